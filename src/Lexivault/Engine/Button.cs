@@ -1,0 +1,44 @@
+namespace Lexivault.Engine;
+
+/// <summary>
+/// A pressable rectangle. The engine routes the pointer: a press and a release over the same
+/// interactable button clicks it. Tests call <see cref="Click"/> for the same effect.
+/// </summary>
+public sealed class Button : UiElement
+{
+    private readonly List<Action> onClick = [];
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The image tinted to show the state; usually the one on the same object.</summary>
+    public Image? TargetGraphic { get; set; }
+
+    /// <summary>The pointer is down on this button and has not left it.</summary>
+    public bool IsPressed { get; internal set; }
+
+    public bool IsHovered { get; internal set; }
+
+    public IReadOnlyList<Action> OnClick => onClick;
+
+    public void AddListener(Action action) => onClick.Add(action);
+
+    public void RemoveAllListeners() => onClick.Clear();
+
+    /// <summary>Runs the click actions when the button is interactable and shown; returns whether it did.</summary>
+    public bool Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled)
+        {
+            return false;
+        }
+        Engine.Events.Write(new { @event = "click", scene = Engine.ActiveScene.Name, name = SceneObject.Name });
+        foreach (var action in onClick.ToArray())
+        {
+            action();
+        }
+        return true;
+    }
+
+    /// <summary>The text of the first label on or under the button.</summary>
+    public string Caption => SceneObject.GetComponentInChildren<Label>()?.Text ?? "";
+}

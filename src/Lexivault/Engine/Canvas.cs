@@ -1,0 +1,13 @@
+namespace Lexivault.Engine;
+
+/// <summary>
+/// The root of a UI tree laid out in the 1080 x 1920 reference space. Canvases draw over the world,
+/// lower <see cref="SortOrder"/> first. A modal canvas (an overlay) takes the pointer: while one is
+/// showing, components see no pointer and only buttons on it and above it can be pressed.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public int SortOrder { get; set; }
+
+    public bool Modal { get; set; }
+}

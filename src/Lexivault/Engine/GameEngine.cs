@@ -1,0 +1,755 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Text;
+using Lexivault.Platform;
+
+namespace Lexivault.Engine;
+
+/// <summary>
+/// The small engine the game runs in: scene objects and components, the scene list, the frame loop,
+/// timed steps, trigger contacts, pointer routing to buttons, and the services the game reaches
+/// through it. Hosts (headless or desktop) own one and call <see cref="Step"/> once a frame.
+/// </summary>
+public sealed class GameEngine
+{
+    /// <summary>Waits end when their time is reached within this much, so that 60 frames of 1/60 s make 1 s.</summary>
+    public const double TimeEpsilon = 1e-7;
+
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool Fixed, bool Triggers)> Overrides = new();
+
+    private readonly List<SceneObject> objects = [];
+    private readonly List<Component> updatable = [];
+    private readonly List<Component> fixedUpdatable = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<Component> pendingAwake = [];
+    private readonly List<Component> frameSnapshot = [];
+    private readonly List<Canvas> canvases = [];
+    private readonly List<Button> buttons = [];
+    private readonly List<VideoPlayer> videoPlayers = [];
+    private readonly List<SpriteRenderer> spriteRenderers = [];
+    private readonly List<SceneDefinition> scenes = [];
+    private readonly Dictionary<Type, object> services = [];
+    private readonly ConcurrentQueue<Action> posted = new();
+    private readonly List<string> errors = [];
+    private string? pendingLoad;
+    private bool buildingScene;
+    private int generation;
+    private double fixedAccumulator;
+    private Button? pressedButton;
+    private string lastButtonsSignature = "";
+    private int lastButtonsScreenVersion = -1;
+
+    public GameEngine(IKeyValueStore store, IPlatformServices platform, GameRandom? random = null, IEventLog? events = null)
+    {
+        Store = store;
+        Platform = platform;
+        Random = random ?? new GameRandom();
+        Events = events ?? NullEventLog.Instance;
+        Coroutines = new CoroutineScheduler(this);
+        Audio = new SilentAudio(Clock);
+    }
+
+    public GameClock Clock { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public ScreenInfo Screen { get; } = new();
+
+    public Physics2D Physics { get; } = new();
+
+    public CoroutineScheduler Coroutines { get; }
+
+    public GameRandom Random { get; }
+
+    public IKeyValueStore Store { get; }
+
+    public IPlatformServices Platform { get; }
+
+    public IEventLog Events { get; }
+
+    public IAudioOutput Audio { get; set; }
+
+    /// <summary>Whether video clips can play; a host without pictures may say no.</summary>
+    public bool VideoAvailable { get; set; } = true;
+
+    /// <summary>When set, an exception in a component is rethrown after the frame (tests want that).</summary>
+    public bool ThrowOnComponentError { get; set; }
+
+    public IReadOnlyList<string> Errors => errors;
+
+    public Scene ActiveScene { get; private set; } = Scene.None;
+
+    public IReadOnlyList<SceneDefinition> SceneList => scenes;
+
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    public IReadOnlyList<SpriteRenderer> SpriteRenderers => spriteRenderers;
+
+    public IReadOnlyList<Button> Buttons => buttons;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The camera tagged "MainCamera", else the first active camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var o in objects)
+            {
+                if (o.IsDestroyed || !o.ActiveInHierarchy)
+                {
+                    continue;
+                }
+                var cam = o.GetComponent<Camera>();
+                if (cam is null)
+                {
+                    continue;
+                }
+                if (o.Tag == "MainCamera")
+                {
+                    return cam;
+                }
+                first ??= cam;
+            }
+            return first;
+        }
+    }
+
+    // ---- services -------------------------------------------------------------------------------
+
+    public void AddService<T>(T service)
+        where T : class => services[typeof(T)] = service;
+
+    public T? GetService<T>()
+        where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public T RequireService<T>()
+        where T : class => GetService<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service registered");
+
+    /// <summary>Queues work for the main thread; it runs at the start of a later frame. Safe from any thread.</summary>
+    public void Post(Action action) => posted.Enqueue(action);
+
+    public void RequestQuit() => QuitRequested = true;
+
+    // ---- scenes -----------------------------------------------------------------------------------
+
+    public void AddScene(string name, Action<GameEngine> build)
+    {
+        if (scenes.Any(s => s.Name == name))
+        {
+            throw new InvalidOperationException($"scene {name} is already in the list");
+        }
+        scenes.Add(new SceneDefinition(scenes.Count, name, build));
+    }
+
+    public Scene GetSceneAt(int index) =>
+        index >= 0 && index < scenes.Count ? new Scene(index, scenes[index].Name) : Scene.None;
+
+    public bool HasScene(string name) => scenes.Any(s => s.Name == name);
+
+    /// <summary>Asks for a scene to replace the current one at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!HasScene(name))
+        {
+            throw new ArgumentException($"no scene named {name} in the scene list", nameof(name));
+        }
+        pendingLoad = name;
+    }
+
+    /// <summary>Loads a scene at once; hosts use it for the first scene.</summary>
+    public void LoadSceneNow(string name)
+    {
+        pendingLoad = null;
+        var def = scenes.FirstOrDefault(s => s.Name == name) ?? throw new ArgumentException($"no scene named {name} in the scene list", nameof(name));
+        foreach (var root in objects.Where(o => o.Parent is null && !o.SurvivesSceneLoad && !o.IsDestroyed).ToArray())
+        {
+            Destroy(root);
+        }
+        Compact();
+        generation++;
+        ActiveScene = new Scene(def.Index, def.Name);
+        buildingScene = true;
+        try
+        {
+            def.Build(this);
+        }
+        finally
+        {
+            buildingScene = false;
+        }
+        var toWake = pendingAwake.ToArray();
+        pendingAwake.Clear();
+        foreach (var c in toWake)
+        {
+            if (!c.destroyed && !c.awoken && c.SceneObject.ActiveInHierarchy)
+            {
+                Wake(c);
+            }
+        }
+        Events.Write(new { @event = "scene", name = def.Name });
+        Log.Info($"scene {def.Name}");
+    }
+
+    /// <summary>Keeps a root object (and everything under it) alive across scene loads.</summary>
+    public void DontDestroyOnLoad(SceneObject obj)
+    {
+        var root = obj;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+        root.SurvivesSceneLoad = true;
+    }
+
+    // ---- objects ----------------------------------------------------------------------------------
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name, isTemplate: false) { SceneGeneration = generation };
+        objects.Add(o);
+        if (parent is not null)
+        {
+            o.SetParent(parent);
+        }
+        return o;
+    }
+
+    /// <summary>A template: an object outside every scene whose components never run until copied.</summary>
+    public SceneObject CreateTemplate(string name) => new(this, name, isTemplate: true);
+
+    /// <summary>Copies an object or template with all its children and components. References between
+    /// parts of the copied tree point into the copy; references outside it are kept.</summary>
+    public SceneObject Instantiate(SceneObject original, SceneObject? parent = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CloneTree(original, map);
+        var cloned = new List<Component>();
+        CollectComponents(copy, cloned);
+        foreach (var c in cloned)
+        {
+            ObjectCloner.RemapFields(c, map);
+        }
+        if (parent is not null)
+        {
+            copy.SetParent(parent);
+        }
+        foreach (var c in cloned)
+        {
+            RegisterComponent(c);
+        }
+        return copy;
+    }
+
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+        DestroyTree(obj);
+        obj.DetachFromParentForDestroy();
+    }
+
+    public void Destroy(Component component)
+    {
+        if (component.destroyed)
+        {
+            return;
+        }
+        DestroyComponent(component);
+        component.SceneObject.DetachComponent(component);
+    }
+
+    public T? FindObjectOfType<T>()
+        where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (!o.IsDestroyed && o.ActiveInHierarchy)
+            {
+                var c = o.GetComponent<T>();
+                if (c is not null && (c is not Component comp || !comp.destroyed))
+                {
+                    return c;
+                }
+            }
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>()
+        where T : class
+    {
+        var found = new List<T>();
+        foreach (var o in objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy)
+            {
+                continue;
+            }
+            foreach (var c in o.ComponentList)
+            {
+                if (c is T t && !c.destroyed)
+                {
+                    found.Add(t);
+                }
+            }
+        }
+        return found;
+    }
+
+    /// <summary>The first active object with this tag.</summary>
+    public SceneObject? FindWithTag(string tag) =>
+        objects.FirstOrDefault(o => !o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy);
+
+    /// <summary>The first active object with this name.</summary>
+    public SceneObject? Find(string name) =>
+        objects.FirstOrDefault(o => !o.IsDestroyed && o.Name == name && o.ActiveInHierarchy);
+
+    // ---- the frame ----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// One frame of <paramref name="realSeconds"/>: input (already set by the host), queued completions,
+    /// button routing, physics steps due, Start then Update, coroutines, a requested scene load, and the
+    /// bookkeeping for the event log. Drawing is the host's.
+    /// </summary>
+    public void Step(double realSeconds)
+    {
+        Clock.Advance(realSeconds);
+        RunPosted();
+        RouteButtons();
+
+        fixedAccumulator += Clock.DeltaTime;
+        var steps = 0;
+        while (fixedAccumulator >= Physics2D.FixedStep - TimeEpsilon && steps < 1000)
+        {
+            fixedAccumulator -= Physics2D.FixedStep;
+            steps++;
+            Snapshot(fixedUpdatable);
+            foreach (var c in frameSnapshot)
+            {
+                if (c.started && c.IsActiveAndEnabled)
+                {
+                    Guard(c, "FixedUpdate", c.FixedUpdate);
+                }
+            }
+            Physics.Step();
+        }
+        if (steps == 1000)
+        {
+            fixedAccumulator = 0;
+        }
+
+        Snapshot(pendingStart);
+        foreach (var c in frameSnapshot)
+        {
+            if (!c.destroyed && c.awoken && !c.started && c.IsActiveAndEnabled)
+            {
+                c.started = true;
+                pendingStart.Remove(c);
+                Guard(c, "Start", c.Start);
+            }
+        }
+        Snapshot(updatable);
+        foreach (var c in frameSnapshot)
+        {
+            if (c.started && c.IsActiveAndEnabled)
+            {
+                Guard(c, "Update", c.Update);
+            }
+        }
+
+        Coroutines.ResumeDue();
+
+        foreach (var v in videoPlayers.ToArray())
+        {
+            if (v.IsActiveAndEnabled)
+            {
+                v.Advance(realSeconds);
+            }
+        }
+
+        if (pendingLoad is { } next)
+        {
+            LoadSceneNow(next);
+        }
+        Compact();
+        WriteButtonsIfChanged();
+
+        if (ThrowOnComponentError && errors.Count > 0)
+        {
+            var all = string.Join("\n", errors);
+            errors.Clear();
+            throw new InvalidOperationException(all);
+        }
+    }
+
+    internal void ReportError(string context, Exception e)
+    {
+        var message = $"{context}: {e}";
+        errors.Add(message);
+        if (errors.Count > 100)
+        {
+            errors.RemoveAt(0);
+        }
+        Log.Error(message);
+    }
+
+    // ---- registration and activation -----------------------------------------------------------------
+
+    internal void RegisterComponent(Component c)
+    {
+        var (update, fixedUpd, triggers) = Overrides.GetOrAdd(c.GetType(), DetectOverrides);
+        c.hasUpdate = update;
+        c.hasFixedUpdate = fixedUpd;
+        c.hasTriggers = triggers;
+        if (update)
+        {
+            updatable.Add(c);
+        }
+        if (fixedUpd)
+        {
+            fixedUpdatable.Add(c);
+        }
+        switch (c)
+        {
+            case BoxCollider2D box:
+                Physics.Register(box);
+                break;
+            case Canvas canvas:
+                canvases.Add(canvas);
+                break;
+            case Button button:
+                buttons.Add(button);
+                break;
+            case VideoPlayer video:
+                videoPlayers.Add(video);
+                break;
+            case SpriteRenderer sr:
+                spriteRenderers.Add(sr);
+                break;
+        }
+        pendingStart.Add(c);
+        if (buildingScene)
+        {
+            pendingAwake.Add(c);
+        }
+        else if (c.SceneObject.ActiveInHierarchy)
+        {
+            Wake(c);
+        }
+    }
+
+    internal void OnHierarchyActiveChanged(SceneObject obj, bool wasActive)
+    {
+        if (obj.IsTemplate || obj.IsDestroyed)
+        {
+            return;
+        }
+        var isActive = obj.ActiveInHierarchy;
+        if (wasActive && !isActive)
+        {
+            Coroutines.StopAllUnder(obj);
+            Physics.EndContactsUnder(obj);
+            if (pressedButton is not null && (pressedButton.SceneObject == obj || pressedButton.SceneObject.IsDescendantOf(obj)))
+            {
+                pressedButton.IsPressed = false;
+                pressedButton = null;
+            }
+        }
+        else if (!wasActive && isActive && !buildingScene)
+        {
+            WakeUnder(obj);
+        }
+    }
+
+    private void WakeUnder(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        foreach (var c in obj.ComponentList.ToArray())
+        {
+            if (!c.awoken && !c.destroyed)
+            {
+                Wake(c);
+            }
+        }
+        foreach (var child in obj.ChildList.ToArray())
+        {
+            WakeUnder(child);
+        }
+    }
+
+    private void Wake(Component c)
+    {
+        c.awoken = true;
+        Guard(c, "Awake", c.Awake);
+    }
+
+    private void Guard(Component c, string what, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            ReportError($"{what} of {c.GetType().Name} on {c.SceneObject.Name}", e);
+        }
+    }
+
+    private void RunPosted()
+    {
+        var n = posted.Count;
+        for (var i = 0; i < n && posted.TryDequeue(out var action); i++)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                ReportError("queued completion", e);
+            }
+        }
+    }
+
+    private void Snapshot(List<Component> from)
+    {
+        frameSnapshot.Clear();
+        frameSnapshot.AddRange(from);
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        foreach (var child in obj.ChildList.ToArray())
+        {
+            DestroyTree(child);
+        }
+        foreach (var c in obj.ComponentList.ToArray())
+        {
+            DestroyComponent(c);
+        }
+        obj.IsDestroyed = true;
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c is BoxCollider2D box)
+        {
+            Physics.Unregister(box);
+        }
+        var wasAwake = c.awoken;
+        c.destroyed = true;
+        Coroutines.StopAll(c);
+        if (wasAwake)
+        {
+            Guard(c, "OnDestroy", c.OnDestroy);
+        }
+        if (pressedButton == c)
+        {
+            pressedButton = null;
+        }
+    }
+
+    private void Compact()
+    {
+        objects.RemoveAll(o => o.IsDestroyed);
+        updatable.RemoveAll(c => c.destroyed);
+        fixedUpdatable.RemoveAll(c => c.destroyed);
+        pendingStart.RemoveAll(c => c.destroyed);
+        canvases.RemoveAll(c => c.destroyed);
+        buttons.RemoveAll(c => c.destroyed);
+        videoPlayers.RemoveAll(c => c.destroyed);
+        spriteRenderers.RemoveAll(c => c.destroyed);
+    }
+
+    private static (bool, bool, bool) DetectOverrides(Type t)
+    {
+        bool Overridden(string name) =>
+            t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        bool OverriddenTrigger(string name) =>
+            t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [typeof(BoxCollider2D)])?.DeclaringType != typeof(Component);
+        return (Overridden("Update"), Overridden("FixedUpdate"), OverriddenTrigger("OnTriggerEnter2D") || OverriddenTrigger("OnTriggerExit2D"));
+    }
+
+    private SceneObject CloneTree(SceneObject original, Dictionary<object, object> map)
+    {
+        var copy = new SceneObject(this, original.Name, isTemplate: false)
+        {
+            Tag = original.Tag,
+            LocalPosition = original.LocalPosition,
+            LocalScale = original.LocalScale,
+            Rect = original.Rect?.Copy(),
+            SceneGeneration = generation,
+        };
+        if (!original.ActiveSelf)
+        {
+            copy.SetActive(false);
+        }
+        objects.Add(copy);
+        map[original] = copy;
+        foreach (var c in original.ComponentList)
+        {
+            var cc = c.CloneForInstantiate();
+            cc.SceneObject = copy;
+            copy.ComponentList.Add(cc);
+            map[c] = cc;
+        }
+        foreach (var child in original.ChildList)
+        {
+            var childCopy = CloneTree(child, map);
+            childCopy.SetParent(copy);
+        }
+        return copy;
+    }
+
+    private static void CollectComponents(SceneObject o, List<Component> into)
+    {
+        into.AddRange(o.ComponentList);
+        foreach (var child in o.ChildList)
+        {
+            CollectComponents(child, into);
+        }
+    }
+
+    // ---- pointer routing to buttons -----------------------------------------------------------------
+
+    /// <summary>The sort order at and above which canvases get the pointer; int.MinValue without an overlay.</summary>
+    private int ModalFloor()
+    {
+        var floor = int.MinValue;
+        foreach (var c in canvases)
+        {
+            if (c.Modal && c.IsActiveAndEnabled && c.SortOrder > floor)
+            {
+                floor = c.SortOrder;
+            }
+        }
+        return floor;
+    }
+
+    private void RouteButtons()
+    {
+        var floor = ModalFloor();
+        Input.SetBlocked(floor != int.MinValue);
+        var (x, y, pressed, released) = PrimaryPointer();
+        if (pressed)
+        {
+            if (pressedButton is not null)
+            {
+                pressedButton.IsPressed = false;
+            }
+            pressedButton = HitButton(x, y, floor);
+            if (pressedButton is not null)
+            {
+                pressedButton.IsPressed = true;
+            }
+        }
+        if (released && pressedButton is { } b)
+        {
+            b.IsPressed = false;
+            pressedButton = null;
+            if (!b.destroyed && b.IsActiveAndEnabled && b.WindowRect.Contains(x, y))
+            {
+                b.Click();
+            }
+        }
+    }
+
+    private (float X, float Y, bool Pressed, bool Released) PrimaryPointer()
+    {
+        var touches = Input.RawTouches;
+        if (touches.Count > 0)
+        {
+            var t = touches[0];
+            return (t.Position.X, t.Position.Y, t.Phase == TouchPhase.Began, t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
+        }
+        var m = Input.MousePosition;
+        return (m.X, m.Y, Input.RawMousePressed, Input.RawMouseReleased);
+    }
+
+    /// <summary>The button drawn on top at a window point, among canvases at or above the floor.</summary>
+    public Button? HitButton(float x, float y, int floor = int.MinValue)
+    {
+        Button? hit = null;
+        foreach (var canvas in CanvasesInDrawOrder())
+        {
+            if (canvas.SortOrder < floor)
+            {
+                continue;
+            }
+            foreach (var b in ButtonsInDrawOrder(canvas.SceneObject))
+            {
+                if (b.WindowRect.Contains(x, y))
+                {
+                    hit = b;
+                }
+            }
+        }
+        return hit;
+    }
+
+    public IEnumerable<Canvas> CanvasesInDrawOrder() =>
+        canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder);
+
+    private static IEnumerable<Button> ButtonsInDrawOrder(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            yield break;
+        }
+        foreach (var c in o.ComponentList)
+        {
+            if (c is Button b && b.Enabled && !b.destroyed)
+            {
+                yield return b;
+            }
+        }
+        foreach (var child in o.ChildList)
+        {
+            foreach (var b in ButtonsInDrawOrder(child))
+            {
+                yield return b;
+            }
+        }
+    }
+
+    /// <summary>The buttons a player can see now, in draw order, with their window rectangles.</summary>
+    public IEnumerable<Button> VisibleButtons() =>
+        CanvasesInDrawOrder().SelectMany(c => ButtonsInDrawOrder(c.SceneObject));
+
+    private void WriteButtonsIfChanged()
+    {
+        if (!Events.Enabled)
+        {
+            return;
+        }
+        var list = VisibleButtons().Select(b =>
+        {
+            var r = b.WindowRect;
+            return new ButtonInfo(b.SceneObject.Name, b.Caption, (int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height), b.Interactable);
+        }).ToList();
+        var sig = new StringBuilder();
+        foreach (var b in list)
+        {
+            sig.Append(b.name).Append('\u0001').Append(b.text).Append('\u0001').Append(b.x).Append(',').Append(b.y).Append(',').Append(b.w).Append(',').Append(b.h).Append(b.interactable ? '+' : '-').Append('\u0002');
+        }
+        var s = sig.ToString();
+        if (s == lastButtonsSignature && Screen.Version == lastButtonsScreenVersion)
+        {
+            return;
+        }
+        lastButtonsSignature = s;
+        lastButtonsScreenVersion = Screen.Version;
+        Events.Write(new { @event = "buttons", scene = ActiveScene.Name, buttons = list });
+    }
+
+    private sealed record ButtonInfo(string name, string text, int x, int y, int w, int h, bool interactable);
+}

@@ -1,0 +1,66 @@
+using Lexivault.Platform;
+
+namespace Lexivault.Engine;
+
+/// <summary>
+/// The machine as the headless host shows it: a data folder on disk, fetches that complete in a later
+/// frame, web addresses and quits that are only recorded, and a local time that follows the game clock.
+/// </summary>
+public sealed class HeadlessPlatform : IPlatformServices
+{
+    private readonly DateTime startTime;
+    private GameEngine? engine;
+
+    public HeadlessPlatform(string dataPath, DateTime? startTime = null)
+    {
+        DataPath = dataPath;
+        this.startTime = startTime ?? new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Local);
+    }
+
+    public string DataPath { get; set; }
+
+    public List<string> OpenedUrls { get; } = [];
+
+    public int QuitCount { get; private set; }
+
+    /// <summary>When set, every fetch fails with this message.</summary>
+    public string? FailFetchesWith { get; set; }
+
+    public DateTime Now => startTime + TimeSpan.FromSeconds(engine?.Clock.RealTime ?? 0);
+
+    internal void Attach(GameEngine e) => engine = e;
+
+    public string ReadAllText(string path) => File.ReadAllText(path);
+
+    public FetchOperation Fetch(string address)
+    {
+        var op = new FetchOperation(address);
+        var target = engine ?? throw new InvalidOperationException("platform is not attached to an engine");
+        target.Post(() =>
+        {
+            if (FailFetchesWith is { } error)
+            {
+                op.Fail(error);
+                return;
+            }
+            try
+            {
+                var uri = new Uri(address);
+                op.Succeed(File.ReadAllText(uri.IsFile ? uri.LocalPath : address));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or UriFormatException)
+            {
+                op.Fail(e.Message);
+            }
+        });
+        return op;
+    }
+
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+
+    public void Quit()
+    {
+        QuitCount++;
+        engine?.RequestQuit();
+    }
+}

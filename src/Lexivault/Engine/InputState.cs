@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Lexivault.Engine;
+
+/// <summary>
+/// The pointer as it stands this frame: the mouse (primary button) and the touches with their phases,
+/// in window pixels with the origin top-left. Hosts fill it at the start of every frame. While a
+/// modal overlay is showing, components see no pointer at all.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<Touch> touches = [];
+    private readonly HashSet<Key> keysDown = [];
+    private bool blocked;
+
+    public Vector2 MousePosition { get; private set; }
+
+    /// <summary>The primary button went down this frame.</summary>
+    public bool MousePressed => !blocked && RawMousePressed;
+
+    /// <summary>The primary button came up this frame.</summary>
+    public bool MouseReleased => !blocked && RawMouseReleased;
+
+    /// <summary>The primary button is held.</summary>
+    public bool MouseHeld => !blocked && RawMouseHeld;
+
+    public int TouchCount => blocked ? 0 : touches.Count;
+
+    public Touch GetTouch(int index) => touches[index];
+
+    public bool GetKeyDown(Key key) => keysDown.Contains(key);
+
+    internal bool RawMousePressed { get; private set; }
+
+    internal bool RawMouseReleased { get; private set; }
+
+    internal bool RawMouseHeld { get; private set; }
+
+    internal IReadOnlyList<Touch> RawTouches => touches;
+
+    internal void Set(Vector2 mouse, bool pressed, bool held, bool released, IEnumerable<Touch> frameTouches, IEnumerable<Key> keys)
+    {
+        MousePosition = mouse;
+        RawMousePressed = pressed;
+        RawMouseHeld = held;
+        RawMouseReleased = released;
+        touches.Clear();
+        touches.AddRange(frameTouches);
+        keysDown.Clear();
+        foreach (var k in keys)
+        {
+            keysDown.Add(k);
+        }
+    }
+
+    internal void SetBlocked(bool value) => blocked = value;
+}

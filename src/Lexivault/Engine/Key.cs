@@ -1,0 +1,9 @@
+namespace Lexivault.Engine;
+
+/// <summary>The few keys the game listens to.</summary>
+public enum Key
+{
+    Escape,
+    Enter,
+    Space,
+}

@@ -1,0 +1,75 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Lexivault.Engine;
+
+/// <summary>
+/// After a tree is copied member by member, points the copied components' references to objects and
+/// components of the original tree at their copies, the way an editor's prefab copy does. Arrays and
+/// lists of such references are copied so that copy and original do not share them.
+/// </summary>
+internal static class ObjectCloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static void RemapFields(Component c, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(c.GetType()))
+        {
+            var value = f.GetValue(c);
+            var remapped = Remap(value, map);
+            if (!ReferenceEquals(value, remapped))
+            {
+                f.SetValue(c, remapped);
+            }
+        }
+    }
+
+    private static object? Remap(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case SceneObject or Component:
+                return map.TryGetValue(value, out var copy) ? copy : value;
+            case Array array when IsReferenceElement(array.GetType().GetElementType()!):
+                {
+                    var copyArray = (Array)array.Clone();
+                    for (var i = 0; i < copyArray.Length; i++)
+                    {
+                        copyArray.SetValue(Remap(copyArray.GetValue(i), map), i);
+                    }
+                    return copyArray;
+                }
+            case IList list when value.GetType().IsGenericType
+                && value.GetType().GetGenericTypeDefinition() == typeof(List<>)
+                && IsReferenceElement(value.GetType().GetGenericArguments()[0]):
+                {
+                    var copyList = (IList)Activator.CreateInstance(value.GetType())!;
+                    foreach (var item in list)
+                    {
+                        copyList.Add(Remap(item, map));
+                    }
+                    return copyList;
+                }
+            default:
+                return value;
+        }
+    }
+
+    private static bool IsReferenceElement(Type t) =>
+        t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t) || t == typeof(object);
+
+    private static FieldInfo[] FieldsOf(Type t) => FieldCache.GetOrAdd(t, static type =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var x = type; x is not null && x != typeof(Component); x = x.BaseType)
+        {
+            fields.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Where(f => !f.IsInitOnly || f.FieldType.IsClass));
+        }
+        return fields.ToArray();
+    });
+}

@@ -1,0 +1,144 @@
+namespace Lexivault.Engine;
+
+/// <summary>Trigger contacts: after every physics step, overlaps that began send enter and overlaps that
+/// ended send exit, to the components of both objects. A collider switched off or destroyed ends its
+/// contacts with exit at once.</summary>
+public sealed class Physics2D
+{
+    public const double FixedStep = 0.02;
+
+    private readonly List<BoxCollider2D> colliders = [];
+    private readonly HashSet<(BoxCollider2D, BoxCollider2D)> contacts = [];
+    private readonly HashSet<(BoxCollider2D, BoxCollider2D)> current = [];
+    private readonly List<(BoxCollider2D, BoxCollider2D)> ended = [];
+
+    internal void Register(BoxCollider2D c) => colliders.Add(c);
+
+    internal void Unregister(BoxCollider2D c)
+    {
+        EndContactsOf(c);
+        colliders.Remove(c);
+    }
+
+    public int ContactCount => contacts.Count;
+
+    internal void Step()
+    {
+        current.Clear();
+        foreach (var body in colliders)
+        {
+            if (!IsLive(body) || body.SceneObject.GetComponent<Rigidbody2D>() is null)
+            {
+                continue;
+            }
+            foreach (var other in colliders)
+            {
+                if (other == body || other.SceneObject == body.SceneObject || !IsLive(other))
+                {
+                    continue;
+                }
+                if (!body.IsTrigger && !other.IsTrigger)
+                {
+                    continue;
+                }
+                if (body.Overlaps(other))
+                {
+                    current.Add(Ordered(body, other));
+                }
+            }
+        }
+        ended.Clear();
+        foreach (var pair in contacts)
+        {
+            if (!current.Contains(pair))
+            {
+                ended.Add(pair);
+            }
+        }
+        foreach (var pair in ended)
+        {
+            contacts.Remove(pair);
+            Send(pair, enter: false);
+        }
+        foreach (var pair in current)
+        {
+            if (contacts.Add(pair))
+            {
+                Send(pair, enter: true);
+            }
+        }
+    }
+
+    /// <summary>Ends, with exit, the contacts of the colliders on or below an object being switched off.</summary>
+    internal void EndContactsUnder(SceneObject root)
+    {
+        if (contacts.Count == 0)
+        {
+            return;
+        }
+        ended.Clear();
+        foreach (var pair in contacts)
+        {
+            if (IsUnder(pair.Item1.SceneObject, root) || IsUnder(pair.Item2.SceneObject, root))
+            {
+                ended.Add(pair);
+            }
+        }
+        foreach (var pair in ended)
+        {
+            contacts.Remove(pair);
+            Send(pair, enter: false);
+        }
+    }
+
+    private void EndContactsOf(BoxCollider2D c)
+    {
+        ended.Clear();
+        foreach (var pair in contacts)
+        {
+            if (pair.Item1 == c || pair.Item2 == c)
+            {
+                ended.Add(pair);
+            }
+        }
+        foreach (var pair in ended)
+        {
+            contacts.Remove(pair);
+            Send(pair, enter: false);
+        }
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject root) => o == root || o.IsDescendantOf(root);
+
+    private static bool IsLive(BoxCollider2D c) => c.Enabled && !c.destroyed && c.SceneObject.ActiveInHierarchy;
+
+    private static (BoxCollider2D, BoxCollider2D) Ordered(BoxCollider2D a, BoxCollider2D b) =>
+        a.instanceId <= b.instanceId ? (a, b) : (b, a);
+
+    private static void Send((BoxCollider2D A, BoxCollider2D B) pair, bool enter)
+    {
+        Deliver(pair.A.SceneObject, pair.B, enter);
+        Deliver(pair.B.SceneObject, pair.A, enter);
+    }
+
+    private static void Deliver(SceneObject target, BoxCollider2D other, bool enter)
+    {
+        var list = target.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.hasTriggers || c.destroyed)
+            {
+                continue;
+            }
+            if (enter)
+            {
+                c.OnTriggerEnter2D(other);
+            }
+            else
+            {
+                c.OnTriggerExit2D(other);
+            }
+        }
+    }
+}

@@ -1,0 +1,22 @@
+namespace Lexivault.Platform;
+
+/// <summary>What the game needs of the machine it runs on.</summary>
+public interface IPlatformServices
+{
+    /// <summary>The shipped data folder (word files, settings, font). May be an address holding "://".</summary>
+    string DataPath { get; }
+
+    /// <summary>The whole text of a file; throws IOException (or UnauthorizedAccessException) when it cannot be read.</summary>
+    string ReadAllText(string path);
+
+    /// <summary>Starts fetching a text by address; the operation completes in a later frame.</summary>
+    FetchOperation Fetch(string address);
+
+    /// <summary>Opens a web address with the system's handler. Failures are logged, never thrown.</summary>
+    void OpenUrl(string url);
+
+    /// <summary>Asks the app to quit after the current frame.</summary>
+    void Quit();
+
+    DateTime Now { get; }
+}
