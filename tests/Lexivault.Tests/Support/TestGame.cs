@@ -1,0 +1,52 @@
+using Lexivault.Engine;
+using Lexivault.Platform;
+using Lexivault.Progress;
+using Lexivault.Shell;
+
+namespace Lexivault.Tests.Support;
+
+/// <summary>
+/// A whole game on the headless host: the real scene list, the shipped data folder, settings, and a
+/// store in a temporary profile folder that is removed afterwards.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    public TestGame(int? seed = 1, IKeyValueStore? store = null, IEventLog? events = null, string? dataPath = null)
+    {
+        ProfileFolder = Directory.CreateTempSubdirectory("lexivault-test-").FullName;
+        Store = store ?? new MemoryKeyValueStore();
+        DataPath = dataPath ?? ShippedData;
+        Host = new HeadlessHost(Store, DataPath, seed, events);
+        Settings = GameSettings.Load(ShippedData);
+        GPGSIds.Configure(Settings.PlayGames);
+        Engine.AddService(Settings);
+        GameScenes.Register(Engine);
+    }
+
+    /// <summary>The data folder copied next to the test assembly.</summary>
+    public static string ShippedData => Path.Combine(AppContext.BaseDirectory, "data");
+
+    public HeadlessHost Host { get; }
+
+    public GameEngine Engine => Host.Engine;
+
+    public IKeyValueStore Store { get; }
+
+    public GameSettings Settings { get; }
+
+    public string DataPath { get; }
+
+    public string ProfileFolder { get; }
+
+    public void Dispose()
+    {
+        (Store as IDisposable)?.Dispose();
+        try
+        {
+            Directory.Delete(ProfileFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
