@@ -1,0 +1,509 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Lexivault.Platform;
+using Microsoft.Data.Sqlite;
+
+namespace Lexivault.Desktop.Storage;
+
+/// <summary>
+/// The player's progress: progress.db inside a profile folder. Every read and write is served from memory;
+/// the keys changed since the last flush reach the database in one transaction, from a background thread
+/// every <see cref="FlushInterval"/>, on <see cref="Flush"/> and on <see cref="Dispose"/>. A killed process
+/// therefore loses at most the writes of the last interval.
+/// </summary>
+/// <remarks>
+/// Only one store may use a profile folder at a time: the constructor takes an exclusive lock on
+/// progress.lock and throws <see cref="ProfileInUseException"/> when another process holds it.
+/// A progress.db that SQLite cannot read is moved aside and the store starts empty; see <see cref="RecoveryMessage"/>.
+/// </remarks>
+public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+{
+    public const string DatabaseFileName = "progress.db";
+    public const string LockFileName = "progress.lock";
+
+    public static readonly TimeSpan DefaultFlushInterval = TimeSpan.FromMilliseconds(500);
+
+    // SQLite's primary result codes for a damaged file and for a file that is not a database at all.
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private static readonly string[] Companions = ["-wal", "-shm"];
+
+    // Guards the values and the dirty sets. The main thread holds it for one dictionary operation,
+    // the flusher only long enough to copy the dirty values out.
+    private readonly Lock gate = new();
+    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private readonly HashSet<string> dirtyInts = new(StringComparer.Ordinal);
+    private readonly HashSet<string> dirtyStrings = new(StringComparer.Ordinal);
+
+    // Serialises use of the connection: the background flush, an explicit Flush and Dispose.
+    private readonly Lock flushGate = new();
+    private readonly List<KeyValuePair<string, int>> pendingInts = [];
+    private readonly List<KeyValuePair<string, string>> pendingStrings = [];
+
+    private readonly Lock disposeGate = new();
+    private readonly ManualResetEventSlim stopping = new();
+    private readonly FileStream lockFile;
+    private readonly SqliteConnection connection;
+    private readonly SqliteCommand upsertInt;
+    private readonly SqliteCommand upsertString;
+    private readonly Thread? flusher;
+    private bool closed;
+    private bool disposed;
+    private bool lastFlushFailed;
+
+    /// <param name="profileFolder">The folder holding progress.db; created if missing.</param>
+    /// <param name="flushInterval">How often changed keys are written; <see cref="Timeout.InfiniteTimeSpan"/>
+    /// writes only on <see cref="Flush"/> and <see cref="Dispose"/>. Default <see cref="DefaultFlushInterval"/>.</param>
+    /// <exception cref="ProfileInUseException">Another process holds the folder's lock.</exception>
+    public SqliteKeyValueStore(string profileFolder, TimeSpan? flushInterval = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(profileFolder);
+        var interval = flushInterval ?? DefaultFlushInterval;
+        if (interval <= TimeSpan.Zero && interval != Timeout.InfiniteTimeSpan)
+        {
+            throw new ArgumentOutOfRangeException(nameof(flushInterval), interval, "the flush interval must be positive or infinite");
+        }
+
+        FolderPath = ProfileFolder.Prepare(profileFolder);
+        DatabasePath = Path.Combine(FolderPath, DatabaseFileName);
+        FlushInterval = interval;
+
+        // The lock comes before anything touches progress.db, so a refused second instance leaves it alone.
+        lockFile = TakeProfileLock(FolderPath);
+        try
+        {
+            connection = OpenOrRecover();
+            upsertInt = Prepare("INSERT INTO kv (key, ivalue) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET ivalue = excluded.ivalue", SqliteType.Integer);
+            upsertString = Prepare("INSERT INTO kv (key, svalue) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET svalue = excluded.svalue", SqliteType.Text);
+        }
+        catch
+        {
+            connection?.Dispose();
+            lockFile.Dispose();
+            throw;
+        }
+
+        if (interval != Timeout.InfiniteTimeSpan)
+        {
+            flusher = new Thread(FlushLoop) { IsBackground = true, Name = "Lexivault progress flush" };
+            flusher.Start();
+        }
+    }
+
+    public string FolderPath { get; }
+
+    public string DatabasePath { get; }
+
+    public TimeSpan FlushInterval { get; }
+
+    /// <summary>
+    /// Set when progress.db could not be read and was moved aside at open: says where it went,
+    /// for the game to show the player. Null after a normal open.
+    /// </summary>
+    public string? RecoveryMessage { get; private set; }
+
+    public int GetInt(string key)
+    {
+        lock (gate)
+        {
+            return ints.TryGetValue(key, out var value) ? value : 0;
+        }
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(ints, key, out var existed);
+            if (existed && slot == value)
+            {
+                return; // most per-frame writes repeat the value already held; nothing to flush
+            }
+            slot = value;
+            dirtyInts.Add(key);
+        }
+    }
+
+    public string GetString(string key)
+    {
+        lock (gate)
+        {
+            return strings.TryGetValue(key, out var value) ? value : "";
+        }
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        lock (gate)
+        {
+            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(strings, key, out var existed);
+            if (existed && string.Equals(slot, value, StringComparison.Ordinal))
+            {
+                return;
+            }
+            slot = value;
+            dirtyStrings.Add(key);
+        }
+    }
+
+    /// <summary>
+    /// Writes every key changed since the last flush, in one transaction.
+    /// Returns false when the write failed (the keys stay dirty for the next try) or the store is closed.
+    /// </summary>
+    public bool Flush()
+    {
+        lock (flushGate)
+        {
+            if (closed)
+            {
+                lock (gate)
+                {
+                    return dirtyInts.Count == 0 && dirtyStrings.Count == 0;
+                }
+            }
+
+            TakeDirty();
+            if (pendingInts.Count == 0 && pendingStrings.Count == 0)
+            {
+                return true;
+            }
+
+            try
+            {
+                WritePending();
+                if (lastFlushFailed)
+                {
+                    lastFlushFailed = false;
+                    Log.Info($"progress is being saved to {DatabasePath} again");
+                }
+                return true;
+            }
+            catch (SqliteException e)
+            {
+                RestoreDirty();
+                if (!lastFlushFailed)
+                {
+                    // Logged once per outage: the flusher retries every interval.
+                    lastFlushFailed = true;
+                    Log.Error($"cannot save progress to {DatabasePath}: {e.Message}; will keep retrying");
+                }
+                return false;
+            }
+            finally
+            {
+                pendingInts.Clear();
+                pendingStrings.Clear();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Stops the flusher, writes what is left and closes the database and the profile lock. Safe to call more than
+    /// once and from an exit handler: a second caller waits for the first to finish. Values stay readable and
+    /// writable in memory afterwards (the last frame may still run while an exit signal is handled), but no longer
+    /// reach the disk.
+    /// </summary>
+    public void Dispose()
+    {
+        lock (disposeGate)
+        {
+            if (disposed)
+            {
+                return;
+            }
+            disposed = true;
+
+            stopping.Set();
+            flusher?.Join();
+            Flush();
+            lock (flushGate)
+            {
+                closed = true;
+                upsertInt.Dispose();
+                upsertString.Dispose();
+                connection.Dispose();
+            }
+            lockFile.Dispose();
+            stopping.Dispose();
+        }
+    }
+
+    private static FileStream TakeProfileLock(string folder)
+    {
+        var path = Path.Combine(folder, LockFileName);
+        try
+        {
+            // FileShare.None is an exclusive OS lock (flock on Unix), released by the OS when the process dies.
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (IsLockConflict(e))
+        {
+            throw ProfileInUseException.For(folder, e);
+        }
+    }
+
+    // .NET reports a held lock as an IOException carrying the OS error: EWOULDBLOCK on Unix (11 on Linux, 35 on macOS),
+    // ERROR_SHARING_VIOLATION or ERROR_LOCK_VIOLATION on Windows. Other I/O failures keep their own exception.
+    private static bool IsLockConflict(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is 11 or 35;
+
+    // Extended result codes (SQLITE_CORRUPT_INDEX and the like) keep the primary code in their low byte.
+    private static bool IsUnreadable(Exception e) =>
+        e is InvalidDataException
+        || e is SqliteException { SqliteErrorCode: var code } && (code & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+
+    private SqliteConnection OpenOrRecover()
+    {
+        try
+        {
+            ReadExisting();
+        }
+        catch (Exception e) when (IsUnreadable(e))
+        {
+            lock (gate)
+            {
+                ints.Clear();
+                strings.Clear();
+            }
+            var aside = MoveAside();
+            RecoveryMessage = $"Saved progress {DatabasePath} could not be read ({e.Message}). It was moved to {aside} and the game starts with fresh progress.";
+            Log.Warn(RecoveryMessage);
+        }
+        return OpenForWriting();
+    }
+
+    /// <summary>
+    /// Loads progress.db, if there is one, through a read-only connection: a file that turns out to be unreadable
+    /// is then moved aside exactly as it was found, where a writable connection would have checkpointed its -wal
+    /// into it (or deleted the -wal) on closing.
+    /// </summary>
+    private void ReadExisting()
+    {
+        if (!File.Exists(DatabasePath))
+        {
+            return;
+        }
+        using var c = Connect(SqliteOpenMode.ReadOnly);
+        // Opening reads nothing: this first query is where a file that is not a database fails.
+        Scalar(c, "PRAGMA schema_version");
+        if (CheckSchema(c))
+        {
+            Load(c);
+        }
+    }
+
+    private SqliteConnection OpenForWriting()
+    {
+        var c = Connect(SqliteOpenMode.ReadWriteCreate);
+        try
+        {
+            var mode = Scalar(c, "PRAGMA journal_mode = WAL") as string;
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            {
+                Log.Warn($"{DatabasePath} stays in journal mode {mode}: saving is slower there");
+            }
+            // In WAL mode NORMAL only syncs at checkpoints; a killed process still keeps every committed flush.
+            Scalar(c, "PRAGMA synchronous = NORMAL");
+            Scalar(c, "CREATE TABLE IF NOT EXISTS kv (key TEXT NOT NULL PRIMARY KEY, ivalue INTEGER, svalue TEXT)");
+            return c;
+        }
+        catch
+        {
+            c.Dispose();
+            throw;
+        }
+    }
+
+    private SqliteConnection Connect(SqliteOpenMode mode)
+    {
+        var connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = DatabasePath,
+            Mode = mode,
+            // One connection for the store's lifetime; a pooled one would keep the file open after Dispose.
+            Pooling = false,
+        }.ToString();
+        var c = new SqliteConnection(connectionString);
+        try
+        {
+            c.Open();
+            return c;
+        }
+        catch
+        {
+            c.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>True when table kv exists with our columns, false when it does not exist yet.</summary>
+    private bool CheckSchema(SqliteConnection c)
+    {
+        using var command = c.CreateCommand();
+        command.CommandText = "SELECT name, pk FROM pragma_table_info('kv') ORDER BY cid";
+        var columns = new List<string>();
+        var keyIsPrimary = false;
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                var name = reader.GetString(0);
+                columns.Add(name);
+                keyIsPrimary |= name == "key" && reader.GetInt64(1) == 1;
+            }
+        }
+        if (columns.Count == 0)
+        {
+            return false;
+        }
+        if (!keyIsPrimary || columns.Count != 3 || !columns.Contains("ivalue") || !columns.Contains("svalue"))
+        {
+            throw new InvalidDataException($"table kv has columns ({string.Join(", ", columns)}), expected (key primary key, ivalue, svalue)");
+        }
+        return true;
+    }
+
+    private void Load(SqliteConnection c)
+    {
+        using var command = c.CreateCommand();
+        command.CommandText = "SELECT key, ivalue, svalue FROM kv";
+        using var reader = command.ExecuteReader();
+        lock (gate)
+        {
+            while (reader.Read())
+            {
+                if (reader.IsDBNull(0))
+                {
+                    continue;
+                }
+                var key = reader.GetString(0);
+                if (!reader.IsDBNull(1))
+                {
+                    ints[key] = (int)Math.Clamp(reader.GetInt64(1), int.MinValue, int.MaxValue);
+                }
+                if (!reader.IsDBNull(2))
+                {
+                    strings[key] = reader.GetString(2);
+                }
+            }
+        }
+    }
+
+    /// <summary>Renames progress.db (and its -wal/-shm) to a name not yet taken; returns the new path.</summary>
+    private string MoveAside()
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (var n = 0; ; n++)
+        {
+            var aside = $"{DatabasePath}.corrupt-{stamp}" + (n == 0 ? "" : $"-{n}");
+            if (File.Exists(aside) || Companions.Any(s => File.Exists(aside + s)))
+            {
+                continue;
+            }
+            try
+            {
+                if (File.Exists(DatabasePath))
+                {
+                    File.Move(DatabasePath, aside, overwrite: false);
+                }
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+                continue; // taken between the check and the move
+            }
+            foreach (var suffix in Companions)
+            {
+                // A stale -wal left beside a fresh database would be replayed into it.
+                if (File.Exists(DatabasePath + suffix))
+                {
+                    File.Move(DatabasePath + suffix, aside + suffix, overwrite: false);
+                }
+            }
+            return aside;
+        }
+    }
+
+    private static object? Scalar(SqliteConnection c, string sql)
+    {
+        using var command = c.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    /// <summary>An upsert of one column, prepared once; it leaves the key's other column as it is.</summary>
+    private SqliteCommand Prepare(string sql, SqliteType valueType)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Parameters.Add("$key", SqliteType.Text);
+        command.Parameters.Add("$value", valueType);
+        command.Prepare();
+        return command;
+    }
+
+    private void FlushLoop()
+    {
+        while (!stopping.Wait(FlushInterval))
+        {
+            Flush();
+        }
+    }
+
+    private void TakeDirty()
+    {
+        lock (gate)
+        {
+            foreach (var key in dirtyInts)
+            {
+                pendingInts.Add(new(key, ints[key]));
+            }
+            foreach (var key in dirtyStrings)
+            {
+                pendingStrings.Add(new(key, strings[key]));
+            }
+            dirtyInts.Clear();
+            dirtyStrings.Clear();
+        }
+    }
+
+    private void RestoreDirty()
+    {
+        // Only the keys: the next flush reads their current values, which may be newer by then.
+        lock (gate)
+        {
+            foreach (var pair in pendingInts)
+            {
+                dirtyInts.Add(pair.Key);
+            }
+            foreach (var pair in pendingStrings)
+            {
+                dirtyStrings.Add(pair.Key);
+            }
+        }
+    }
+
+    private void WritePending()
+    {
+        using var transaction = connection.BeginTransaction();
+        upsertInt.Transaction = transaction;
+        foreach (var (key, value) in pendingInts)
+        {
+            upsertInt.Parameters[0].Value = key;
+            upsertInt.Parameters[1].Value = value;
+            upsertInt.ExecuteNonQuery();
+        }
+        upsertString.Transaction = transaction;
+        foreach (var (key, value) in pendingStrings)
+        {
+            upsertString.Parameters[0].Value = key;
+            upsertString.Parameters[1].Value = value;
+            upsertString.ExecuteNonQuery();
+        }
+        transaction.Commit();
+    }
+}
