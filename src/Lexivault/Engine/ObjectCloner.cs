@@ -7,7 +7,7 @@ namespace Lexivault.Engine;
 /// <summary>
 /// After a tree is copied member by member, points the copied components' references to objects and
 /// components of the original tree at their copies, the way an editor's prefab copy does. Arrays and
-/// lists of such references are copied so that copy and original do not share them.
+/// lists are copied too, so that copy and original never share one.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -34,7 +34,7 @@ internal static class ObjectCloner
                 return null;
             case SceneObject or Component:
                 return map.TryGetValue(value, out var copy) ? copy : value;
-            case Array array when IsReferenceElement(array.GetType().GetElementType()!):
+            case Array array:
                 {
                     var copyArray = (Array)array.Clone();
                     for (var i = 0; i < copyArray.Length; i++)
@@ -44,8 +44,7 @@ internal static class ObjectCloner
                     return copyArray;
                 }
             case IList list when value.GetType().IsGenericType
-                && value.GetType().GetGenericTypeDefinition() == typeof(List<>)
-                && IsReferenceElement(value.GetType().GetGenericArguments()[0]):
+                && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 {
                     var copyList = (IList)Activator.CreateInstance(value.GetType())!;
                     foreach (var item in list)
@@ -58,9 +57,6 @@ internal static class ObjectCloner
                 return value;
         }
     }
-
-    private static bool IsReferenceElement(Type t) =>
-        t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t) || t == typeof(object);
 
     private static FieldInfo[] FieldsOf(Type t) => FieldCache.GetOrAdd(t, static type =>
     {

@@ -1,0 +1,271 @@
+using System.Collections;
+using System.Numerics;
+using Lexivault.Engine;
+
+namespace Lexivault.Tests.Engine;
+
+public sealed class EngineTests
+{
+    [Theory]
+    [InlineData(true, 0.0, 10)]
+    [InlineData(true, 0.5, 10)]
+    [InlineData(false, 0.5, 5)]
+    [InlineData(false, 0.0, 0)]
+    public void RealTimeWaitsIgnoreTheTimeScaleAndGameTimeWaitsFollowIt(bool realTime, double timeScale, int expectedTicks)
+    {
+        var f = new EngineFixture();
+        f.Engine.Clock.TimeScale = timeScale;
+        var probe = f.Object("probe").AddComponent<Probe>();
+        probe.Routine = p => Probe.Ticker(p, () => realTime ? new WaitForSecondsRealtime(1) : new WaitForSeconds(1));
+
+        f.Host.RunFor(10.01);
+
+        Assert.Equal(expectedTicks, probe.Ticks);
+    }
+
+    [Fact]
+    public void WaitsOfAWholeNumberOfFramesEndOnTheExpectedFrame()
+    {
+        var f = new EngineFixture();
+        var probe = f.Object("probe").AddComponent<Probe>();
+        probe.Routine = p => Probe.Ticker(p, () => new WaitForSecondsRealtime(0.5));
+
+        f.Host.RunFrames(1 + 30);
+        Assert.Equal(1, probe.Ticks);
+        f.Host.RunFrames(29);
+        Assert.Equal(1, probe.Ticks);
+        f.Host.RunFrames(1);
+        Assert.Equal(2, probe.Ticks);
+    }
+
+    [Fact]
+    public void SwitchingAnObjectOffStopsItsStepsForGoodAndAStepStartedWhileOffNeverRuns()
+    {
+        var f = new EngineFixture();
+        var parent = f.Object("parent");
+        var probe = f.Object("child", parent).AddComponent<Probe>();
+        probe.Routine = p => Probe.Ticker(p, () => new WaitForSecondsRealtime(0.1));
+        f.Host.RunFor(0.55);
+        var before = probe.Ticks;
+        Assert.True(before >= 4);
+
+        parent.SetActive(false);
+        var late = probe.StartCoroutine(Probe.Ticker(probe, () => new WaitForSecondsRealtime(0.1)));
+        Assert.True(late.IsFinished);
+        f.Host.RunFor(1);
+        parent.SetActive(true);
+        f.Host.RunFor(1);
+
+        Assert.Equal(before, probe.Ticks);
+    }
+
+    [Fact]
+    public void DestroyingAnObjectStopsItsStepsAndCallsOnDestroy()
+    {
+        var f = new EngineFixture();
+        var o = f.Object("probe");
+        var probe = o.AddComponent<Probe>();
+        probe.Routine = p => Probe.Ticker(p, () => new WaitForSecondsRealtime(0.1));
+        f.Host.RunFor(0.35);
+        var before = probe.Ticks;
+
+        f.Engine.Destroy(o);
+        f.Host.RunFor(1);
+
+        Assert.Equal(before, probe.Ticks);
+        Assert.Contains("OnDestroy", probe.Calls);
+        Assert.Null(f.Engine.Find("probe"));
+    }
+
+    [Fact]
+    public void AwakeComesAfterTheWholeSceneIsBuiltAndStartBeforeTheFirstUpdate()
+    {
+        var f = new EngineFixture();
+        Probe? first = null;
+        var seenSecondInAwake = false;
+        f.Engine.AddScene("S", e =>
+        {
+            first = e.CreateObject("first").AddComponent<Probe>();
+            first.Routine = null;
+            e.CreateObject("second").AddComponent<Probe>();
+            seenSecondInAwake = first.Calls.Count == 0;
+        });
+
+        f.Engine.LoadSceneNow("S");
+        Assert.True(seenSecondInAwake);
+        Assert.Equal(["Awake"], first!.Calls);
+        f.Host.Frame();
+        Assert.Equal(["Awake", "Start", "Update"], first.Calls);
+    }
+
+    [Fact]
+    public void ASceneLoadDropsTheOldSceneAndKeepsWhatSurvivesLoads()
+    {
+        var f = new EngineFixture();
+        Probe? keeper = null;
+        f.Engine.AddScene("A", e =>
+        {
+            e.CreateObject("dropped").AddComponent<Probe>();
+            var k = e.CreateObject("keeper");
+            e.CreateObject("keeper child", k);
+            keeper = k.AddComponent<Probe>();
+            keeper.Routine = p => Probe.Ticker(p, () => new WaitForSecondsRealtime(0.1));
+            e.DontDestroyOnLoad(k);
+        });
+        f.Engine.AddScene("B", e => e.CreateObject("fresh"));
+        f.Host.Start("A");
+        f.Host.RunFor(0.5);
+
+        f.Engine.LoadScene("B");
+        Assert.NotNull(f.Engine.Find("dropped"));
+        var ticks = keeper!.Ticks;
+        f.Host.Frame();
+
+        Assert.Equal("B", f.Engine.ActiveScene.Name);
+        Assert.Null(f.Engine.Find("dropped"));
+        Assert.NotNull(f.Engine.Find("fresh"));
+        Assert.NotNull(f.Engine.Find("keeper child"));
+        f.Host.RunFor(0.5);
+        Assert.True(keeper.Ticks > ticks, "the surviving object's steps go on after the load");
+    }
+
+    [Fact]
+    public void TriggerContactsBeginAndEndAndSwitchingOffEndsThemWithExit()
+    {
+        var f = new EngineFixture();
+        var marker = f.Object("marker");
+        marker.AddComponent<Rigidbody2D>();
+        Probe.Box(marker, 0.5f, new Vector3(10, 10, 0));
+        var markerProbe = marker.AddComponent<Probe>();
+        var tile = f.Object("tile");
+        Probe.Box(tile, 1.4f, Vector3.Zero);
+        var tileProbe = tile.AddComponent<Probe>();
+        f.Host.RunFor(0.1);
+
+        marker.LocalPosition = new Vector3(0.9f, 0, 0);
+        f.Host.RunFor(0.05);
+        Assert.Contains("Enter tile", markerProbe.Calls);
+        Assert.Contains("Enter marker", tileProbe.Calls);
+
+        marker.LocalPosition = new Vector3(0.96f, 0, 0);
+        f.Host.RunFor(0.05);
+        Assert.Contains("Exit tile", markerProbe.Calls);
+
+        marker.LocalPosition = Vector3.Zero;
+        f.Host.RunFor(0.05);
+        markerProbe.Calls.Clear();
+        tile.SetActive(false);
+        Assert.Equal(["Exit tile"], markerProbe.Calls.Where(c => c.StartsWith("E", StringComparison.Ordinal)));
+        f.Host.RunFor(0.1);
+        Assert.DoesNotContain("Enter tile", markerProbe.Calls);
+    }
+
+    [Fact]
+    public void TriggerBoxesScaleWithTheirObject()
+    {
+        var f = new EngineFixture();
+        var marker = f.Object("marker");
+        marker.AddComponent<Rigidbody2D>();
+        Probe.Box(marker, 0.1f, new Vector3(0.75f, 0, 0));
+        var probe = marker.AddComponent<Probe>();
+        var tile = f.Object("tile");
+        Probe.Box(tile, 1.6f, Vector3.Zero);
+        f.Host.RunFor(0.1);
+        Assert.Contains("Enter tile", probe.Calls);
+
+        tile.LocalScale = new Vector3(1.25f, 1.25f, 1.25f);
+        marker.LocalPosition = new Vector3(0.95f, 0, 0);
+        f.Host.RunFor(0.1);
+        Assert.DoesNotContain("Exit tile", probe.Calls);
+    }
+
+    [Fact]
+    public void InstantiatePointsReferencesInsideTheCopyAtTheCopy()
+    {
+        var f = new EngineFixture();
+        var template = f.Engine.CreateTemplate("tile");
+        var holder = template.AddComponent<Holder>();
+        var child = f.Engine.CreateObject("letter");
+        template.AddComponent<Probe>();
+        var inner = new SceneObject[] { CreateChild(f, template, "a"), CreateChild(f, template, "b") };
+        holder.letters = inner;
+        holder.outside = child;
+
+        var copy = f.Engine.Instantiate(template);
+        var copied = copy.GetComponent<Holder>()!;
+
+        Assert.NotSame(holder.letters, copied.letters);
+        Assert.Same(copy.Children[0], copied.letters[0]);
+        Assert.Same(copy.Children[1], copied.letters[1]);
+        Assert.Same(child, copied.outside);
+        Assert.Equal(["Awake"], copy.GetComponent<Probe>()!.Calls);
+        Assert.Empty(template.GetComponent<Probe>()!.Calls);
+    }
+
+    [Fact]
+    public void CameraConversionsInvertEachOtherAndFollowTheWindowSize()
+    {
+        var f = new EngineFixture();
+        var cam = f.Object("cam").AddComponent<Camera>();
+        cam.OrthographicSize = 15;
+        cam.SceneObject.LocalPosition = new Vector3(0, -1, -10);
+        f.Engine.Screen.Resize(1080, 1920);
+
+        Assert.Equal(new Vector2(540, 960), cam.WorldToScreenPoint(new Vector3(0, -1, 0)));
+        Assert.Equal(new Vector2(540 + 64, 960 - 64), cam.WorldToScreenPoint(new Vector3(1, 0, 0)));
+
+        f.Engine.Screen.Resize(1000, 960);
+        var screen = cam.WorldToScreenPoint(new Vector3(3.2f, 4.8f, 0));
+        var back = cam.ScreenToWorldPoint(new Vector3(screen, 0));
+        Assert.Equal(3.2f, back.X, 3);
+        Assert.Equal(4.8f, back.Y, 3);
+    }
+
+    [Fact]
+    public void AButtonClicksOnPressAndReleaseOverItUnlessAModalOverlayCoversIt()
+    {
+        var f = new EngineFixture();
+        var clicks = 0;
+        var canvas = f.Object("canvas");
+        canvas.Rect = new UiRect(0, 0, 1080, 1920);
+        canvas.AddComponent<Canvas>();
+        var b = f.Object("button", canvas);
+        b.Rect = new UiRect(100, 100, 200, 100);
+        var button = b.AddComponent<Button>();
+        button.AddListener(() => clicks++);
+        f.Host.Frame();
+
+        f.Host.ClickButton(button);
+        Assert.Equal(1, clicks);
+
+        f.Host.MouseDown(100, 75);
+        f.Host.Frame();
+        f.Host.MouseUp(400, 400);
+        f.Host.Frame();
+        Assert.Equal(1, clicks);
+
+        var overlay = f.Object("overlay");
+        overlay.Rect = new UiRect(0, 0, 1080, 1920);
+        var modal = overlay.AddComponent<Canvas>();
+        modal.Modal = true;
+        modal.SortOrder = 100;
+        f.Host.ClickButton(button);
+        Assert.Equal(1, clicks);
+        f.Host.MouseDown(10, 10);
+        f.Host.Frame();
+        Assert.False(f.Engine.Input.MousePressed);
+    }
+
+    private static SceneObject CreateChild(EngineFixture f, SceneObject template, string name)
+    {
+        var c = f.Engine.CreateTemplate(name);
+        c.SetParent(template);
+        return c;
+    }
+
+    internal sealed class Holder : Component
+    {
+        public SceneObject[] letters = [];
+        public SceneObject? outside;
+    }
+}
