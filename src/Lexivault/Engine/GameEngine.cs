@@ -334,7 +334,7 @@ public sealed class GameEngine
             {
                 if (c.started && c.IsActiveAndEnabled)
                 {
-                    Guard(c, "FixedUpdate", c.FixedUpdate);
+                    Call(c, Phase.FixedUpdate);
                 }
             }
             Physics.Step();
@@ -351,7 +351,7 @@ public sealed class GameEngine
             {
                 c.started = true;
                 pendingStart.Remove(c);
-                Guard(c, "Start", c.Start);
+                Call(c, Phase.Start);
             }
         }
         Snapshot(updatable);
@@ -359,17 +359,17 @@ public sealed class GameEngine
         {
             if (c.started && c.IsActiveAndEnabled)
             {
-                Guard(c, "Update", c.Update);
+                Call(c, Phase.Update);
             }
         }
 
         Coroutines.ResumeDue();
 
-        foreach (var v in videoPlayers.ToArray())
+        for (var i = 0; i < videoPlayers.Count; i++)
         {
-            if (v.IsActiveAndEnabled)
+            if (videoPlayers[i].IsActiveAndEnabled)
             {
-                v.Advance(realSeconds);
+                videoPlayers[i].Advance(realSeconds);
             }
         }
 
@@ -489,18 +489,45 @@ public sealed class GameEngine
     private void Wake(Component c)
     {
         c.awoken = true;
-        Guard(c, "Awake", c.Awake);
+        Call(c, Phase.Awake);
     }
 
-    private void Guard(Component c, string what, Action call)
+    private enum Phase
+    {
+        Awake,
+        Start,
+        Update,
+        FixedUpdate,
+        OnDestroy,
+    }
+
+    /// <summary>Calls one lifecycle step; an exception is logged and kept, and the frame goes on.</summary>
+    private void Call(Component c, Phase phase)
     {
         try
         {
-            call();
+            switch (phase)
+            {
+                case Phase.Awake:
+                    c.Awake();
+                    break;
+                case Phase.Start:
+                    c.Start();
+                    break;
+                case Phase.Update:
+                    c.Update();
+                    break;
+                case Phase.FixedUpdate:
+                    c.FixedUpdate();
+                    break;
+                case Phase.OnDestroy:
+                    c.OnDestroy();
+                    break;
+            }
         }
         catch (Exception e)
         {
-            ReportError($"{what} of {c.GetType().Name} on {c.SceneObject.Name}", e);
+            ReportError($"{phase} of {c.GetType().Name} on {c.SceneObject.Name}", e);
         }
     }
 
@@ -550,7 +577,7 @@ public sealed class GameEngine
         Coroutines.StopAll(c);
         if (wasAwake)
         {
-            Guard(c, "OnDestroy", c.OnDestroy);
+            Call(c, Phase.OnDestroy);
         }
         if (pressedButton == c)
         {

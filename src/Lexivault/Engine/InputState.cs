@@ -38,18 +38,21 @@ public sealed class InputState
 
     internal IReadOnlyList<Touch> RawTouches => touches;
 
-    internal void Set(Vector2 mouse, bool pressed, bool held, bool released, IEnumerable<Touch> frameTouches, IEnumerable<Key> keys)
+    internal void Set(Vector2 mouse, bool pressed, bool held, bool released, IReadOnlyList<Touch> frameTouches, IReadOnlyList<Key> keys)
     {
         MousePosition = mouse;
         RawMousePressed = pressed;
         RawMouseHeld = held;
         RawMouseReleased = released;
         touches.Clear();
-        touches.AddRange(frameTouches);
-        keysDown.Clear();
-        foreach (var k in keys)
+        for (var i = 0; i < frameTouches.Count; i++)
         {
-            keysDown.Add(k);
+            touches.Add(frameTouches[i]);
+        }
+        keysDown.Clear();
+        for (var i = 0; i < keys.Count; i++)
+        {
+            keysDown.Add(keys[i]);
         }
     }
 

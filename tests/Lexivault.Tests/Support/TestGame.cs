@@ -1,3 +1,4 @@
+using Lexivault.Desktop.Storage;
 using Lexivault.Engine;
 using Lexivault.Platform;
 using Lexivault.Progress;
@@ -14,7 +15,7 @@ public sealed class TestGame : IDisposable
     public TestGame(int? seed = 1, IKeyValueStore? store = null, IEventLog? events = null, string? dataPath = null)
     {
         ProfileFolder = Directory.CreateTempSubdirectory("lexivault-test-").FullName;
-        Store = store ?? new MemoryKeyValueStore();
+        Store = store ?? new SqliteKeyValueStore(ProfileFolder, Timeout.InfiniteTimeSpan);
         DataPath = dataPath ?? ShippedData;
         Host = new HeadlessHost(Store, DataPath, seed, events);
         Settings = GameSettings.Load(ShippedData);
