@@ -1,0 +1,115 @@
+using System.Collections;
+using System.Globalization;
+using Lexivault.Engine;
+using Lexivault.Shell;
+
+namespace Lexivault.Desktop.Ads;
+
+/// <summary>
+/// One house ad on screen: a full-window modal canvas over every scene, with the content in the middle,
+/// a countdown ring with the seconds left, and nothing to press. It closes itself after its length of
+/// real time and survives scene loads meanwhile.
+/// </summary>
+internal sealed class AdCard : Component
+{
+    /// <summary>Above every canvas of the game, the service overlays included.</summary>
+    public const int SortOrder = 10_000;
+
+    private const int RingDots = 30;
+    private const float RingCentreX = 955;
+    private const float RingCentreY = 125;
+    private const float RingRadius = 66;
+    private const float DotSize = 15;
+
+    private static readonly Color DotLit = Palette.Accent;
+    private static readonly Color DotSpent = Color.White.WithAlpha(0.16f);
+
+    private readonly List<Image> dots = [];
+    private AdCardContent content = null!;
+    private Action<AdCard> closed = null!;
+    private Label countdown = null!;
+    private CardFade? words;
+    private double shownAt;
+    private double length;
+    private bool reported;
+
+    public string Placement { get; private set; } = "";
+
+    public static AdCard Create(GameEngine engine, string placement, AdCardContent content, double length, bool testMode, Action<AdCard> onClosed)
+    {
+        var root = Ui.Canvas(engine, "AdCard", SortOrder, modal: true);
+        engine.DontDestroyOnLoad(root);
+
+        var background = Ui.Panel(root, "Background", 0, 0, Ui.Width, Ui.Height, Color.Hex("#2b1f70")).GetComponent<Image>()!;
+        background.GradientBottom = Color.Hex("#0e3b55");
+        Ui.Panel(root, "GlowTop", -260, 120, 760, 760, Palette.Violet.WithAlpha(0.16f), 380);
+        Ui.Panel(root, "GlowBottom", 560, 1180, 820, 820, Palette.Teal.WithAlpha(0.12f), 410);
+
+        var stage = Ui.Group(root, "Stage", 0, 330, AdCardContent.StageWidth, AdCardContent.StageHeight);
+        content.Build(stage, (float)length);
+
+        var headline = Ui.Text(root, "Headline", 60, 1300, 960, 130, content.Headline, 92, Palette.Accent);
+        headline.Shadow = Palette.Shadow;
+        var subline = Ui.Text(root, "Subline", 120, 1440, 840, 180, content.Subline, 50, Palette.TextMuted);
+        subline.WordWrap = true;
+        subline.VAlign = VerticalAlign.Top;
+        Ui.Text(root, "Footer", 0, 1790, Ui.Width, 60, "This card closes by itself", 34, Palette.TextMuted.WithAlpha(0.7f));
+
+        // The top bar comes last, so that tiles falling into view pass behind it.
+        var badgeColor = testMode ? Palette.Coral : Palette.Accent;
+        var badge = Ui.Panel(root, "Badge", 60, 92, testMode ? 220 : 110, 66, badgeColor, 18);
+        Ui.Text(badge, "Text", 0, 0, testMode ? 220 : 110, 66, testMode ? "TEST AD" : "AD", 40, Color.Hex("#2b1d00"));
+        Ui.Text(root, "Brand", testMode ? 304 : 194, 92, 520, 66, "Lexivault", 48, Palette.Text, TextAlign.Left);
+
+        var card = root.AddComponent<AdCard>();
+        card.Placement = placement;
+        card.content = content;
+        card.closed = onClosed;
+        card.length = length;
+        card.shownAt = engine.Clock.RealTime;
+        for (var i = 0; i < RingDots; i++)
+        {
+            // Clockwise from twelve o'clock.
+            var angle = (-MathF.PI / 2) + (i * 2 * MathF.PI / RingDots);
+            var x = RingCentreX + (RingRadius * MathF.Cos(angle)) - (DotSize / 2);
+            var y = RingCentreY + (RingRadius * MathF.Sin(angle)) - (DotSize / 2);
+            card.dots.Add(Ui.Panel(root, $"Dot{i}", x, y, DotSize, DotSize, DotLit, DotSize / 2).GetComponent<Image>()!);
+        }
+        card.countdown = Ui.Text(root, "Countdown", RingCentreX - 60, RingCentreY - 50, 120, 100, "", 60, Palette.Text);
+        card.words = new CardFade(headline.SceneObject);
+        card.Show(0);
+        card.StartCoroutine(card.CloseWhenDone());
+        return card;
+    }
+
+    protected internal override void Update() => Show(Engine.Clock.RealTime - shownAt);
+
+    protected internal override void OnDestroy()
+    {
+        if (!reported)
+        {
+            reported = true;
+            closed(this);
+        }
+    }
+
+    private IEnumerator CloseWhenDone()
+    {
+        yield return new WaitForSecondsRealtime(length);
+        Engine.Destroy(SceneObject);
+    }
+
+    private void Show(double elapsed)
+    {
+        var t = (float)Math.Min(elapsed, length);
+        var left = Math.Max(0, length - elapsed);
+        countdown.Text = ((int)Math.Ceiling(left - GameEngine.TimeEpsilon)).ToString(CultureInfo.InvariantCulture);
+        var lit = length <= 0 ? 0 : (int)Math.Ceiling(RingDots * left / length - GameEngine.TimeEpsilon);
+        for (var i = 0; i < dots.Count; i++)
+        {
+            dots[i].Color = i < lit ? DotLit : DotSpent;
+        }
+        words?.Set(Ease.Phase(t, 0.1f, 0.4f));
+        content.Animate(t, (float)length);
+    }
+}
