@@ -7,6 +7,7 @@ namespace Lexivault.Engine;
 public sealed class Button : UiElement
 {
     private readonly List<Action> onClick = [];
+    private readonly List<Action> onPress = [];
 
     public bool Interactable { get; set; } = true;
 
@@ -23,6 +24,24 @@ public sealed class Button : UiElement
     public void AddListener(Action action) => onClick.Add(action);
 
     public void RemoveAllListeners() => onClick.Clear();
+
+    /// <summary>Actions run as soon as the pointer goes down on the button, before any component's
+    /// Update of that frame; for controls that must act before the press reaches the game.</summary>
+    public IReadOnlyList<Action> OnPress => onPress;
+
+    public void AddPressListener(Action action) => onPress.Add(action);
+
+    internal void Press()
+    {
+        if (!Interactable || !IsActiveAndEnabled)
+        {
+            return;
+        }
+        foreach (var action in onPress.ToArray())
+        {
+            action();
+        }
+    }
 
     /// <summary>Runs the click actions when the button is interactable and shown; returns whether it did.</summary>
     public bool Click()

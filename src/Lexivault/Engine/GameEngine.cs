@@ -207,8 +207,15 @@ public sealed class GameEngine
 
     // ---- objects ----------------------------------------------------------------------------------
 
+    /// <summary>A new object in the scene; one created under a template is part of that template.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
+        if (parent is { IsTemplate: true })
+        {
+            var part = new SceneObject(this, name, isTemplate: true);
+            part.SetParent(parent);
+            return part;
+        }
         var o = new SceneObject(this, name, isTemplate: false) { SceneGeneration = generation };
         objects.Add(o);
         if (parent is not null)
@@ -677,6 +684,7 @@ public sealed class GameEngine
             if (pressedButton is not null)
             {
                 pressedButton.IsPressed = true;
+                pressedButton.Press();
             }
         }
         if (released && pressedButton is { } b)
