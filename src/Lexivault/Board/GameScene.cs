@@ -1,4 +1,6 @@
+using System.Numerics;
 using Lexivault.Engine;
+using Lexivault.Play;
 using Lexivault.Shell;
 
 namespace Lexivault.Board;
@@ -6,11 +8,161 @@ namespace Lexivault.Board;
 /// <summary>The game scene: the board, the tracing, the countdown and the score labels.</summary>
 public static class GameScene
 {
+    public const string BoardName = "Board";
+    public const float ThumbSize = 0.5f;
+    public const float TouchLinger = 0.1f;
+
+    private const float HudTop = 28;
+    private const float ChipWidth = 280;
+    private const float ChipHeight = 120;
+
     public static void Build(GameEngine engine)
     {
+        Rewards.RewardsTimer.AddTo(engine);
         Ui.MainCamera(engine);
-        Ui.Backdrop(engine);
-        var canvas = Ui.Canvas(engine, "Canvas");
-        Ui.Text(canvas, "Title", 0, 300, Ui.Width, 160, "Game", 110, Palette.Accent);
+        var backdrop = Ui.Backdrop(engine);
+        var frame = Ui.Panel(backdrop, "BoardFrame", 0, 0, 0, 0, Color.Hex("#0d0f2b").WithAlpha(0.55f), radius: 34, border: Palette.PanelBorder);
+
+        // The timer first: its start step clears the pause flag before anything else reads it.
+        var timeControl = engine.CreateObject("TimeControl").AddComponent<TimeControl>();
+
+        var atlasObject = engine.CreateObject("UiAtlas");
+        atlasObject.Tag = "UiAtlas";
+        var uiAtlas = atlasObject.AddComponent<UiAtlas_GameScene>();
+        uiAtlas.uiAtlas = TileAtlas.Shared;
+        uiAtlas.sharedMat = TileAtlas.Material;
+
+        var templates = new SceneObject?[TileSkins.Count];
+        for (var skin = 0; skin < TileSkins.Count; skin++)
+        {
+            templates[skin] = TileTemplate(engine, skin);
+        }
+
+        var thumb = engine.CreateObject("Thumb");
+        var thumbBox = thumb.AddComponent<BoxCollider2D>();
+        thumbBox.Size = new Vector2(ThumbSize, ThumbSize);
+        thumbBox.IsTrigger = true;
+        thumb.AddComponent<Rigidbody2D>();
+        thumb.AddComponent<Thumb>();
+
+        var hud = Ui.Canvas(engine, "Canvas");
+        var statusLabel = Hud(hud, out var pauseButton);
+
+        var (pauseOverlay, resumeButton) = PauseOverlay(engine);
+        var (errorPanel, errorText) = LoadErrorOverlay(engine);
+
+        var board = engine.CreateObject(BoardName);
+        var wordData = board.AddComponent<WordData>();
+        var grid = board.AddComponent<Grid>();
+        var wordGame = board.AddComponent<WordGame>();
+        var sound = board.AddComponent<AudioSource>();
+        sound.Volume = 0.8f;
+        wordData.game = wordGame;
+        wordData.loadErrorPanel = errorPanel;
+        wordData.loadErrorText = errorText;
+        grid.gridTileTemplates = templates;
+        wordGame.statusLabel = statusLabel;
+        wordGame.thumb = thumb;
+        wordGame.touchFloat = TouchLinger;
+
+        frame.AddComponent<BoardFrame>().grid = grid;
+
+        engine.CreateObject("InputController").AddComponent<InputController>().game = wordGame;
+
+        var pause = engine.CreateObject("PauseControl").AddComponent<PauseControl>();
+        pause.timeControl = timeControl;
+        pause.overlay = pauseOverlay;
+        // Pausing on the press keeps the press from reaching the board as the start of a trace.
+        pauseButton.AddPressListener(pause.PauseGame);
+        pauseButton.AddListener(pause.PauseGame);
+        resumeButton.AddListener(pause.ResumeGame);
+    }
+
+    /// <summary>A tile of one skin: tagged, with a trigger box, the background that sets the pitch,
+    /// and the 26 letters in alphabetical order, all but the first off.</summary>
+    private static SceneObject TileTemplate(GameEngine engine, int skin)
+    {
+        var template = engine.CreateTemplate($"Tile{skin}");
+        template.Tag = "Tile";
+        var box = template.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(1.4f, 1.4f);
+        box.IsTrigger = true;
+        var tile = template.AddComponent<Tile>();
+
+        var bg = engine.CreateObject("tileBg", template);
+        var bgRenderer = bg.AddComponent<SpriteRenderer>();
+        bgRenderer.Sprite = TileAtlas.Background;
+        bgRenderer.SharedMaterial = TileAtlas.Material;
+        tile.tileBg = bg;
+
+        tile.charsGO = new SceneObject[Tile.chars.Length];
+        for (var i = 0; i < Tile.chars.Length; i++)
+        {
+            var letter = engine.CreateObject(Tile.chars[i].ToString(), template);
+            var renderer = letter.AddComponent<SpriteRenderer>();
+            renderer.Sprite = TileAtlas.Letter(Tile.chars[i], skin);
+            renderer.SharedMaterial = TileAtlas.Material;
+            renderer.SortingOrder = 1;
+            letter.SetActive(i == 0);
+            tile.charsGO[i] = letter;
+        }
+        tile.type = 0;
+        return template;
+    }
+
+    /// <summary>Above the board: pause, score, time and word points, the high score, the traced letters.</summary>
+    private static Label Hud(SceneObject canvas, out Button pauseButton)
+    {
+        pauseButton = Ui.Button(canvas, "PauseButton", 30, HudTop, ChipHeight, ChipHeight, "", style: ButtonStyle.Quiet);
+        Ui.Panel(pauseButton.SceneObject, "BarLeft", 40, 34, 14, 52, Palette.Text, radius: 5);
+        Ui.Panel(pauseButton.SceneObject, "BarRight", 66, 34, 14, 52, Palette.Text, radius: 5);
+
+        var points = canvas.AddComponent<PointsTextControl>();
+        points.totalPointsText = Chip(canvas, "Score", 170, "SCORE", Palette.Text);
+        points.time = Chip(canvas, "Time", 470, "TIME", Palette.Accent);
+        points.wordPointsText = Chip(canvas, "Word", 770, "WORD", Palette.Teal);
+
+        var highscore = canvas.AddComponent<HighscoreText>();
+        highscore.highscoreText = Ui.Text(canvas, "Highscore", 0, 156, Ui.Width, 48, HighscoreText.Prefix + "0", 34, Palette.TextMuted);
+
+        var trace = Ui.Panel(canvas, "TracePanel", 90, 212, 900, 86, Color.White.WithAlpha(0.07f), radius: 43, border: Palette.PanelBorder);
+        var status = Ui.Text(trace, "StatusLabel", 20, 0, 860, 86, "", 60, Palette.Accent);
+        status.Shadow = Palette.Shadow;
+        return status;
+    }
+
+    private static Label Chip(SceneObject canvas, string name, float x, string caption, Color valueColor)
+    {
+        var chip = Ui.Panel(canvas, name + "Panel", x, HudTop, ChipWidth, ChipHeight, Palette.Panel, radius: 28, border: Palette.PanelBorder);
+        Ui.Text(chip, name + "Caption", 0, 10, ChipWidth, 34, caption, 26, Palette.TextMuted);
+        var value = Ui.Text(chip, name + "Text", 0, 42, ChipWidth, 70, "0", 58, valueColor);
+        value.Shadow = Palette.Shadow;
+        return value;
+    }
+
+    private static (SceneObject Overlay, Button Resume) PauseOverlay(GameEngine engine)
+    {
+        var overlay = Ui.Canvas(engine, "PauseOverlay", sortOrder: 50, modal: true);
+        Ui.Panel(overlay, "Scrim", 0, 0, Ui.Width, Ui.Height, Palette.Scrim);
+        var card = Ui.Panel(overlay, "PausePanel", 140, 620, 800, 640, Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
+        Ui.Text(card, "Title", 0, 60, 800, 140, "Paused", 110, Palette.Accent).Shadow = Palette.Shadow;
+        Ui.Text(card, "Subtitle", 0, 200, 800, 60, "The clock is stopped", 40, Palette.TextMuted);
+        var resume = Ui.Button(card, "ResumeButton", 100, 300, 600, 150, "Resume");
+        Ui.Button(card, "MenuButton", 100, 480, 600, 110, "Menu", () => engine.LoadScene(GameScenes.Main), ButtonStyle.Quiet);
+        overlay.SetActive(false);
+        return (overlay, resume);
+    }
+
+    private static (SceneObject Overlay, Label Message) LoadErrorOverlay(GameEngine engine)
+    {
+        var overlay = Ui.Canvas(engine, "LoadErrorOverlay", sortOrder: 60, modal: true);
+        Ui.Panel(overlay, "Scrim", 0, 0, Ui.Width, Ui.Height, Palette.Scrim);
+        var card = Ui.Panel(overlay, "LoadErrorPanel", 80, 560, 920, 760, Palette.PanelSolid, radius: 44, border: Palette.Coral);
+        Ui.Text(card, "Title", 0, 50, 920, 100, "The game cannot start", 64, Palette.Coral);
+        var message = Ui.Text(card, "Message", 60, 170, 800, 380, "", 38, Palette.Text);
+        message.WordWrap = true;
+        Ui.Button(card, "MenuButton", 160, 590, 600, 130, "Menu", () => engine.LoadScene(GameScenes.Main), ButtonStyle.Quiet);
+        overlay.SetActive(false);
+        return (overlay, message);
     }
 }

@@ -1,0 +1,203 @@
+using System.Collections;
+using System.Numerics;
+using Lexivault.Engine;
+using Lexivault.Play;
+using Lexivault.Progress;
+
+namespace Lexivault.Board;
+
+/// <summary>
+/// The board: makes every tile once when the scene loads, fills them with the letters of random common
+/// words in a shuffled cell order, and after an accepted word lets the tiles above the gaps fall while
+/// the removed tiles come back at the top of their columns with new letters.
+/// </summary>
+public sealed class Grid : Component
+{
+    /// <summary>A board position.</summary>
+    public readonly record struct Cell(int row, int column);
+
+    public const float RefillSpacing = 2.4f;
+
+    public int ROWS;
+    public int COLUMNS;
+    public SceneObject?[] gridTileTemplates = [];
+    public SceneObject? currentGridTile;
+    public float GRID_OFFSET_X;
+    public float GRID_OFFSET_Y;
+    public List<Tile> tiles = [];
+    public List<List<Tile>> gridTiles = [];
+    public string wordSource = "";
+    public int wordSourceIndex;
+    public TimeControl? timeControl;
+    public List<Cell> gridIndexes = [];
+    public bool paused;
+
+    private readonly List<Tile> removed = [];
+
+    /// <summary>The skin whose template the board is made from: the stored one when a template exists for
+    /// it, else the first (a record from elsewhere may name a skin this build does not have).</summary>
+    public int SkinInUse(int stored) =>
+        stored >= 0 && stored < gridTileTemplates.Length && gridTileTemplates[stored] is not null ? stored : 0;
+
+    /// <summary>The centre of a cell in world space.</summary>
+    public Vector3 CellPosition(int column, int row) =>
+        new((Tile.size * column) - GRID_OFFSET_X, GRID_OFFSET_Y - (Tile.size * row), 0);
+
+    protected internal override void Awake()
+    {
+        SetBoardData();
+        BuildSuffledIndexes();
+    }
+
+    protected internal override void Start()
+    {
+        timeControl = Engine.FindObjectOfType<TimeControl>();
+        StartCoroutine(UpdateCo());
+    }
+
+    private void SetBoardData()
+    {
+        var large = Store.IsSet(Keys.LargeTiles);
+        var scale = large ? 1.25f : 1f;
+        var box = large ? 1.6f : 1.4f;
+        foreach (var template in gridTileTemplates)
+        {
+            if (template is null)
+            {
+                continue;
+            }
+            template.LocalScale = new Vector3(scale, scale, scale);
+            var collider = template.GetComponent<BoxCollider2D>();
+            if (collider is not null)
+            {
+                collider.Size = new Vector2(box, box);
+            }
+        }
+        COLUMNS = large ? 7 : 9;
+        ROWS = large ? 12 : 14;
+        GRID_OFFSET_X = large ? 5.8f : 6.4f;
+        GRID_OFFSET_Y = 8f;
+    }
+
+    private void BuildSuffledIndexes()
+    {
+        currentGridTile = gridTileTemplates.Length == 0 ? null : gridTileTemplates[SkinInUse(Store.Get(Keys.CurrentTile))];
+        tiles = [];
+        gridTiles = [];
+        gridIndexes = [];
+        if (currentGridTile is null)
+        {
+            return;
+        }
+        for (var column = 0; column < COLUMNS; column++)
+        {
+            var columnTiles = new List<Tile>(ROWS);
+            for (var row = 0; row < ROWS; row++)
+            {
+                gridIndexes.Add(new Cell(row, column));
+                var tile = Engine.Instantiate(currentGridTile, SceneObject).GetComponent<Tile>()
+                    ?? throw new InvalidOperationException($"tile template {currentGridTile.Name} has no Tile");
+                tile.SetTilePosition(this, column, row);
+                tiles.Add(tile);
+                columnTiles.Add(tile);
+            }
+            gridTiles.Add(columnTiles);
+        }
+        WordData.SeedShuffle(Engine);
+        WordData.ShuffleList(gridIndexes);
+    }
+
+    public void BuildGrid()
+    {
+        var wordData = GetComponent<WordData>();
+        if (wordData is null)
+        {
+            return;
+        }
+        wordSource = wordData.GetRandomWord(0);
+        wordSourceIndex = 0;
+        foreach (var cell in gridIndexes)
+        {
+            var tile = gridTiles[cell.column][cell.row];
+            tile.SetTileData(wordSource[wordSourceIndex]);
+            wordSourceIndex++;
+            if (wordSourceIndex == wordSource.Length)
+            {
+                wordSource = wordData.GetRandomWord(0);
+                wordSourceIndex = 0;
+            }
+        }
+        if (Engine.Events.Enabled)
+        {
+            StartCoroutine(LogBoardAfterDeal());
+        }
+    }
+
+    public void CollapseGrid()
+    {
+        if (paused || COLUMNS < 1)
+        {
+            return;
+        }
+        for (var c = 0; c < COLUMNS; c++)
+        {
+            var col = gridTiles[c];
+            removed.Clear();
+            foreach (var tile in col)
+            {
+                if (!tile.SceneObject.ActiveSelf)
+                {
+                    removed.Add(tile);
+                }
+            }
+            removed.Reverse();
+            var d = removed.Count;
+            var kept = new List<Tile>(col.Count);
+            var nextRow = ROWS - 1;
+            var k = 0;
+            var topY = col.Count > 0 ? col[0].SceneObject.Position.Y : 0f;
+            for (var i = col.Count - 1; i >= 0; i--)
+            {
+                var tile = col[i];
+                if (tile.SceneObject.ActiveSelf)
+                {
+                    tile.row = nextRow;
+                    kept.Insert(0, tile);
+                    nextRow--;
+                }
+                else
+                {
+                    tile.row = k;
+                    var p = tile.SceneObject.Position;
+                    tile.SceneObject.Position = new Vector3(p.X, topY + ((d - k) * RefillSpacing), p.Z);
+                    k++;
+                }
+            }
+            kept.InsertRange(0, removed);
+            foreach (var tile in kept)
+            {
+                tile.UpdateData();
+            }
+            PointsTextControl.WordToTotal();
+            gridTiles[c] = kept;
+        }
+        BoardLog.WriteBoard(this);
+    }
+
+    private IEnumerator UpdateCo()
+    {
+        var wait = new WaitForSecondsRealtime(0.05);
+        while (true)
+        {
+            paused = timeControl is not null && timeControl.paused;
+            yield return wait;
+        }
+    }
+
+    /// <summary>The letters show once the deal delay has passed; the tiles' own steps resume first.</summary>
+    private IEnumerator LogBoardAfterDeal()
+    {
+        yield return new WaitForSecondsRealtime(Tile.DealDelay);
+        BoardLog.WriteBoard(this);
+    }
+}

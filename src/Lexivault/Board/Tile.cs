@@ -1,0 +1,215 @@
+using System.Collections;
+using System.Numerics;
+using Lexivault.Engine;
+using Lexivault.Play;
+using Lexivault.Progress;
+
+namespace Lexivault.Board;
+
+/// <summary>
+/// One cell of the board: shows a letter of the chosen skin, knows what it is worth with the armed
+/// boosts, greys while traced, and slides down to its row after a collapse. Tiles are made once per
+/// game; an accepted word switches its tiles off and the refill switches them back on.
+/// </summary>
+public sealed class Tile : Component
+{
+    public static readonly char[] chars = "abcdefghijklmnopqrstuvwxyz".ToCharArray();
+    public static readonly char[] vowels = "aeiou".ToCharArray();
+    public static readonly char[] consonants = "bcdfghjklmnpqrstvwxyz".ToCharArray();
+
+    /// <summary>Base points of each letter of <see cref="chars"/>.</summary>
+    public static readonly int[] letterPoints = [1, 3, 3, 2, 1, 4, 2, 4, 1, 8, 5, 1, 3, 1, 1, 3, 10, 1, 1, 1, 1, 4, 4, 8, 4, 10];
+
+    public const float FallStep = 0.4f;
+    public const double DealDelay = 0.1;
+    public const double SelectDelay = 0.025;
+
+    /// <summary>Width of one tile in world units, measured at placement: the board's pitch.</summary>
+    public static float size;
+
+    public static readonly Color SelectedColor = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public int charPoints;
+    public SceneObject[] charsGO = [];
+    public SceneObject? tileBg;
+    public int row;
+    public int column;
+    public int type;
+    public bool selected;
+    public bool touched;
+    internal bool collected;
+    internal bool paused;
+    internal bool extraPoints;
+    public bool triplePoints;
+    internal TimeControl? timeControl;
+    internal Vector3 tilePosition;
+    internal bool updatePosition;
+    internal Grid? grid;
+    internal UiAtlas_GameScene? uiAtlas;
+
+    public char TypeChar => chars[type];
+
+    /// <summary>Whether the tile is still sliding down to its row.</summary>
+    public bool IsFalling => updatePosition;
+
+    /// <summary>Where the tile rests in its row, whether or not it is there yet.</summary>
+    public Vector3 RestingPosition => grid is null
+        ? SceneObject.Position
+        : new Vector3(SceneObject.Position.X, grid.GRID_OFFSET_Y - (size * row), 0);
+
+    public static int BasePoints(char letter)
+    {
+        var i = Array.IndexOf(chars, letter);
+        return i < 0 ? 0 : letterPoints[i];
+    }
+
+    protected internal override void Awake()
+    {
+        extraPoints = Store.IsSet(Keys.UsingExtraPoints);
+        triplePoints = Store.IsSet(Keys.UsingTriplePoints);
+        uiAtlas = Engine.FindWithTag("UiAtlas")?.GetComponent<UiAtlas_GameScene>();
+        timeControl = Engine.FindObjectOfType<TimeControl>();
+    }
+
+    protected internal override void Start()
+    {
+        // Placement has measured the background; from now on only the letter shows.
+        var bg = tileBg?.GetComponent<SpriteRenderer>();
+        if (bg is not null)
+        {
+            bg.Sprite = null;
+        }
+    }
+
+    public void SetTilePosition(Grid grid, int column, int row)
+    {
+        if (paused)
+        {
+            return;
+        }
+        this.grid = grid;
+        var bg = tileBg?.GetComponent<SpriteRenderer>();
+        if (bg is not null)
+        {
+            size = bg.Bounds.Size.X;
+        }
+        this.row = row;
+        this.column = column;
+        tilePosition = new Vector3((size * column) - grid.GRID_OFFSET_X, grid.GRID_OFFSET_Y - (size * row), 0);
+        SceneObject.Position = tilePosition;
+        foreach (var letter in charsGO)
+        {
+            letter.SetActive(false);
+        }
+        Select(false);
+    }
+
+    public void SetTileData(char c) => StartCoroutine(SetTileCo(c));
+
+    private IEnumerator SetTileCo(char c)
+    {
+        yield return new WaitForSecondsRealtime(DealDelay);
+        if (type >= 0 && type < charsGO.Length)
+        {
+            charsGO[type].SetActive(false);
+        }
+        var index = Array.IndexOf(chars, c);
+        if (index >= 0 && index < charsGO.Length)
+        {
+            charsGO[index].SetActive(true);
+            type = index;
+            SetPointData();
+        }
+        else
+        {
+            // The template has nothing to show this letter with: deal the whole board again.
+            (grid ?? Engine.FindObjectOfType<Grid>())?.BuildGrid();
+        }
+    }
+
+    public void SetPointData()
+    {
+        var stored = Store.Get(Keys.CurrentTile);
+        var skin = grid?.SkinInUse(stored) ?? stored;
+        CharPoints(letterPoints[type]);
+        uiAtlas?.SetTileImage(TileAtlas.SpriteName(TypeChar, skin), charsGO[type]);
+    }
+
+    private void CharPoints(int points)
+    {
+        charPoints = points;
+        if (extraPoints)
+        {
+            charPoints = points * 2;
+        }
+        if (triplePoints)
+        {
+            charPoints *= 3;
+        }
+    }
+
+    public void Select(bool value) => StartCoroutine(SelectCo(value));
+
+    private IEnumerator SelectCo(bool value)
+    {
+        yield return new WaitForSecondsRealtime(SelectDelay);
+        selected = value;
+        var letter = type >= 0 && type < charsGO.Length ? charsGO[type].GetComponent<SpriteRenderer>() : null;
+        if (value)
+        {
+            if (!collected)
+            {
+                collected = true;
+                PointsTextControl.wordPoints += charPoints;
+            }
+            letter?.Color = SelectedColor;
+        }
+        else
+        {
+            collected = false;
+            letter?.Color = Color.White;
+        }
+    }
+
+    public void UpdateData()
+    {
+        if (paused)
+        {
+            return;
+        }
+        if (!SceneObject.ActiveSelf)
+        {
+            var next = Array.IndexOf(consonants, TypeChar) < 0
+                ? vowels[Random.Range(0, vowels.Length)]
+                : consonants[Random.Range(0, consonants.Length)];
+            charsGO[type].SetActive(false);
+            type = Array.IndexOf(chars, next);
+            SetPointData();
+            charsGO[type].SetActive(true);
+        }
+        var target = grid is null ? SceneObject.Position.Y : grid.GRID_OFFSET_Y - (size * row);
+        if (SceneObject.Position.Y != target)
+        {
+            updatePosition = true;
+        }
+        SceneObject.SetActive(true);
+    }
+
+    protected internal override void Update()
+    {
+        paused = timeControl is not null && timeControl.paused;
+        if (paused || !updatePosition || grid is null)
+        {
+            return;
+        }
+        var target = grid.GRID_OFFSET_Y - (size * row);
+        var p = SceneObject.Position;
+        var y = p.Y - FallStep;
+        if (y < target)
+        {
+            y = target;
+            updatePosition = false;
+        }
+        SceneObject.Position = new Vector3(p.X, y, p.Z);
+    }
+}

@@ -1,0 +1,214 @@
+using System.Collections;
+using System.Numerics;
+using System.Text;
+using Lexivault.Engine;
+using Lexivault.Play;
+
+namespace Lexivault.Board;
+
+/// <summary>
+/// The tracing: keeps the tiles picked so far, takes a new tile only when it neighbours the current one
+/// and lies under the finger marker, and on release checks the word; a valid one scores, vanishes and
+/// is refilled from the top.
+/// </summary>
+public sealed class WordGame : Component
+{
+    public Tile? selectedTile;
+    public List<Tile?> selectedTiles = [];
+    public Label? statusLabel;
+    public SceneObject? thumb;
+    public Grid? grid;
+    public WordData? wordData;
+    public Vector2 touch;
+    public string collected = "";
+    public string allWords = "";
+    public float touchFloat;
+    public SceneObject? infoPanel;
+    public string[] congratsText = [];
+
+    private readonly StringBuilder letters = new();
+    private bool gameStarted;
+    private TimeControl? timeControl;
+    private Camera? mainCamera;
+
+    /// <summary>Whether the word lists are in and the board has been dealt.</summary>
+    public bool IsStarted => gameStarted;
+
+    protected internal override void Start() => timeControl = Engine.FindObjectOfType<TimeControl>();
+
+    public void InitGame()
+    {
+        grid = GetComponent<Grid>();
+        wordData = GetComponent<WordData>();
+        selectedTiles = [];
+        selectedTile = null;
+        gameStarted = true;
+        grid?.BuildGrid();
+        if (statusLabel is not null)
+        {
+            statusLabel.Text = "";
+        }
+        collected = "";
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (thumb is not null)
+        {
+            thumb.Position = new Vector3(touch.X, touch.Y, 0);
+        }
+    }
+
+    public void HandleTouchDown(Vector2 point)
+    {
+        if (gameStarted)
+        {
+            StartCoroutine(TouchDownCo(point));
+        }
+    }
+
+    private IEnumerator TouchDownCo(Vector2 point)
+    {
+        if (timeControl is not null && timeControl.paused)
+        {
+            yield break;
+        }
+        selectedTiles.Clear();
+        selectedTile?.Select(false);
+        var tile = TileCloseToPoint(point);
+        selectedTile = tile;
+        if (tile is null)
+        {
+            yield break;
+        }
+        tile.Select(true);
+        selectedTiles.Add(tile);
+        SetStatus(char.ToUpperInvariant(tile.TypeChar).ToString());
+        yield return new WaitForSecondsRealtime(touchFloat);
+    }
+
+    public void HandleTouchMove(Vector2 point)
+    {
+        if (!gameStarted || selectedTile is null)
+        {
+            return;
+        }
+        var tile = TileCloseToPoint(point);
+        if (tile is null || tile == selectedTile || !tile.touched)
+        {
+            return;
+        }
+        if (AreNeighbours(tile, selectedTile))
+        {
+            selectedTile = tile;
+        }
+        selectedTile.Select(true);
+        if (!selectedTiles.Contains(selectedTile))
+        {
+            selectedTiles.Add(selectedTile);
+        }
+        SetStatus(Spell(upper: true));
+    }
+
+    public void HandleTouchUp(Vector2 point)
+    {
+        if (!gameStarted)
+        {
+            return;
+        }
+        var n = selectedTiles.Count;
+        if (n >= 3 && selectedTile is not null)
+        {
+            var word = Spell(upper: false);
+            foreach (var tile in selectedTiles)
+            {
+                tile?.Select(false);
+            }
+            SetStatus(word.ToUpperInvariant());
+            var valid = wordData is not null && wordData.IsValidWord(word);
+            var points = 0;
+            if (valid)
+            {
+                points = PointsTextControl.wordPoints;
+                PointsTextControl.WordToTotal();
+            }
+            BoardLog.WriteWord(this, word, valid, points, PointsTextControl.totalPoints);
+            if (valid)
+            {
+                GetComponent<AudioSource>()?.Play();
+                foreach (var tile in selectedTiles)
+                {
+                    tile?.SceneObject.SetActive(false);
+                }
+                collected = word;
+                grid?.CollapseGrid();
+            }
+            foreach (var tile in selectedTiles)
+            {
+                tile?.Select(false);
+            }
+            PointsTextControl.wordPoints = 0;
+            selectedTiles.Clear();
+            return;
+        }
+        for (var i = 0; i < selectedTiles.Count; i++)
+        {
+            if (selectedTiles[i] is { } tile)
+            {
+                tile.Select(false);
+                selectedTiles[i] = null;
+            }
+        }
+        PointsTextControl.wordPoints = 0;
+    }
+
+    /// <summary>The tile of the cell whose square holds the point; off the board, the nearest edge cell.</summary>
+    public Tile? TileCloseToPoint(Vector2 point)
+    {
+        if (grid is null || grid.gridTiles.Count == 0)
+        {
+            return null;
+        }
+        mainCamera ??= Engine.MainCamera;
+        if (mainCamera is null)
+        {
+            return null;
+        }
+        var world = mainCamera.ScreenToWorldPoint(new Vector3(point.X, point.Y, 0));
+        touch = new Vector2(world.X, world.Y);
+        var size = Tile.size;
+        var column = (int)MathF.Floor((world.X + grid.GRID_OFFSET_X + (size * 0.5f)) / size);
+        var row = (int)MathF.Floor((grid.GRID_OFFSET_Y + (size * 0.5f) - world.Y) / size);
+        column = Math.Clamp(column, 0, grid.COLUMNS - 1);
+        row = Math.Clamp(row, 0, grid.ROWS - 1);
+        return grid.gridTiles[column][row];
+    }
+
+    public static bool AreNeighbours(Tile a, Tile b)
+    {
+        var dc = Math.Abs(a.column - b.column);
+        var dr = Math.Abs(a.row - b.row);
+        return dc <= 1 && dr <= 1 && (dc | dr) != 0;
+    }
+
+    private string Spell(bool upper)
+    {
+        letters.Clear();
+        foreach (var tile in selectedTiles)
+        {
+            if (tile is not null)
+            {
+                letters.Append(upper ? char.ToUpperInvariant(tile.TypeChar) : tile.TypeChar);
+            }
+        }
+        return letters.ToString();
+    }
+
+    private void SetStatus(string text)
+    {
+        if (statusLabel is not null)
+        {
+            statusLabel.Text = text;
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using System.Collections;
+using Lexivault.Engine;
+
+namespace Lexivault.Play;
+
+/// <summary>The points of the word being traced and of the game so far, and the labels that show
+/// them with the time left.</summary>
+public sealed class PointsTextControl : Component
+{
+    /// <summary>Points of the tiles selected in the word being traced.</summary>
+    public static int wordPoints;
+
+    /// <summary>Points of every word accepted in this game.</summary>
+    public static int totalPoints;
+
+    public Label? wordPointsText;
+    public Label? totalPointsText;
+    public Label? time;
+
+    public static void WordToTotal()
+    {
+        totalPoints += wordPoints;
+        wordPoints = 0;
+    }
+
+    /// <summary>Minutes unpadded, seconds always two digits: 4:59, 4:05, 0:00.</summary>
+    public static string FormatTime(int minutes, int seconds) =>
+        minutes.ToString() + (seconds > 9 ? ":" : ":0") + seconds.ToString();
+
+    protected internal override void Start()
+    {
+        wordPoints = 0;
+        totalPoints = 0;
+        StartCoroutine(UpdateCo());
+    }
+
+    private IEnumerator UpdateCo()
+    {
+        var wait = new WaitForSecondsRealtime(0.05);
+        while (true)
+        {
+            wordPointsText?.Text = wordPoints.ToString();
+            totalPointsText?.Text = totalPoints.ToString();
+            time?.Text = FormatTime(TimeControl.minutes, TimeControl.seconds);
+            yield return wait;
+        }
+    }
+}

@@ -1,0 +1,160 @@
+using Lexivault.Board;
+using Lexivault.Engine;
+using Lexivault.Play;
+
+namespace Lexivault.Tests.Board;
+
+[Collection("Process-wide state")]
+public sealed class WordGameTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_traced_word_scores_vanishes_and_comes_back_at_the_top(bool touch)
+    {
+        using var d = new GameSceneDriver().StartDealt();
+        var tiles = d.Cells((3, 6), (4, 6), (5, 7));
+        d.Lay("zap", tiles);
+
+        d.Trace(tiles, touch, release: false);
+        d.Host.RunFor(0.06);
+        Assert.Equal("ZAP", d.Label("StatusLabel").Text);
+        Assert.Equal(14, PointsTextControl.wordPoints);
+        Assert.Equal("14", d.Label("WordText").Text);
+        Assert.All(tiles, t => Assert.Equal(Tile.SelectedColor, t.charsGO[t.type].GetComponent<SpriteRenderer>()!.Color));
+
+        d.Up(d.ScreenPoint(tiles[^1]), touch);
+
+        Assert.Equal(14, PointsTextControl.totalPoints);
+        Assert.Equal(0, PointsTextControl.wordPoints);
+        Assert.Equal("ZAP", d.Label("StatusLabel").Text);
+        Assert.Equal("zap", d.WordGame.collected);
+        Assert.Empty(d.WordGame.selectedTiles);
+        Assert.All(tiles, t =>
+        {
+            Assert.True(t.SceneObject.ActiveSelf);
+            Assert.Equal(0, t.row);
+            Assert.True(t.SceneObject.Position.Y > d.Grid.GRID_OFFSET_Y);
+            Assert.False(t.selected);
+        });
+        var word = Assert.Single(d.Events.Named("word"));
+        Assert.Equal(("zap", true, 14, 14), (word.GetProperty("word").GetString(), word.GetProperty("valid").GetBoolean(), word.GetProperty("points").GetInt32(), word.GetProperty("total").GetInt32()));
+        Assert.Equal(2, d.Events.Named("board").Count);
+
+        d.Host.RunFor(1);
+        Assert.Equal("14", d.Label("ScoreText").Text);
+        Assert.Equal("0", d.Label("WordText").Text);
+        Assert.All(tiles, t => Assert.Equal(d.Grid.CellPosition(t.column, 0), t.SceneObject.Position));
+    }
+
+    [Fact]
+    public void A_word_not_in_the_dictionary_scores_nothing_and_leaves_the_board()
+    {
+        using var d = new GameSceneDriver().StartDealt();
+        var tiles = d.Cells((1, 1), (2, 2), (3, 3), (3, 4));
+        d.Lay("zzqx", tiles);
+        PointsTextControl.totalPoints = 20;
+
+        d.Trace(tiles);
+        d.Host.RunFor(0.1);
+
+        Assert.Equal("ZZQX", d.Label("StatusLabel").Text);
+        Assert.Equal(20, PointsTextControl.totalPoints);
+        Assert.Equal(0, PointsTextControl.wordPoints);
+        Assert.All(tiles, t =>
+        {
+            Assert.True(t.SceneObject.ActiveSelf);
+            Assert.False(t.selected);
+            Assert.Equal(Color.White, t.charsGO[t.type].GetComponent<SpriteRenderer>()!.Color);
+        });
+        var word = Assert.Single(d.Events.Named("word"));
+        Assert.False(word.GetProperty("valid").GetBoolean());
+        Assert.Equal(20, word.GetProperty("total").GetInt32());
+        Assert.Single(d.Events.Named("board"));
+    }
+
+    [Fact]
+    public void Two_tiles_are_let_go_without_a_lookup_and_the_label_keeps_them()
+    {
+        using var d = new GameSceneDriver().StartDealt();
+        var tiles = d.Cells((6, 10), (7, 10));
+        d.Lay("at", tiles);
+
+        d.Trace(tiles);
+        d.Host.RunFor(0.1);
+
+        Assert.Equal("AT", d.Label("StatusLabel").Text);
+        Assert.Equal(0, PointsTextControl.wordPoints);
+        Assert.Empty(d.Events.Named("word"));
+        Assert.Equal([null, null], d.WordGame.selectedTiles);
+        Assert.All(tiles, t => Assert.False(t.selected));
+    }
+
+    [Fact]
+    public void Only_neighbours_of_the_current_tile_join_and_the_word_keeps_the_order_of_first_visits()
+    {
+        using var d = new GameSceneDriver().StartDealt();
+        var (c, a, t, r, far) = (d.At(2, 4), d.At(3, 4), d.At(4, 5), d.At(4, 3), d.At(6, 4));
+        d.Lay("catrz", [c, a, t, r, far]);
+
+        d.Trace([c, a], release: false);
+        d.Move(d.ScreenPoint(far));
+        Assert.Equal([c, a], d.WordGame.selectedTiles);
+        Assert.Same(a, d.WordGame.selectedTile);
+
+        d.Move(d.ScreenPoint(t));
+        d.Move(d.ScreenPoint(a));
+        d.Move(d.ScreenPoint(r));
+        Assert.Equal("CATR", d.Label("StatusLabel").Text);
+        Assert.Equal([c, a, t, r], d.WordGame.selectedTiles);
+    }
+
+    [Fact]
+    public void A_point_off_the_board_finds_the_nearest_edge_tile()
+    {
+        using var d = new GameSceneDriver().StartDealt();
+        var row5 = d.ScreenPoint(d.At(0, 5));
+        var corner = d.ScreenPoint(d.At(8, 13));
+
+        Assert.Same(d.At(0, 5), d.WordGame.TileCloseToPoint(row5 with { X = 1 }));
+        Assert.Same(d.At(8, 13), d.WordGame.TileCloseToPoint(corner + new System.Numerics.Vector2(200, 200)));
+    }
+
+    [Fact]
+    public void While_paused_a_touch_down_changes_nothing_and_the_trace_waits()
+    {
+        using var d = new GameSceneDriver().StartDealt();
+        var tiles = d.Cells((0, 0), (1, 0));
+        d.Trace(tiles, release: false);
+        d.TimeControl.Pause(false);
+
+        d.Up(d.ScreenPoint(tiles[1]));
+        d.Down(d.ScreenPoint(d.At(5, 5)));
+
+        Assert.Equal(tiles, d.WordGame.selectedTiles);
+        Assert.Same(tiles[1], d.WordGame.selectedTile);
+    }
+
+    [Fact]
+    public void The_pause_button_stops_the_clock_before_its_press_reaches_the_board_and_resume_starts_it()
+    {
+        using var d = new GameSceneDriver().StartDealt();
+        var input = d.Engine.FindObjectOfType<InputController>()!;
+
+        d.Host.ClickButton(d.Host.FindButton("PauseButton"));
+        Assert.True(d.TimeControl.paused);
+        Assert.NotNull(d.Engine.Find("PauseOverlay"));
+        Assert.Null(d.WordGame.selectedTile);
+        Assert.False(input.mouseDown);
+        var left = (TimeControl.minutes, TimeControl.seconds);
+        d.Host.RunFor(5);
+        Assert.Equal(left, (TimeControl.minutes, TimeControl.seconds));
+
+        d.Host.ClickButton(d.Host.FindButton("ResumeButton"));
+        Assert.False(d.TimeControl.paused);
+        Assert.Null(d.Engine.Find("PauseOverlay"));
+        Assert.False(input.mouseDown);
+        d.Host.RunFor(2);
+        Assert.NotEqual(left, (TimeControl.minutes, TimeControl.seconds));
+    }
+}

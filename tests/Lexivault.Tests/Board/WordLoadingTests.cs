@@ -1,0 +1,116 @@
+using Lexivault.Board;
+using Lexivault.Platform;
+using Lexivault.Shell;
+using Lexivault.Tests.Support;
+
+namespace Lexivault.Tests.Board;
+
+[Collection("Process-wide state")]
+public sealed class WordLoadingTests
+{
+    [Fact]
+    public void From_a_plain_folder_the_game_starts_in_the_scenes_first_frame()
+    {
+        using var d = new GameSceneDriver();
+        d.Start();
+
+        Assert.True(d.WordGame.IsStarted);
+        Assert.True(d.WordData.allWordsUnique!.Count < d.WordData.allWords!.Count);
+    }
+
+    [Fact]
+    public void Fetched_files_arrive_one_after_the_other_and_the_board_waits_for_both()
+    {
+        using var d = new GameSceneDriver(dataPath: "file://" + TestGame.ShippedData);
+        d.Start();
+        Assert.False(d.WordGame.IsStarted);
+        Assert.Empty(d.WordData.wordsMap);
+
+        d.Host.Frame();
+        Assert.NotEmpty(d.WordData.wordsMap);
+        Assert.Null(d.WordData.allWords);
+        Assert.False(d.WordGame.IsStarted);
+
+        d.Host.Frame();
+        Assert.True(d.WordGame.IsStarted);
+        d.Host.RunFor(Tile.DealDelay + 0.02);
+        Assert.All(d.Grid.tiles, t => Assert.Equal(1, t.charsGO.Count(c => c.ActiveSelf)));
+    }
+
+    [Theory]
+    [InlineData(WordData.WordsFileName, false)]
+    [InlineData(WordData.CommonWordsFileName, false)]
+    [InlineData(WordData.WordsFileName, true)]
+    public void A_word_file_that_cannot_be_had_is_named_on_screen_and_in_the_log_and_the_clock_stops(string missing, bool fetched)
+    {
+        using var folder = new DataFolder();
+        folder.CopyAllBut(fetched ? "" : missing);
+        var errors = new List<string>();
+        void Record(string line) => errors.Add(line);
+        Log.Written += Record;
+        try
+        {
+            using var d = new GameSceneDriver(dataPath: fetched ? "file://" + folder.Path : folder.Path);
+            if (fetched)
+            {
+                d.Host.Platform.FailFetchesWith = "the network is down";
+            }
+            d.Start();
+            d.Host.RunFor(3);
+
+            var overlay = d.Engine.Find("LoadErrorOverlay");
+            Assert.NotNull(overlay);
+            Assert.Contains(missing, d.Label("Message").Text);
+            Assert.Contains(errors, line => line.Contains("error:") && line.Contains(missing));
+            Assert.Contains(d.Events.Named("error"), e => e.GetProperty("message").GetString()!.Contains(missing));
+            Assert.False(d.WordGame.IsStarted);
+            Assert.True(d.TimeControl.paused);
+            Assert.All(d.Grid.tiles, t => Assert.DoesNotContain(t.charsGO, c => c.ActiveSelf));
+
+            d.Host.FrameLength = 0.25;
+            d.Host.RunFor(400);
+            Assert.Equal(GameScenes.Game, d.Engine.ActiveScene.Name);
+
+            d.Host.ClickButton(d.Host.FindButton("MenuButton"));
+            Assert.Equal(GameScenes.Main, d.Engine.ActiveScene.Name);
+        }
+        finally
+        {
+            Log.Written -= Record;
+        }
+    }
+
+    [Fact]
+    public void A_common_word_file_too_short_to_fill_the_board_is_reported_the_same_way()
+    {
+        using var folder = new DataFolder();
+        folder.CopyAllBut(WordData.CommonWordsFileName);
+        File.WriteAllText(Path.Combine(folder.Path, WordData.CommonWordsFileName), string.Join('\n', Enumerable.Repeat("cat", 100)));
+        using var d = new GameSceneDriver(dataPath: folder.Path);
+        d.Start();
+
+        Assert.Contains(WordData.CommonWordsFileName, d.WordData.LoadError);
+        Assert.NotNull(d.Engine.Find("LoadErrorOverlay"));
+        Assert.False(d.WordGame.IsStarted);
+    }
+
+    /// <summary>A data folder of its own, with some of the shipped files.</summary>
+    private sealed class DataFolder : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("lexivault-data-").FullName;
+
+        public void CopyAllBut(string left)
+        {
+            foreach (var file in Directory.GetFiles(TestGame.ShippedData))
+            {
+                var name = System.IO.Path.GetFileName(file);
+                if (name != left)
+                {
+                    File.Copy(file, System.IO.Path.Combine(Path, name));
+                }
+            }
+        }
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
+}

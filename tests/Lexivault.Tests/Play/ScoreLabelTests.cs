@@ -1,0 +1,62 @@
+using Lexivault.Play;
+using Lexivault.Progress;
+using Lexivault.Tests.Board;
+
+namespace Lexivault.Tests.Play;
+
+[Collection("Process-wide state")]
+public sealed class ScoreLabelTests
+{
+    [Theory]
+    [InlineData(4, 5, "4:05")]
+    [InlineData(4, 10, "4:10")]
+    [InlineData(4, 9, "4:09")]
+    [InlineData(0, 0, "0:00")]
+    [InlineData(5, 29, "5:29")]
+    [InlineData(12, 59, "12:59")]
+    public void The_time_shows_unpadded_minutes_and_two_digit_seconds(int minutes, int seconds, string shown)
+    {
+        using var d = new GameSceneDriver().Start();
+        TimeControl.minutes = minutes;
+        TimeControl.seconds = seconds;
+        d.Host.RunFor(0.06);
+        Assert.Equal(shown, d.Label("TimeText").Text);
+        Assert.Equal(shown, PointsTextControl.FormatTime(minutes, seconds));
+    }
+
+    [Fact]
+    public void A_new_game_shows_nought_points_from_the_first_pass_and_word_points_move_into_the_total()
+    {
+        using var d = new GameSceneDriver();
+        PointsTextControl.wordPoints = 12;
+        PointsTextControl.totalPoints = 340;
+        d.Start();
+        Assert.Equal(("0", "0", "4:59"), (d.Label("WordText").Text, d.Label("ScoreText").Text, d.Label("TimeText").Text));
+
+        PointsTextControl.totalPoints = 5;
+        PointsTextControl.wordPoints = 14;
+        PointsTextControl.WordToTotal();
+        d.Host.RunFor(0.06);
+        Assert.Equal(("0", "19"), (d.Label("WordText").Text, d.Label("ScoreText").Text));
+    }
+
+    [Theory]
+    [InlineData(null, "High score: 0")]
+    [InlineData(0, "High score: 0")]
+    [InlineData(4821, "High score: 4821")]
+    public void The_high_score_label_follows_the_stored_high_score(int? stored, string shown)
+    {
+        using var d = new GameSceneDriver(store =>
+        {
+            if (stored is int s)
+            {
+                store.Set(Keys.Highscore, s);
+            }
+        }).Start();
+        Assert.Equal(shown, d.Label("Highscore").Text);
+
+        d.Store.Set(Keys.Highscore, 9000);
+        d.Host.RunFor(0.03);
+        Assert.Equal("High score: 9000", d.Label("Highscore").Text);
+    }
+}

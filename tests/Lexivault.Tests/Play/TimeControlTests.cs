@@ -1,0 +1,66 @@
+using Lexivault.Play;
+using Lexivault.Progress;
+using Lexivault.Shell;
+using Lexivault.Tests.Board;
+
+namespace Lexivault.Tests.Play;
+
+[Collection("Process-wide state")]
+public sealed class TimeControlTests
+{
+    [Theory]
+    [InlineData(0, 4, 59, 300)]
+    [InlineData(1, 5, 29, 330)]
+    public void A_game_lasts_its_ticks_shows_nought_for_the_last_second_and_stores_the_final_total(int extraTime, int minutes, int seconds, int ticks)
+    {
+        using var d = new GameSceneDriver(store => store.Set(Keys.UsingExtraTime, extraTime));
+        d.Host.FrameLength = 0.05;
+        d.Start();
+        Assert.Equal((minutes, seconds), (TimeControl.minutes, TimeControl.seconds));
+
+        d.Host.RunFor(ticks - 0.5);
+        Assert.Equal((0, 0), (TimeControl.minutes, TimeControl.seconds));
+        Assert.Equal(GameScenes.Game, d.Engine.ActiveScene.Name);
+        PointsTextControl.totalPoints = 77;
+
+        d.Host.RunFor(0.6);
+        Assert.Equal(GameScenes.GameOver, d.Engine.ActiveScene.Name);
+        Assert.Equal(77, d.Store.Get(Keys.TotalPoints));
+        Assert.Equal(77, Assert.Single(d.Events.Named("gameover")).GetProperty("score").GetInt32());
+    }
+
+    [Fact]
+    public void Each_tick_takes_a_second_and_a_minute_rolls_over_to_fifty_nine()
+    {
+        using var d = new GameSceneDriver().Start();
+        d.Host.RunFor(1);
+        Assert.Equal((4, 58), (TimeControl.minutes, TimeControl.seconds));
+
+        TimeControl.minutes = 1;
+        TimeControl.seconds = 0;
+        d.Host.RunFor(1);
+        Assert.Equal((0, 59), (TimeControl.minutes, TimeControl.seconds));
+    }
+
+    [Fact]
+    public void Pausing_with_false_for_ten_ticks_ends_the_game_ten_seconds_later()
+    {
+        using var d = new GameSceneDriver();
+        d.Host.FrameLength = 0.05;
+        d.Start();
+        d.Host.RunFor(100);
+        d.TimeControl.Pause(false);
+        Assert.True(d.TimeControl.paused);
+        d.Host.RunFor(10);
+        d.TimeControl.Pause(true);
+        Assert.False(d.TimeControl.paused);
+
+        // 300.5 s after the start: an unpaused game would be over by now.
+        d.Host.RunFor(190.5);
+        Assert.Equal(GameScenes.Game, d.Engine.ActiveScene.Name);
+        d.Host.RunFor(9);
+        Assert.Equal(GameScenes.Game, d.Engine.ActiveScene.Name);
+        d.Host.RunFor(1);
+        Assert.Equal(GameScenes.GameOver, d.Engine.ActiveScene.Name);
+    }
+}
