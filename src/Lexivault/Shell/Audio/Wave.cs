@@ -1,0 +1,10 @@
+namespace Lexivault.Shell.Audio;
+
+/// <summary>The raw oscillator shapes a <see cref="SynthVoice"/> can start from.</summary>
+internal enum Wave
+{
+    Sine,
+    Triangle,
+    Saw,
+    Square,
+}
