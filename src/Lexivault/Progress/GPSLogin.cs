@@ -1,32 +1,278 @@
+using System.Collections;
+using System.Globalization;
 using Lexivault.Engine;
+using Lexivault.Platform;
+using Lexivault.Shell;
 
 namespace Lexivault.Progress;
 
-/// <summary>Sign-in, cloud save, achievements and leaderboard through the Play Games service.</summary>
+/// <summary>
+/// Sign-in, cloud save, achievements and leaderboard through the Play Games service. One starts with every
+/// visit to the menu: it activates the service once per app run, signs the player in and keeps the menu's
+/// sign-in controls in step. Other scenes reach it through <see cref="Instance"/> and the static helpers.
+/// </summary>
 public sealed class GPSLogin : Component
 {
-    public const string SAVE_NAME = "Lexivault";
+    public const string SignedInText = "Sign out of Google Play Games? Signed in as: ";
+    public const string WaitingText = "Signing in to Google Play Games. Please wait for data to sync.";
+    public const string SignedOutText = "You are signed out. Sign in to Google Play Games?";
+
+    /// <summary>The scene that was active when this component started.</summary>
+    public Scene currentScene;
 
     /// <summary>The most recently started instance; empty until the menu has run once in this app run.</summary>
     public static GPSLogin? Instance;
 
+    public const string SAVE_NAME = "Lexivault";
+
+    /// <summary>The activated Play Games client: set at the first start-up of the app run, then kept.</summary>
+    public static IPlayGames? platform;
+
+    /// <summary>The signed-in display has been shown by this component; never cleared.</summary>
+    internal bool uiShowing;
+
+    /// <summary>Whether the saved game being opened is to be written (true) or read.</summary>
+    internal bool isSaving;
+
+    // The retry routines restart themselves from several places; one copy of each runs at a time.
+    private Coroutine? signInCo;
+    private Coroutine? loginUiWait;
+
+    private bool InMenuScene => currentScene == Engine.GetSceneAt(1);
+
+    protected internal override void Start()
+    {
+        Instance = this;
+        currentScene = Engine.ActiveScene;
+        StartCoroutine(Wait());
+        RestartLoginUiWait();
+    }
+
+    public void SignIn()
+    {
+        platform?.Authenticate(_ => OnConnectionResponse(true));
+        if (InMenuScene)
+        {
+            SignInUI();
+        }
+    }
+
+    /// <summary>The sign-in button: an attempt whose real outcome is shown.</summary>
+    public void OnConnectClick()
+    {
+        if (platform is null)
+        {
+            Log.Info("sign-in pressed before the Play Games service is active");
+            return;
+        }
+        platform.Authenticate(OnConnectionResponse);
+    }
+
+    public void SignOut()
+    {
+        if (platform is not { IsAuthenticated: true })
+        {
+            return;
+        }
+        platform.SignOut();
+        if (InMenuScene)
+        {
+            SignOutUI();
+        }
+    }
+
+    /// <summary>Starts one write (<paramref name="saving"/> true) or read of the cloud record; nothing while signed out.</summary>
     public void OpenSave(bool saving)
     {
+        if (platform is not { IsAuthenticated: true } service)
+        {
+            return;
+        }
+        isSaving = saving;
+        service.OpenWithAutomaticConflictResolution(SAVE_NAME, DataSource.ReadCacheOrNetwork, ConflictResolutionStrategy.UseLongestPlaytime, SavedGameOpened);
     }
 
-    public void AddLeader()
+    /// <summary>Posts the stored high score to the leaderboard.</summary>
+    public void AddLeader() => AddScoreToLeaderboard(GPGSIds.leaderboard_lexivault_leader_board, Store.Get(Keys.Highscore));
+
+    public void ShowAchievementsUI() => platform?.ShowAchievementsUI();
+
+    public void ShowLeaderboardsUI() => platform?.ShowLeaderboardUI();
+
+    /// <summary>Reports 100 percent, which unlocks the achievement. The outcome is not looked at.</summary>
+    public static void UnlockAchievement(string id) => platform?.ReportProgress(id, 100.0, _ => { });
+
+    public static void IncrementAchievement(string id, int stepsToIncrement) => platform?.IncrementAchievement(id, stepsToIncrement, _ => { });
+
+    public static void AddScoreToLeaderboard(string leaderboardId, long score) => platform?.ReportScore(score, leaderboardId, _ => { });
+
+    private IEnumerator Wait()
+    {
+        yield return new WaitForSecondsRealtime(0.5);
+        if (platform is null)
+        {
+            if (Engine.GetService<IPlayGames>() is { } service)
+            {
+                service.Activate(new PlayGamesClientConfiguration(EnableSavedGames: true));
+                platform = service;
+                OnConnectionResponse(platform.IsAuthenticated);
+            }
+            else
+            {
+                Log.Warn("no Play Games service in this run; sign-in, achievements and the cloud save are off");
+            }
+        }
+        SignIn();
+    }
+
+    private void OnConnectionResponse(bool authenticated)
+    {
+        if (authenticated)
+        {
+            OpenSave(false);
+            Engine.FindObjectOfType<StartGame>()?.LoginPanel(false);
+            SignInUI();
+        }
+        else
+        {
+            Engine.FindObjectOfType<StartGame>()?.LoginPanel(false);
+            SignOutUI();
+        }
+    }
+
+    private void SignInUI()
+    {
+        var leaderboardButton = FindInScene("LeaderboardButton");
+        var achievementsButton = FindInScene("AchievementsButton");
+        var container = FindInSceneWithTag("LoginButtons");
+        var signInGroup = Child(container, 0);
+        var signOutGroup = Child(container, 1);
+        var label = Child(signOutGroup, 0)?.GetComponent<Label>();
+        if (leaderboardButton is null || achievementsButton is null || container is null || signInGroup is null || signOutGroup is null || label is null)
+        {
+            RestartLoginUiWait();
+            return;
+        }
+        signInCo?.Stop();
+        signInCo = StartCoroutine(SignInCo(label, leaderboardButton, achievementsButton, signInGroup, signOutGroup));
+    }
+
+    private IEnumerator SignInCo(Label label, SceneObject leaderboardButton, SceneObject achievementsButton, SceneObject signInGroup, SceneObject signOutGroup)
+    {
+        while (true)
+        {
+            if (platform is { IsAuthenticated: true } service)
+            {
+                label.Text = SignedInText + service.DisplayName;
+                leaderboardButton.SetActive(true);
+                achievementsButton.SetActive(true);
+                signInGroup.SetActive(false);
+                signOutGroup.SetActive(true);
+                uiShowing = true;
+                yield break;
+            }
+            label.Text = WaitingText;
+            leaderboardButton.SetActive(false);
+            achievementsButton.SetActive(false);
+            signInGroup.SetActive(true);
+            signOutGroup.SetActive(false);
+            yield return new WaitForSecondsRealtime(0.25);
+        }
+    }
+
+    private void SignOutUI()
+    {
+        var background = FindInScene("GPSDetailsBackground");
+        var signInGroup = Child(background, 0);
+        var signOutGroup = Child(background, 1);
+        if (signInGroup is null || signOutGroup is null)
+        {
+            return;
+        }
+        FindInScene("LeaderboardButton")?.SetActive(false);
+        FindInScene("AchievementsButton")?.SetActive(false);
+        signInGroup.SetActive(true);
+        signOutGroup.SetActive(false);
+        if (Child(signInGroup, 0)?.GetComponent<Label>() is { } label)
+        {
+            label.Text = SignedOutText;
+        }
+    }
+
+    private void RestartLoginUiWait()
+    {
+        loginUiWait?.Stop();
+        loginUiWait = StartCoroutine(LoginUiWait());
+    }
+
+    private IEnumerator LoginUiWait()
+    {
+        while (true)
+        {
+            yield return new WaitForSecondsRealtime(1);
+            if (uiShowing)
+            {
+                yield break;
+            }
+            SignInUI();
+            yield return new WaitForSecondsRealtime(0.5);
+        }
+    }
+
+    private void SavedGameOpened(SavedGameRequestStatus status, SavedGameMetadata? game)
+    {
+        if (status != SavedGameRequestStatus.Success || game is null || platform is not { } service)
+        {
+            return;
+        }
+        if (isSaving)
+        {
+            var data = CloudSaveRecord.Encode(GetSaveString());
+            var update = new SavedGameMetadataUpdate("Saved at: " + Engine.Platform.Now.ToString("G", CultureInfo.CurrentCulture));
+            service.CommitUpdate(game, update, data, SaveUpdate);
+        }
+        else
+        {
+            service.ReadBinaryData(game, SaveRead);
+        }
+    }
+
+    private void SaveRead(SavedGameRequestStatus status, byte[] data)
+    {
+        if (status == SavedGameRequestStatus.Success)
+        {
+            LoadSaveString(CloudSaveRecord.Decode(data));
+        }
+    }
+
+    private void SaveUpdate(SavedGameRequestStatus status, SavedGameMetadata? game)
     {
     }
 
-    public static void UnlockAchievement(string id)
+    private string GetSaveString() => CloudSaveRecord.Build(Store);
+
+    private void LoadSaveString(string r)
     {
+        if (r.Length == 0)
+        {
+            Log.Info("the cloud save is empty; local progress stays as it is");
+            return;
+        }
+        if (!CloudSaveRecord.TryApply(Store, r, out var problem))
+        {
+            Log.Warn($"the cloud save cannot be read, {problem}; local progress stays as it is");
+        }
     }
 
-    public static void IncrementAchievement(string id, int stepsToIncrement)
-    {
-    }
+    // The sign-in controls are switched off and on by these routines, so they are looked up whether
+    // they are showing or not: a lookup of showing objects only would lose the buttons after a sign-out,
+    // and a later sign-in could then never show the signed-in display.
+    private SceneObject? FindInScene(string name) =>
+        Engine.Objects.FirstOrDefault(o => !o.IsDestroyed && o.Name == name);
 
-    public static void AddScoreToLeaderboard(string leaderboardId, long score)
-    {
-    }
+    private SceneObject? FindInSceneWithTag(string tag) =>
+        Engine.Objects.FirstOrDefault(o => !o.IsDestroyed && o.Tag == tag);
+
+    private static SceneObject? Child(SceneObject? parent, int index) =>
+        parent is not null && parent.ChildCount > index ? parent.GetChild(index) : null;
 }

@@ -2,15 +2,33 @@ using Lexivault.Engine;
 
 namespace Lexivault.Shell;
 
-/// <summary>The intro: for now it goes straight on to the menu.</summary>
+/// <summary>The intro: the title clip, then the menu.</summary>
 public static class IntroScene
 {
+    public const string ErrorMessage = "The intro could not be played";
+
     public static void Build(GameEngine engine)
     {
         Ui.MainCamera(engine);
         Ui.Backdrop(engine);
+
+        var player = engine.CreateObject("Intro Video").AddComponent<VideoPlayer>();
+        player.Clip = new IntroClip();
+
         var canvas = Ui.Canvas(engine, "Canvas");
-        Ui.Text(canvas, "Title", 0, 800, Ui.Width, 200, "Lexivault", 120, Palette.Accent);
-        engine.LoadScene(GameScenes.Main);
+        // Seen only when the clip does not play: the name at least, over the error text.
+        Ui.Text(canvas, "Title", 0, 820, Ui.Width, 180, "Lexivault", 130, Palette.Accent);
+        var surface = Ui.Group(canvas, "VideoSurface", 0, 0, Ui.Width, Ui.Height).AddComponent<VideoSurface>();
+        surface.Player = player;
+
+        var loading = Ui.Text(canvas, "Loading", 0, 1700, Ui.Width, 80, "Loading\u2026", 44, Palette.TextMuted).SceneObject;
+        loading.SetActive(false);
+        var error = Ui.Text(canvas, "ErrorText", 90, 1080, Ui.Width - 180, 90, ErrorMessage, 46, Palette.Coral).SceneObject;
+        error.SetActive(false);
+
+        var splash = engine.CreateObject("SplashScreen").AddComponent<SplashScreenController>();
+        splash.videoPlayer = player;
+        splash.loading = loading;
+        splash.errorText = error;
     }
 }

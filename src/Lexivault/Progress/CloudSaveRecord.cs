@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Text;
+using Lexivault.Platform;
+
+namespace Lexivault.Progress;
+
+/// <summary>
+/// The cloud save string: the 70 keys of <see cref="Keys.Cloud"/> in order, joined by "|", stored as 7-bit ASCII.
+/// </summary>
+internal static class CloudSaveRecord
+{
+    public const char Separator = '|';
+
+    public static string Build(IKeyValueStore store)
+    {
+        var text = new StringBuilder(256);
+        for (var i = 0; i < Keys.Cloud.Count; i++)
+        {
+            if (i > 0)
+            {
+                text.Append(Separator);
+            }
+            switch (Keys.Cloud[i])
+            {
+                case IntKey k:
+                    text.Append(store.Get(k).ToString(CultureInfo.InvariantCulture));
+                    break;
+                case StringKey k:
+                    text.Append(store.Get(k));
+                    break;
+            }
+        }
+        return text.ToString();
+    }
+
+    /// <summary>Characters outside ASCII become "?", one byte per character.</summary>
+    public static byte[] Encode(string record) => Encoding.ASCII.GetBytes(record);
+
+    /// <summary>Bytes above 0x7F read back as "?".</summary>
+    public static string Decode(byte[] data) => Encoding.ASCII.GetString(data);
+
+    /// <summary>
+    /// Writes the record's 70 fields to the store, or, when the record is malformed (fewer than 70 pieces, an
+    /// integer piece that does not parse), writes nothing and says why. The record comes from another device,
+    /// so it is checked whole first: a half-applied record would mix, say, new slot strings with old unlock flags.
+    /// Pieces after the 70th are ignored.
+    /// </summary>
+    public static bool TryApply(IKeyValueStore store, string record, out string? problem)
+    {
+        var pieces = record.Split(Separator);
+        if (pieces.Length < Keys.CloudFieldCount)
+        {
+            problem = $"it has {pieces.Length} fields, not {Keys.CloudFieldCount}";
+            return false;
+        }
+        var ints = new int[Keys.CloudFieldCount];
+        for (var i = 0; i < Keys.CloudFieldCount; i++)
+        {
+            if (Keys.Cloud[i] is IntKey k && !int.TryParse(pieces[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out ints[i]))
+            {
+                problem = $"field {i + 1} ({k.Name}) is not a whole number";
+                return false;
+            }
+        }
+        for (var i = 0; i < Keys.CloudFieldCount; i++)
+        {
+            switch (Keys.Cloud[i])
+            {
+                case IntKey k:
+                    store.Set(k, ints[i]);
+                    break;
+                case StringKey k:
+                    store.Set(k, pieces[i]);
+                    break;
+            }
+        }
+        problem = null;
+        return true;
+    }
+}

@@ -1,0 +1,11 @@
+using Lexivault.Engine;
+
+namespace Lexivault.Progress;
+
+/// <summary>The menu's achievement and leaderboard buttons open the service's own screens.</summary>
+public sealed class ShowGPSUI : Component
+{
+    public void ShowAchievements() => GPSLogin.Instance?.ShowAchievementsUI();
+
+    public void ShowLeaderBoard() => GPSLogin.Instance?.ShowLeaderboardsUI();
+}

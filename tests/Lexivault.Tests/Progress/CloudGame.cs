@@ -1,0 +1,171 @@
+using Lexivault.Desktop.PlayGames;
+using Lexivault.Engine;
+using Lexivault.Platform;
+using Lexivault.Progress;
+using Lexivault.Shell;
+using Lexivault.Tests.Support;
+
+namespace Lexivault.Tests.Progress;
+
+/// <summary>
+/// A whole game on the headless host, signed in to the real local Play Games layer on a cloud folder that
+/// several of these may share, with every call to it in an in-memory event log.
+/// </summary>
+internal sealed class CloudGame : IDisposable
+{
+    public CloudGame(string cloudFolder, bool offline = false, string? playerName = null)
+    {
+        Game = new TestGame(events: Events);
+        var shipped = Game.Settings.PlayGames;
+        Settings = new PlayGamesSettings
+        {
+            PlayerName = playerName ?? "ada",
+            SignInDelaySeconds = shipped.SignInDelaySeconds,
+            Achievements = shipped.Achievements,
+            Leaderboard = shipped.Leaderboard,
+            Played100xSteps = shipped.Played100xSteps,
+            Played1000xSteps = shipped.Played1000xSteps,
+        };
+        Local = new LocalPlayGames(Engine, cloudFolder, Settings, offline);
+        Engine.AddService<IPlayGames>(new LoggedPlayGames(Local, Events));
+    }
+
+    public TestGame Game { get; }
+
+    public RecordingEventLog Events { get; } = new();
+
+    public PlayGamesSettings Settings { get; }
+
+    public LocalPlayGames Local { get; }
+
+    public HeadlessHost Host => Game.Host;
+
+    public GameEngine Engine => Game.Engine;
+
+    public IKeyValueStore Store => Game.Store;
+
+    /// <summary>The menu's GPSLogin of this visit.</summary>
+    public GPSLogin Login => Engine.FindObjectOfType<GPSLogin>() ?? throw new InvalidOperationException("no GPSLogin in " + Engine.ActiveScene.Name);
+
+    /// <summary>Forgets the process-wide Play Games state, as a new app run would start.</summary>
+    public static void ResetProcessState()
+    {
+        GPSLogin.Instance = null;
+        GPSLogin.platform = null;
+    }
+
+    public double Now => Engine.Clock.RealTime;
+
+    /// <summary>One frame, after the layer's worker has finished what earlier frames asked of it, so that the
+    /// virtual clock cannot outrun the database and every run of a test sees the same timeline.</summary>
+    public void Frame()
+    {
+        Local.WaitUntilIdle();
+        Host.Frame();
+    }
+
+    public void Start(string scene)
+    {
+        Engine.LoadSceneNow(scene);
+        Frame();
+    }
+
+    public void RunFor(double seconds)
+    {
+        var end = Now + seconds - GameEngine.TimeEpsilon;
+        while (Now < end)
+        {
+            Frame();
+        }
+    }
+
+    public void RunUntil(Func<bool> condition, double timeoutSeconds = 30)
+    {
+        var end = Now + timeoutSeconds;
+        while (!condition())
+        {
+            if (Now > end)
+            {
+                throw new TimeoutException($"condition not met within {timeoutSeconds} s of clock time");
+            }
+            Frame();
+        }
+    }
+
+    /// <summary>Presses and releases the mouse over a visible button, across two frames.</summary>
+    public void Click(string buttonName)
+    {
+        var r = Host.FindButton(buttonName).WindowRect;
+        Host.MouseDown(r.X + (r.Width / 2), r.Y + (r.Height / 2));
+        Frame();
+        Host.MouseUp(r.X + (r.Width / 2), r.Y + (r.Height / 2));
+        Frame();
+    }
+
+    /// <summary>Starts at the menu and runs until its signed-in display shows.</summary>
+    public void SignInAtMenu()
+    {
+        Start(GameScenes.Main);
+        RunUntil(() => Login.uiShowing, 10);
+    }
+
+    /// <summary>What the menu's sign-in controls show now.</summary>
+    public SignInDisplay Display()
+    {
+        SceneObject Named(string name) => Engine.Objects.First(o => !o.IsDestroyed && o.Name == name);
+        var bar = Named("GPSDetailsBackground");
+        var signIn = bar.GetChild(0);
+        var signOut = bar.GetChild(1);
+        return new SignInDisplay(
+            Named("LeaderboardButton").ActiveSelf,
+            Named("AchievementsButton").ActiveSelf,
+            signIn.ActiveSelf,
+            signOut.ActiveSelf,
+            signIn.GetChild(0).GetComponent<Label>()!.Text,
+            signOut.GetChild(0).GetComponent<Label>()!.Text);
+    }
+
+    /// <summary>Writes a cloud record the way another device would, straight through the local layer.</summary>
+    public void WriteCloudRecord(string record)
+    {
+        SignInDirectly();
+        SavedGameMetadata? game = null;
+        Local.OpenWithAutomaticConflictResolution(GPSLogin.SAVE_NAME, DataSource.ReadCacheOrNetwork, ConflictResolutionStrategy.UseLongestPlaytime, (_, g) => game = g);
+        RunUntil(() => game is not null);
+        var done = false;
+        Local.CommitUpdate(game!, new SavedGameMetadataUpdate("written by a test"), System.Text.Encoding.ASCII.GetBytes(record), (_, _) => done = true);
+        RunUntil(() => done);
+    }
+
+    /// <summary>The cloud record as the local layer holds it now.</summary>
+    public (string Record, string Description) ReadCloudRecord()
+    {
+        SignInDirectly();
+        SavedGameMetadata? game = null;
+        Local.OpenWithAutomaticConflictResolution(GPSLogin.SAVE_NAME, DataSource.ReadCacheOrNetwork, ConflictResolutionStrategy.UseLongestPlaytime, (_, g) => game = g);
+        RunUntil(() => game is not null);
+        byte[]? data = null;
+        Local.ReadBinaryData(game!, (_, d) => data = d);
+        RunUntil(() => data is not null);
+        return (System.Text.Encoding.ASCII.GetString(data!), game!.Description);
+    }
+
+    /// <summary>Signs the local layer in without a menu.</summary>
+    public void SignInDirectly()
+    {
+        if (Local.IsAuthenticated)
+        {
+            return;
+        }
+        Local.Activate(new PlayGamesClientConfiguration(EnableSavedGames: true));
+        var done = false;
+        Local.Authenticate(_ => done = true);
+        RunUntil(() => done);
+    }
+
+    public void Dispose()
+    {
+        Local.Dispose();
+        Game.Dispose();
+    }
+}

@@ -1,0 +1,199 @@
+using Lexivault.Platform;
+using Lexivault.Progress;
+using Lexivault.Shell;
+using Lexivault.Tests.Storage;
+
+namespace Lexivault.Tests.Progress;
+
+[Collection("Process-wide state")]
+public sealed class SignInTests : IDisposable
+{
+    private readonly TempFolder cloud = new();
+
+    public SignInTests() => CloudGame.ResetProcessState();
+
+    public void Dispose()
+    {
+        CloudGame.ResetProcessState();
+        cloud.Dispose();
+    }
+
+    [Fact]
+    public void First_start_reports_not_signed_in_then_waits_then_shows_the_player_and_reads_the_cloud()
+    {
+        using (var otherDevice = new CloudGame(cloud.Path))
+        {
+            var progress = CloudSaveRecordTests.Filled(seed: 2);
+            progress.Set(Keys.Highscore, 4321);
+            otherDevice.WriteCloudRecord(CloudSaveRecord.Build(progress));
+        }
+        CloudGame.ResetProcessState();
+        using var game = new CloudGame(cloud.Path);
+
+        game.Start(GameScenes.Main);
+        game.RunFor(0.45);
+        Assert.Null(GPSLogin.platform);
+        Assert.Empty(game.Events.PlayGamesTrace());
+
+        game.RunUntil(() => GPSLogin.platform is not null);
+        var atActivation = game.Display();
+        Assert.True(atActivation.SignedOutOrWaiting);
+        Assert.Equal(GPSLogin.SignedOutText, atActivation.SignInText);
+        Assert.Equal(GPSLogin.WaitingText, atActivation.SignOutText);
+        Assert.Equal(["Activate", "Authenticate"], game.Events.PlayGamesTrace());
+
+        game.RunFor(1.0);
+        Assert.True(game.Display().SignedOutOrWaiting);
+        Assert.False(game.Login.uiShowing);
+        Assert.Equal(0, game.Store.Get(Keys.Highscore));
+
+        game.RunUntil(() => game.Login.uiShowing);
+        Assert.True(game.Now >= 0.5 + game.Settings.SignInDelaySeconds);
+        Assert.True(game.Display().SignedIn);
+        Assert.Equal(GPSLogin.SignedInText + "ada", game.Display().SignOutText);
+
+        game.RunUntil(() => game.Store.Get(Keys.Highscore) == 4321, 1);
+        Assert.Equal(
+            ["Activate", "Authenticate", "done Authenticate", "OpenWithAutomaticConflictResolution", "done OpenWithAutomaticConflictResolution", "ReadBinaryData", "done ReadBinaryData"],
+            game.Events.PlayGamesTrace());
+    }
+
+    [Fact]
+    public void A_second_visit_to_the_menu_skips_activation_and_reads_the_cloud_again()
+    {
+        using var game = new CloudGame(cloud.Path);
+        game.SignInAtMenu();
+        game.Store.Set(Keys.Highscore, 800);
+        game.Login.OpenSave(true);
+        game.RunFor(0.2);
+        game.Store.Set(Keys.Highscore, 5);
+
+        game.Events.Clear();
+        game.Engine.LoadScene(GameScenes.Selection);
+        game.RunFor(0.2);
+        game.Engine.LoadScene(GameScenes.Main);
+        game.RunFor(0.1);
+        var secondLogin = game.Login;
+        game.RunFor(0.5);
+
+        Assert.Same(secondLogin, GPSLogin.Instance);
+        Assert.True(game.Display().SignedIn);
+        game.RunUntil(() => game.Store.Get(Keys.Highscore) == 800, 3);
+        var calls = game.Events.PlayGamesCalls().Select(c => c.GetProperty("call").GetString()).ToList();
+        Assert.DoesNotContain("Activate", calls);
+        Assert.Contains("ReadBinaryData", calls);
+    }
+
+    [Fact]
+    public void After_signing_out_the_controls_stay_signed_out_until_the_player_signs_in_again()
+    {
+        using var game = new CloudGame(cloud.Path);
+        game.SignInAtMenu();
+
+        game.Click("SignOutButton");
+
+        Assert.False(game.Local.IsAuthenticated);
+        Assert.True(game.Display().SignedOutOrWaiting);
+        Assert.Equal(GPSLogin.SignedOutText, game.Display().SignInText);
+        game.Events.Clear();
+        game.RunFor(3);
+        Assert.True(game.Display().SignedOutOrWaiting);
+        Assert.Equal(GPSLogin.SignedOutText, game.Display().SignInText);
+        Assert.True(game.Login.uiShowing);
+        game.Login.OpenSave(true);
+        game.RunFor(0.5);
+        Assert.Empty(game.Events.PlayGamesTrace());
+
+        game.Click("SignInButton");
+        game.RunFor(game.Settings.SignInDelaySeconds + 0.1);
+
+        Assert.True(game.Local.IsAuthenticated);
+        Assert.True(game.Display().SignedIn);
+    }
+
+    [Fact]
+    public void A_failed_manual_sign_in_hides_the_login_panel_and_shows_the_signed_out_display()
+    {
+        using var game = new CloudGame(cloud.Path, offline: true);
+        game.Start(GameScenes.Main);
+        // Past the automatic attempt, which fails too and leaves the waiting display.
+        game.RunFor(2);
+        Assert.Null(game.Engine.Find("LoginPanel"));
+
+        game.Click("LoginInfoButton");
+        Assert.NotNull(game.Engine.Find("LoginPanel"));
+        game.Click("LoginPanelSignIn");
+        game.RunFor(game.Settings.SignInDelaySeconds - 0.2);
+        Assert.NotNull(game.Engine.Find("LoginPanel"));
+        game.RunFor(0.3);
+
+        Assert.Null(game.Engine.Find("LoginPanel"));
+        Assert.False(game.Local.IsAuthenticated);
+        Assert.True(game.Display().SignedOutOrWaiting);
+        Assert.Equal(GPSLogin.SignedOutText, game.Display().SignInText);
+        var outcomes = game.Events.Lines.Where(l => l.TryGetProperty("completion", out var c) && c.GetString() == "Authenticate");
+        Assert.All(outcomes, o => Assert.False(o.GetProperty("success").GetBoolean()));
+        Assert.Equal(2, outcomes.Count());
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(-5)]
+    public void The_high_score_is_posted_widened_with_its_sign_and_an_unlock_reports_100_percent(int highscore)
+    {
+        using var game = new CloudGame(cloud.Path);
+        game.SignInAtMenu();
+        game.Store.Set(Keys.Highscore, highscore);
+        game.Events.Clear();
+
+        game.Login.AddLeader();
+        GPSLogin.UnlockAchievement(GPGSIds.achievement_expert_hunter);
+        game.RunFor(0.1);
+
+        var post = Assert.Single(game.Events.PlayGamesCalls("ReportScore"));
+        Assert.Equal(GPGSIds.leaderboard_lexivault_leader_board, post.GetProperty("leaderboard").GetString());
+        Assert.Equal((long)highscore, post.GetProperty("score").GetInt64());
+        var unlock = Assert.Single(game.Events.PlayGamesCalls("ReportProgress"));
+        Assert.Equal(GPGSIds.achievement_expert_hunter, unlock.GetProperty("id").GetString());
+        Assert.Equal(100.0, unlock.GetProperty("percent").GetDouble());
+    }
+
+    [Fact]
+    public void A_malformed_cloud_record_read_at_sign_in_changes_nothing_and_is_logged()
+    {
+        using (var otherDevice = new CloudGame(cloud.Path))
+        {
+            otherDevice.WriteCloudRecord("777|1|2|x");
+        }
+        CloudGame.ResetProcessState();
+        using var game = new CloudGame(cloud.Path);
+        game.Store.Set(Keys.Highscore, 12);
+        game.Store.Set(Keys.CurrentTile, 3);
+        var logged = new List<string>();
+        void Collect(string line)
+        {
+            lock (logged)
+            {
+                logged.Add(line);
+            }
+        }
+        Log.Written += Collect;
+        try
+        {
+            game.SignInAtMenu();
+            game.RunUntil(() => game.Events.PlayGamesTrace().Contains("done ReadBinaryData"), 2);
+            game.RunFor(0.1);
+        }
+        finally
+        {
+            Log.Written -= Collect;
+        }
+
+        Assert.Equal(12, game.Store.Get(Keys.Highscore));
+        Assert.Equal(3, game.Store.Get(Keys.CurrentTile));
+        lock (logged)
+        {
+            Assert.Contains(logged, l => l.Contains("cloud save cannot be read", StringComparison.Ordinal));
+        }
+    }
+}

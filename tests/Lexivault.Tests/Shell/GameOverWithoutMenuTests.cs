@@ -1,0 +1,27 @@
+using Lexivault.Progress;
+using Lexivault.Shell;
+using Lexivault.Tests.Progress;
+using Lexivault.Tests.Support;
+
+namespace Lexivault.Tests.Shell;
+
+[Collection("Process-wide state")]
+public sealed class GameOverWithoutMenuTests : IDisposable
+{
+    public GameOverWithoutMenuTests() => CloudGame.ResetProcessState();
+
+    public void Dispose() => CloudGame.ResetProcessState();
+
+    [Fact]
+    public void Without_a_menu_run_the_new_high_score_is_still_kept()
+    {
+        using var game = new TestGame();
+        game.Store.Set(Keys.TotalPoints, 70);
+
+        game.Host.Start(GameScenes.GameOver);
+        game.Host.RunFor(0.7);
+
+        Assert.Null(GPSLogin.Instance);
+        Assert.Equal(70, game.Store.Get(Keys.Highscore));
+    }
+}

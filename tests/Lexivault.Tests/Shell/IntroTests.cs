@@ -1,0 +1,73 @@
+using Lexivault.Engine;
+using Lexivault.Shell;
+using Lexivault.Tests.Progress;
+using Lexivault.Tests.Support;
+
+namespace Lexivault.Tests.Shell;
+
+[Collection("Process-wide state")]
+public sealed class IntroTests : IDisposable
+{
+    private readonly RecordingEventLog events = new();
+    private readonly TestGame game;
+
+    public IntroTests()
+    {
+        CloudGame.ResetProcessState();
+        game = new TestGame(events: events);
+    }
+
+    public void Dispose()
+    {
+        game.Dispose();
+        CloudGame.ResetProcessState();
+    }
+
+    [Fact]
+    public void The_clip_plays_to_its_end_and_then_the_menu_loads_without_the_error()
+    {
+        var clipLength = new IntroClip().Length;
+        game.Host.Start(GameScenes.Intro);
+        var splash = game.Engine.FindObjectOfType<SplashScreenController>()!;
+
+        game.Host.RunFor(0.1);
+        Assert.True(splash.played);
+        game.Host.RunFor(clipLength - 0.3);
+        Assert.Equal(GameScenes.Intro, game.Engine.ActiveScene.Name);
+
+        game.Host.RunUntil(() => game.Engine.Find("Loading") is not null, 1);
+        Assert.Null(game.Engine.Find("ErrorText"));
+        game.Host.RunUntil(() => game.Engine.ActiveScene.Name == GameScenes.Main, 0.1);
+
+        Assert.True(game.Engine.Clock.RealTime < 5);
+        Assert.Equal([GameScenes.Intro, GameScenes.Main], events.Scenes());
+    }
+
+    [Theory]
+    [InlineData("no video on this host")]
+    [InlineData("no clip")]
+    public void A_clip_that_never_starts_shows_the_error_after_five_seconds_and_then_the_menu(string why)
+    {
+        game.Engine.LoadSceneNow(GameScenes.Intro);
+        if (why == "no clip")
+        {
+            game.Engine.FindObjectOfType<VideoPlayer>()!.Clip = null;
+        }
+        else
+        {
+            game.Engine.VideoAvailable = false;
+        }
+
+        game.Host.RunFor(4.95);
+        Assert.Equal(GameScenes.Intro, game.Engine.ActiveScene.Name);
+        Assert.Null(game.Engine.Find("ErrorText"));
+
+        game.Host.RunUntil(() => game.Engine.Find("ErrorText") is not null, 0.1);
+        Assert.Equal(IntroScene.ErrorMessage, game.Engine.Find("ErrorText")!.GetComponent<Label>()!.Text);
+        Assert.NotNull(game.Engine.Find("Loading"));
+        game.Host.Frame();
+        game.Host.Frame();
+
+        Assert.Equal(GameScenes.Main, game.Engine.ActiveScene.Name);
+    }
+}
