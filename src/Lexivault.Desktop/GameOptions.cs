@@ -1,0 +1,40 @@
+using Lexivault.Platform;
+
+namespace Lexivault.Desktop;
+
+/// <summary>What the command line asked for; a null means the option was not given.</summary>
+public sealed record GameOptions
+{
+    /// <summary>The profile folder (progress.db, lexivault.log); the per-user data folder when null.</summary>
+    public string? ProfileFolder { get; init; }
+
+    /// <summary>Seeds every random draw, so that a run can be repeated.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The scene to start in instead of the first of the scene list.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>How much faster than real time the clock runs.</summary>
+    public double Speed { get; init; } = 1.0;
+
+    /// <summary>Quit once the game's clock (real time times <see cref="Speed"/>) has run this long.</summary>
+    public double? QuitAfterSeconds { get; init; }
+
+    /// <summary>A PNG of the window is written here just before quitting.</summary>
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>Where the JSON-lines record of the run goes.</summary>
+    public string? EventLogFile { get; init; }
+
+    /// <summary>The local Play Games layer's cloud folder; a "cloud" folder in the per-user data folder when null.</summary>
+    public string? CloudFolder { get; init; }
+
+    /// <summary>Play Games sign-in fails.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>No ad placement is ever ready.</summary>
+    public bool NoAds { get; init; }
+
+    /// <summary>The switches game code reads, with the cloud folder resolved.</summary>
+    public RunOptions ToRunOptions(string cloudFolder) => new(Offline, NoAds, cloudFolder);
+}
