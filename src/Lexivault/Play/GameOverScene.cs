@@ -8,6 +8,7 @@ public static class GameOverScene
 {
     public static void Build(GameEngine engine)
     {
+        Rewards.RewardsTimer.AddTo(engine);
         Ui.MainCamera(engine);
         Ui.Backdrop(engine);
 

@@ -9,6 +9,7 @@ public static class IntroScene
 
     public static void Build(GameEngine engine)
     {
+        Rewards.RewardsTimer.AddTo(engine);
         Ui.MainCamera(engine);
         Ui.Backdrop(engine);
 
