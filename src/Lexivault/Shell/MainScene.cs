@@ -12,6 +12,7 @@ public static class MainScene
 {
     public static void Build(GameEngine engine)
     {
+        Rewards.RewardsTimer.AddTo(engine);
         Ui.MainCamera(engine);
         Ui.Backdrop(engine);
 
@@ -39,6 +40,7 @@ public static class MainScene
 
         // Rewards: the rewards button and panel go in this area (900 x 200).
         var rewardsArea = Ui.Group(canvas, "RewardsArea", 90, 1100, 900, 200);
+        Rewards.RewardsPanel.Build(engine, rewardsArea);
 
         // Shown only while signed in (GPSLogin switches them).
         var achievements = Ui.Button(canvas, "AchievementsButton", 90, 1330, 440, 130, "Achievements", gpsUi.ShowAchievements, ButtonStyle.Secondary, 46).SceneObject;

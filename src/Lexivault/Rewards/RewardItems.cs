@@ -1,0 +1,77 @@
+using Lexivault.Board;
+using Lexivault.Engine;
+using Lexivault.Shell;
+
+namespace Lexivault.Rewards;
+
+/// <summary>
+/// The reward item templates, one per kind, sized to a slot. Every item has, in this order: the slot
+/// number, the amount, the artwork, the lock cover and the collected mark; the slots' refresh relies on
+/// that order.
+/// </summary>
+internal static class RewardItems
+{
+    private const float Radius = 26;
+
+    /// <summary>Builds the nine templates and hands them to the slots' controller.</summary>
+    public static void AddTemplates(RewardsControl control, GameEngine engine, float w, float h)
+    {
+        control.coinTemplate = Boost(engine, "CoinReward", w, h, RewardArt.Coin, RewardArt.CoinGold, "2x points");
+        control.x3coinTemplate = Boost(engine, "x3CoinReward", w, h, RewardArt.TripleCoin, RewardArt.TripleRed, "3x points");
+        control.timeTemplate = Boost(engine, "TimeReward", w, h, RewardArt.Time, RewardArt.TimeTeal, "Extra time");
+        control.x2timeTemplate = Boost(engine, "x2TimeReward", w, h, RewardArt.DoubleSpeed, RewardArt.SpeedViolet, "Fast timer");
+        control.tile2Template = Skin(engine, w, h, 1);
+        control.tile3Template = Skin(engine, w, h, 2);
+        control.tile4Template = Skin(engine, w, h, 3);
+        control.tile5Template = Skin(engine, w, h, 4);
+        control.tile6Template = Skin(engine, w, h, 5);
+    }
+
+    private static SceneObject Boost(GameEngine engine, string name, float w, float h, string icon, Color tint, string caption)
+    {
+        var item = Card(engine, name, w, h, tint);
+        var art = Ui.Group(item, "Art", 0, 0, w, h);
+        Ui.Picture(art, "Icon", 12, 12, h - 24, h - 24, RewardArt.Get(icon));
+        Ui.Text(art, "Caption", h, h - 58, w - h - 10, 40, caption, 30, Palette.TextMuted, TextAlign.Left);
+        return Finish(item, w, h);
+    }
+
+    /// <summary>A skin reward shows a tile of the skin; its amount label stays empty.</summary>
+    private static SceneObject Skin(GameEngine engine, float w, float h, int skin)
+    {
+        var item = Card(engine, $"Tile{skin + 1}Reward", w, h, Color.Hex("#3ddc84"));
+        var art = Ui.Group(item, "Art", 0, 0, w, h);
+        Ui.Picture(art, "Icon", 14, 14, h - 28, h - 28, RewardArt.SkinTile(skin));
+        Ui.Text(art, "Kind", h, 22, w - h - 10, 40, "New skin", 30, Palette.TextMuted, TextAlign.Left);
+        Ui.Text(art, "Caption", h, 62, w - h - 10, 60, TileSkins.Name(skin), 46, Palette.Text, TextAlign.Left);
+        return Finish(item, w, h);
+    }
+
+    /// <summary>The item's card and its first two children: the slot number and the amount.</summary>
+    private static SceneObject Card(GameEngine engine, string name, float w, float h, Color tint)
+    {
+        var item = engine.CreateTemplate(name);
+        item.Rect = new UiRect(0, 0, w, h);
+        var card = item.AddComponent<Image>();
+        card.Color = Palette.PanelSolid.Lerp(tint, 0.32f);
+        card.GradientBottom = Palette.PanelSolid;
+        card.CornerRadius = Radius;
+        card.BorderColor = tint.WithAlpha(0.75f);
+        card.BorderWidth = 3;
+        Ui.Text(item, "Number", w - 66, 8, 54, 40, "", 30, Palette.TextMuted, TextAlign.Right);
+        var amount = Ui.Text(item, "Amount", h, 22, w - h - 10, 80, "", 68, Palette.Text, TextAlign.Left);
+        amount.Shadow = Palette.Shadow;
+        return item;
+    }
+
+    /// <summary>Adds the lock cover and the collected mark after the artwork.</summary>
+    private static SceneObject Finish(SceneObject item, float w, float h)
+    {
+        var cover = Ui.Panel(item, "LockCover", 0, 0, w, h, Color.Hex("#0b0d24").WithAlpha(0.74f), Radius);
+        Ui.Picture(cover, "Lock", (w - 84) / 2, (h - 84) / 2, 84, 84, RewardArt.Get(RewardArt.Lock));
+        var mark = Ui.Panel(item, "CollectedMark", 0, 0, w, h, Color.Hex("#0b0d24").WithAlpha(0.6f), Radius);
+        Ui.Picture(mark, "Tick", (w - 96) / 2, (h - 96) / 2, 96, 96, RewardArt.Get(RewardArt.Tick));
+        mark.SetActive(false);
+        return item;
+    }
+}

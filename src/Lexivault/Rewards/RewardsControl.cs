@@ -1,0 +1,352 @@
+using System.Collections;
+using System.Globalization;
+using Lexivault.Engine;
+using Lexivault.Platform;
+using Lexivault.Progress;
+
+namespace Lexivault.Rewards;
+
+/// <summary>
+/// The 18 reward slots of the rewards panel: draws a set and stores it, rebuilds it from the store on
+/// every visit, follows the unlocks of the reward countdown, collects slots into boost stock or tile
+/// skins, and starts a new set once all 18 are collected. All its state lives in the store.
+/// </summary>
+public sealed class RewardsControl : Component
+{
+    public const double RefreshPeriod = 0.05;
+
+    // Child order inside a reward item, as the templates are made.
+    private const int NumberLabelChild = 0;
+    private const int AmountLabelChild = 1;
+    private const int LockCoverChild = 3;
+    private const int CollectedMarkChild = 4;
+
+    public SceneObject[] rewardSlots = [];
+    public SceneObject? coinTemplate;
+    public SceneObject? x3coinTemplate;
+    public SceneObject? timeTemplate;
+    public SceneObject? x2timeTemplate;
+    public SceneObject? tile2Template;
+    public SceneObject? tile3Template;
+    public SceneObject? tile4Template;
+    public SceneObject? tile5Template;
+    public SceneObject? tile6Template;
+    public SceneObject? rewardAvailablePanel;
+    public SceneObject? rewardAvailableMaskButton;
+    public SceneObject? currentReward;
+
+    /// <summary>Copies of "Reward1Unlocked" ... "Reward18Unlocked"; index 0 is slot 1.</summary>
+    public bool[] rewardUnlock = new bool[Keys.SlotCount];
+
+    /// <summary>Copies of "Reward1Collected" ... "Reward18Collected"; index 0 is slot 1.</summary>
+    public bool[] rewardCollected = new bool[Keys.SlotCount];
+
+    public bool rewardsStarted;
+    public bool rewardsPanelOpened;
+
+    protected internal override void Start() => StartCoroutine(StartWait());
+
+    public void CollectReward(int rewardNum)
+    {
+        if (rewardNum is < 1 or > Keys.SlotCount)
+        {
+            return;
+        }
+        Store.Set(Keys.RewardCollectedKey(rewardNum), 1);
+        var slotData = Store.Get(Keys.RewardSlot(rewardNum));
+        Engine.Events.Write(new { @event = "reward", call = "collect", slot = rewardNum, reward = slotData });
+        RewardCollection(slotData);
+    }
+
+    public void RewardsPanelBool(bool opened) => rewardsPanelOpened = opened;
+
+    private IEnumerator StartWait()
+    {
+        yield return new WaitForSecondsRealtime(0.1);
+        rewardsStarted = Store.IsSet(Keys.RewardsStarted);
+        if (rewardsStarted)
+        {
+            FillRewards();
+        }
+        else
+        {
+            StartRewards();
+        }
+        yield return new WaitForSecondsRealtime(0.05);
+        StartCoroutine(UpdateCo());
+        yield return new WaitForSecondsRealtime(3);
+        if (!rewardsPanelOpened)
+        {
+            CheckRewardsBool();
+        }
+    }
+
+    private void StartRewards()
+    {
+        var skinLocked = SkinLockedFlags();
+        for (var i = 0; i < rewardSlots.Length; i++)
+        {
+            DrawSlot(i, skinLocked);
+        }
+        rewardsStarted = true;
+        Store.Set(Keys.RewardsStarted, 1);
+    }
+
+    /// <summary>For skins 2 to 6 in order: whether the skin is still to be won.</summary>
+    private bool[] SkinLockedFlags()
+    {
+        var locked = new bool[5];
+        for (var skin = 2; skin <= 6; skin++)
+        {
+            locked[skin - 2] = !Store.IsSet(Keys.TileUnlocked(skin));
+        }
+        return locked;
+    }
+
+    /// <summary>Draws what slot index <paramref name="i"/> holds, shows it and stores it. The last slot
+    /// offers the first skin not yet won, while there is one.</summary>
+    private void DrawSlot(int i, bool[] skinLocked)
+    {
+        var slot = i + 1;
+        var firstLocked = Array.IndexOf(skinLocked, true);
+        int code;
+        int amount;
+        if (i == Keys.SlotCount - 1 && firstLocked >= 0)
+        {
+            code = RewardCodes.FirstSkinCode + firstLocked;
+            amount = 0;
+            currentReward = TemplateFor(code);
+            var skinItem = PlaceItem(i);
+            SetLabel(skinItem, NumberLabelChild, slot.ToString(CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            code = Random.Range(1, RewardCodes.DrawExclusiveMax);
+            currentReward = TemplateFor(code);
+            amount = RewardCodes.DrawAmount(code, Random);
+            var item = PlaceItem(i);
+            SetLabel(item, NumberLabelChild, slot.ToString(CultureInfo.InvariantCulture));
+            SetLabel(item, AmountLabelChild, "+" + amount.ToString(CultureInfo.InvariantCulture));
+        }
+        SaveRewardSlot(slot, RewardCodes.SlotString(code, slot, amount));
+    }
+
+    private void SaveRewardSlot(int rewardNum, string rewardVal)
+    {
+        if (rewardNum is >= 1 and <= Keys.SlotCount)
+        {
+            Store.Set(Keys.RewardSlot(rewardNum), rewardVal);
+        }
+    }
+
+    private void FillRewards()
+    {
+        bool[]? skinLocked = null;
+        for (var i = 0; i < rewardSlots.Length; i++)
+        {
+            var slotData = GetSaveString(i + 1);
+            if (!RewardCodes.TryParse(slotData, out var code, out var slot, out var amount) || RewardCodes.TypeWord(code) is null)
+            {
+                // Only a damaged cloud record brings such a string; a fresh reward keeps the slot playable.
+                Log.Warn($"reward slot {i + 1} holds \"{slotData}\", which is not a reward; drawing a new one");
+                DrawSlot(i, skinLocked ??= SkinLockedFlags());
+                continue;
+            }
+            currentReward = TemplateFor(code);
+            var item = PlaceItem(i);
+            SetLabel(item, NumberLabelChild, slot.ToString(CultureInfo.InvariantCulture));
+            if (amount != 0)
+            {
+                SetLabel(item, AmountLabelChild, "+" + amount.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+    }
+
+    private string GetSaveString(int value) =>
+        value is >= 1 and <= Keys.SlotCount ? Store.Get(Keys.RewardSlot(value)) : "";
+
+    private void RewardCollection(string slotData)
+    {
+        if (!RewardCodes.TryParse(slotData, out var code, out _, out var amount))
+        {
+            return;
+        }
+        if (RewardCodes.TypeWord(code) is { } type)
+        {
+            Collect(type, amount);
+        }
+    }
+
+    private void Collect(string type, int value)
+    {
+        IntKey? stock = type switch
+        {
+            "Time" => Keys.CurrentTimeRewards,
+            "Coin" => Keys.CurrentCoinRewards,
+            "x3Coin" => Keys.Currentx3CoinRewards,
+            "x2Time" => Keys.Currentx2TimeRewards,
+            _ => null,
+        };
+        if (stock is not null)
+        {
+            GPSLogin.Instance?.OpenSave(true);
+            Store.Set(stock, Store.Get(stock) + value);
+            return;
+        }
+        if (type.StartsWith("Tile", StringComparison.Ordinal) && int.TryParse(type.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out var skin) && skin is >= 2 and <= 6)
+        {
+            GPSLogin.Instance?.OpenSave(true);
+            Store.Set(Keys.TileUnlocked(skin), 1);
+        }
+    }
+
+    private IEnumerator UpdateCo()
+    {
+        while (true)
+        {
+            Refresh();
+            yield return new WaitForSecondsRealtime(RefreshPeriod);
+        }
+    }
+
+    private void Refresh()
+    {
+        var allCollected = true;
+        for (var n = 1; n <= Keys.SlotCount; n++)
+        {
+            var unlocked = Store.IsSet(Keys.RewardUnlockedKey(n));
+            var collected = Store.IsSet(Keys.RewardCollectedKey(n));
+            rewardUnlock[n - 1] = unlocked;
+            rewardCollected[n - 1] = collected;
+            allCollected &= collected;
+            if (n > rewardSlots.Length || rewardSlots[n - 1] is not { ChildCount: >= 2 } slot)
+            {
+                continue;
+            }
+            var item = slot.GetChild(0);
+            var button = slot.GetChild(1).GetComponent<Button>();
+            if (unlocked)
+            {
+                Child(item, LockCoverChild)?.SetActive(false);
+            }
+            else if (button is not null)
+            {
+                button.Interactable = false;
+            }
+            if (collected)
+            {
+                Child(item, CollectedMarkChild)?.SetActive(true);
+                if (button is not null)
+                {
+                    button.Interactable = false;
+                }
+            }
+            else if (unlocked && button is not null)
+            {
+                button.Interactable = true;
+            }
+        }
+        if (allCollected && rewardsStarted)
+        {
+            ClearFinishedSet();
+        }
+    }
+
+    private void ClearFinishedSet()
+    {
+        rewardsStarted = false;
+        Store.Set(Keys.RewardsStarted, 0);
+        for (var n = 1; n <= Keys.SlotCount; n++)
+        {
+            Store.Set(Keys.RewardCollectedKey(n), 0);
+        }
+        for (var n = 1; n <= Keys.SlotCount; n++)
+        {
+            Store.Set(Keys.RewardUnlockedKey(n), 0);
+        }
+        foreach (var slot in rewardSlots)
+        {
+            if (slot.ChildCount > 0)
+            {
+                Engine.Destroy(slot.GetChild(0));
+            }
+        }
+        Store.Set(Keys.RewardNum, 0);
+        if (RewardsTimer.Find(Engine) is { } timer)
+        {
+            timer.SetBeginningTime();
+            timer.StartCountdown();
+        }
+        Engine.Events.Write(new { @event = "reward", call = "restart" });
+        StartRewards();
+    }
+
+    private void CheckRewardsBool()
+    {
+        for (var n = 1; n <= Keys.SlotCount; n++)
+        {
+            rewardUnlock[n - 1] = Store.IsSet(Keys.RewardUnlockedKey(n));
+            if (rewardUnlock[n - 1])
+            {
+                rewardCollected[n - 1] = Store.IsSet(Keys.RewardCollectedKey(n));
+                if (!rewardCollected[n - 1])
+                {
+                    SetAvailablePanelActive();
+                }
+            }
+        }
+    }
+
+    private void SetAvailablePanelActive()
+    {
+        if (rewardAvailablePanel is null || rewardAvailableMaskButton is null)
+        {
+            return;
+        }
+        rewardAvailablePanel.SetActive(true);
+        rewardAvailableMaskButton.SetActive(true);
+    }
+
+    private SceneObject? TemplateFor(int code) => RewardCodes.TypeWord(code) switch
+    {
+        "Coin" => coinTemplate,
+        "Time" => timeTemplate,
+        "x3Coin" => x3coinTemplate,
+        "x2Time" => x2timeTemplate,
+        "Tile2" => tile2Template,
+        "Tile3" => tile3Template,
+        "Tile4" => tile4Template,
+        "Tile5" => tile5Template,
+        "Tile6" => tile6Template,
+        _ => null,
+    };
+
+    /// <summary>A copy of <see cref="currentReward"/> at the slot's position, as the slot's first child.</summary>
+    private SceneObject? PlaceItem(int i)
+    {
+        if (currentReward is null)
+        {
+            return null;
+        }
+        var slot = rewardSlots[i];
+        var item = Engine.Instantiate(currentReward, slot);
+        item.LocalPosition = System.Numerics.Vector3.Zero;
+        if (item.Rect is { } rect)
+        {
+            rect.X = 0;
+            rect.Y = 0;
+        }
+        item.SetAsFirstSibling();
+        return item;
+    }
+
+    private static SceneObject? Child(SceneObject item, int index) => index < item.ChildCount ? item.GetChild(index) : null;
+
+    private static void SetLabel(SceneObject? item, int child, string text)
+    {
+        if (item is not null && Child(item, child)?.GetComponent<Label>() is { } label)
+        {
+            label.Text = text;
+        }
+    }
+}

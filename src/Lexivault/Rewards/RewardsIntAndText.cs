@@ -1,0 +1,43 @@
+using System.Collections;
+using System.Globalization;
+using Lexivault.Engine;
+using Lexivault.Progress;
+
+namespace Lexivault.Rewards;
+
+/// <summary>The boost stock shown without a choice: three "You have N" labels.</summary>
+public sealed class RewardsIntAndText : Component
+{
+    public const double RefreshPeriod = 0.015;
+
+    public int coinsRewards;
+    public int timeRewards;
+    public int x3coinsRewards;
+    public Label? currentCoinsRewards;
+    public Label? currentx3CoinsRewards;
+    public Label? currentTimeRewards;
+
+    protected internal override void Start() => StartCoroutine(UpdateCo());
+
+    private IEnumerator UpdateCo()
+    {
+        while (true)
+        {
+            coinsRewards = Store.Get(Keys.CurrentCoinRewards);
+            timeRewards = Store.Get(Keys.CurrentTimeRewards);
+            x3coinsRewards = Store.Get(Keys.Currentx3CoinRewards);
+            SetText(currentCoinsRewards, coinsRewards);
+            SetText(currentx3CoinsRewards, x3coinsRewards);
+            SetText(currentTimeRewards, timeRewards);
+            yield return new WaitForSecondsRealtime(RefreshPeriod);
+        }
+    }
+
+    private static void SetText(Label? label, int stock)
+    {
+        if (label is not null)
+        {
+            label.Text = "You have " + stock.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}
