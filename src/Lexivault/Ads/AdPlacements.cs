@@ -1,5 +1,6 @@
 using Lexivault.Engine;
 using Lexivault.Platform;
+using Lexivault.Shell;
 
 namespace Lexivault.Ads;
 
@@ -22,6 +23,32 @@ public static class AdPlacements
     {
         var ads = engine.CreateObject("IdleAds").AddComponent<IdleAds>();
         ads.store_id = GameId(engine);
+        return ads;
+    }
+
+    /// <summary>
+    /// The take-time ad: its button fills <paramref name="spot"/>, a UI object beside the reward timer's
+    /// display. The component itself sits on an object of its own that is never switched off, so that
+    /// its visibility step keeps running while the panel around the button is closed.
+    /// </summary>
+    public static TakeTimeAds AddTakeTime(SceneObject spot)
+    {
+        var engine = spot.Engine ?? throw new ArgumentException("the spot must be a scene object", nameof(spot));
+        var ads = engine.CreateObject("TakeTimeAds").AddComponent<TakeTimeAds>();
+        ads.store_id = GameId(engine);
+
+        var w = spot.Rect?.Width ?? 320;
+        var h = spot.Rect?.Height ?? 124;
+        var button = Ui.Button(spot, "TakeTimeButton", 0, 0, w, h, "", ads.PlayAd, ButtonStyle.Primary);
+        var ink = ButtonStyle.Primary.Text;
+        var icon = Math.Min(h - 28, 96);
+        Ui.Picture(button.SceneObject, "Icon", 16, (h - icon) / 2, icon, icon, AdArt.Get(AdArt.Play));
+        var textX = 16 + icon + 14;
+        // The first label is the button's caption in the event log.
+        Ui.Text(button.SceneObject, "Text", textX, (h / 2) - 50, w - textX - 12, 62, "-2:00", 56, ink, TextAlign.Left);
+        Ui.Text(button.SceneObject, "Hint", textX, (h / 2) + 10, w - textX - 12, 38, "watch a video", 27, ink.WithAlpha(0.8f), TextAlign.Left);
+        button.SceneObject.SetActive(false);
+        ads.takeTimeButton = button.SceneObject;
         return ads;
     }
 }

@@ -18,6 +18,7 @@ public static class GameOverScene
         var texts = manager.AddComponent<TextControl>();
         var ui = manager.AddComponent<UIController>();
         Music.Place(engine);
+        Lexivault.Ads.AdPlacements.AddBetweenGames(engine);
 
         var canvas = Ui.Canvas(engine, "Canvas");
         canvas.SetActive(false);

@@ -92,7 +92,7 @@ public static class RewardsPanel
         Ui.Text(box, "NextRewardText", 36, 18, 560, 50, "Next reward in", 38, Palette.TextMuted, TextAlign.Left);
         text.time = Ui.Text(box, "RewardTime", 36, 66, 560, 124, "", 118, Palette.Text, TextAlign.Left);
         text.time.Shadow = Palette.Shadow;
-        Ui.Group(box, TakeTimeSpotName, 610, 66, 320, 124);
+        Lexivault.Ads.AdPlacements.AddTakeTime(Ui.Group(box, TakeTimeSpotName, 610, 66, 320, 124));
 
         text.x2timeButton = Ui.Button(box, DoubleSpeedButtonName, 36, 206, 280, 84, "x2 speed", text.UseTimeReward, ButtonStyle.Violet, 44);
         text.currentx2TimeRewards = Ui.Text(box, "x2TimeStock", 36, 292, 280, 38, "", 28, Palette.TextMuted);

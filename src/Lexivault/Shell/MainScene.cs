@@ -22,6 +22,7 @@ public static class MainScene
         var gpsUi = manager.AddComponent<ShowGPSUI>();
         var ui = manager.AddComponent<UIController>();
         Music.Place(engine);
+        Lexivault.Ads.AdPlacements.AddIdle(engine);
 
         // Switched on by the UIController 0.05 s after the scene starts.
         var canvas = Ui.Canvas(engine, "MenuCanvas");
