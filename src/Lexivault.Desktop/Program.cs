@@ -2,9 +2,5 @@ namespace Lexivault.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Lexivault");
-        return 0;
-    }
+    public static int Main(string[] args) => GameApp.Run(args);
 }

@@ -1,0 +1,238 @@
+using System.Diagnostics;
+using Lexivault.Desktop.Audio;
+using Lexivault.Desktop.Rendering;
+using Lexivault.Engine;
+using Lexivault.Platform;
+using Raylib_cs;
+
+namespace Lexivault.Desktop;
+
+/// <summary>
+/// Runs a session in a raylib window: one plain loop of input, an engine step of the frame's real time
+/// (times --speed), and drawing, until the window is closed, the game quits, --quit-after has passed or
+/// the process is asked to stop.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const string Title = "Lexivault";
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>A frame longer than this (a stall, a dragged window) counts as this long, so the game never jumps.</summary>
+    public const double MaxFrameSeconds = 0.1;
+
+    public const int FramesPerSecond = 60;
+
+    private static readonly TimeSpan FrameInterval = TimeSpan.FromSeconds(1.0 / FramesPerSecond);
+
+    private readonly GameSession session;
+    private readonly GameEngine engine;
+    private readonly List<Lexivault.Engine.Key> keys = [];
+    private bool mousePressed;
+    private bool mouseReleased;
+
+    public DesktopHost(GameSession session)
+    {
+        this.session = session;
+        engine = session.Engine;
+    }
+
+    /// <summary>Opens the window, starts the session and runs it; returns the process exit code.</summary>
+    public int Run(Func<bool> stopRequested)
+    {
+        OpenWindow();
+        Renderer? renderer = null;
+        IAudioOutput? audio = null;
+        try
+        {
+            // Nothing here is drawn back to front in 3D; culling would only drop mirrored quads.
+            Rlgl.DisableBackfaceCulling();
+            renderer = new Renderer(Path.Combine(session.Platform.DataPath, "fonts", "DejaVuSans-Bold.ttf"));
+            audio = RaylibAudio.Open(engine.Clock);
+            engine.Audio = audio;
+            session.Start();
+            return Loop(renderer, audio as RaylibAudio, stopRequested);
+        }
+        finally
+        {
+            renderer?.Dispose();
+            (audio as IDisposable)?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // Some drivers offer no multisampled surface; a window without it beats none.
+            Log.Warn("no window with 4x multisampling; trying without");
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            throw new StartupException("cannot open a window: is there a display? Without one, run under xvfb-run.");
+        }
+        Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        // The loop paces itself (see WaitForNextFrame), so that it can read input while it waits.
+        Raylib.SetTargetFPS(0);
+        // Escape is the game's back key, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    private int Loop(Renderer renderer, RaylibAudio? audio, Func<bool> stopRequested)
+    {
+        var options = session.Options;
+        var clock = Stopwatch.StartNew();
+        var frameStart = clock.Elapsed;
+        while (true)
+        {
+            var now = clock.Elapsed;
+            var dt = Math.Min((now - frameStart).TotalSeconds, MaxFrameSeconds);
+            frameStart = now;
+
+            engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            SendInput();
+            engine.Step(dt * options.Speed);
+            audio?.Update();
+            UpdateHover();
+
+            Raylib.BeginDrawing();
+            renderer.Draw(engine);
+            var last = stopRequested() || engine.QuitRequested || Raylib.WindowShouldClose()
+                || (options.QuitAfterSeconds is { } limit && engine.Clock.RealTime >= limit - GameEngine.TimeEpsilon);
+            var shotFailed = last && options.ScreenshotFile is { } file && !SaveScreenshot(file);
+            Raylib.EndDrawing();
+            if (last)
+            {
+                Log.Info($"quitting after {engine.Clock.RealTime:0.###} s of game clock, {engine.Clock.FrameCount} frames");
+                return shotFailed ? GameApp.ExitFailure : GameApp.ExitOk;
+            }
+            LatchInput();
+            WaitForNextFrame(clock, frameStart);
+        }
+    }
+
+    /// <summary>
+    /// Paces the loop at <see cref="FramesPerSecond"/> while reading input about every millisecond.
+    /// raylib keeps only the button's state at each poll, so a click whose press and release fall between
+    /// two polls would vanish; polled often and latched, a quick tap still counts. Where vsync holds the
+    /// frame, there is no time left to wait and this costs nothing.
+    /// </summary>
+    private void WaitForNextFrame(Stopwatch clock, TimeSpan frameStart)
+    {
+        var next = frameStart + FrameInterval;
+        while (clock.Elapsed < next)
+        {
+            if (next - clock.Elapsed > TimeSpan.FromMilliseconds(1.5))
+            {
+                Thread.Sleep(1);
+            }
+            else
+            {
+                Thread.Yield();
+            }
+            Raylib.PollInputEvents();
+            LatchInput();
+        }
+    }
+
+    private void LatchInput()
+    {
+        mousePressed |= Raylib.IsMouseButtonPressed(MouseButton.Left);
+        mouseReleased |= Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            AddKey(Lexivault.Engine.Key.Escape);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        {
+            AddKey(Lexivault.Engine.Key.Enter);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Space))
+        {
+            AddKey(Lexivault.Engine.Key.Space);
+        }
+    }
+
+    private void AddKey(Lexivault.Engine.Key key)
+    {
+        if (!keys.Contains(key))
+        {
+            keys.Add(key);
+        }
+    }
+
+    /// <summary>Hands the frame's pointer and keys to the engine. The mouse is the pointer: raylib's touch
+    /// emulation would report the same press twice.</summary>
+    private void SendInput()
+    {
+        engine.Input.Set(Raylib.GetMousePosition(), mousePressed, Raylib.IsMouseButtonDown(MouseButton.Left), mouseReleased, [], keys);
+        mousePressed = false;
+        mouseReleased = false;
+        keys.Clear();
+    }
+
+    /// <summary>Marks the button under the mouse, the one a click would press, for the renderer to light up.</summary>
+    private void UpdateHover()
+    {
+        Button? hovered = null;
+        if (Raylib.IsCursorOnScreen())
+        {
+            var floor = int.MinValue;
+            foreach (var c in engine.Canvases)
+            {
+                if (c.Modal && c.IsActiveAndEnabled)
+                {
+                    floor = Math.Max(floor, c.SortOrder);
+                }
+            }
+            var m = engine.Input.MousePosition;
+            hovered = engine.HitButton(m.X, m.Y, floor);
+            if (hovered is { Interactable: false })
+            {
+                hovered = null;
+            }
+        }
+        foreach (var b in engine.Buttons)
+        {
+            b.IsHovered = b == hovered;
+        }
+    }
+
+    /// <summary>Writes the frame drawn so far; raylib's own TakeScreenshot would drop the folder.</summary>
+    private static bool SaveScreenshot(string file)
+    {
+        var path = Path.GetFullPath(file);
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot write the screenshot {path}: {e.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok)
+        {
+            Log.Info($"screenshot {path}");
+        }
+        else
+        {
+            Log.Error($"cannot write the screenshot {path}");
+        }
+        return ok;
+    }
+}

@@ -1,0 +1,155 @@
+using Lexivault.Desktop.Storage;
+using Lexivault.Engine;
+using Lexivault.Platform;
+using Lexivault.Progress;
+using Lexivault.Shell;
+
+namespace Lexivault.Desktop;
+
+/// <summary>
+/// One run of the game, put together: the profile folder and its log, the progress store, the event log,
+/// the engine with its services and scene list. The window is not part of it, so tests can drive a
+/// session on the engine alone. Disposing it saves progress; that is safe more than once and from an
+/// exit handler.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly Lock disposeGate = new();
+    private readonly JsonLinesEventLog? eventLog;
+    private bool disposed;
+
+    private GameSession(GameOptions options, string profileFolder, SqliteKeyValueStore store, JsonLinesEventLog? eventLog, DesktopPlatform platform)
+    {
+        Options = options;
+        ProfileFolder = profileFolder;
+        Store = store;
+        this.eventLog = eventLog;
+        Platform = platform;
+        Engine = new GameEngine(store, platform, new GameRandom(options.Seed), (IEventLog?)eventLog ?? NullEventLog.Instance);
+        platform.Attach(Engine);
+
+        Settings = GameSettings.Load(platform.DataPath);
+        GPGSIds.Configure(Settings.PlayGames);
+        CloudFolder = ResolveCloudFolder(options.CloudFolder);
+        RunOptions = options.ToRunOptions(CloudFolder);
+        Engine.AddService(Settings);
+        Engine.AddService(options);
+        Engine.AddService(RunOptions);
+        GameScenes.Register(Engine);
+        ServiceSetup.RegisterPlayGames(Engine, options, Settings);
+        ServiceSetup.RegisterAds(Engine, options, Settings);
+    }
+
+    public GameOptions Options { get; }
+
+    public RunOptions RunOptions { get; }
+
+    public string ProfileFolder { get; }
+
+    public string CloudFolder { get; }
+
+    public SqliteKeyValueStore Store { get; }
+
+    public DesktopPlatform Platform { get; }
+
+    public GameSettings Settings { get; }
+
+    public GameEngine Engine { get; }
+
+    /// <summary>The scene <see cref="Start"/> loads: --scene, else the first of the scene list.</summary>
+    public string FirstScene => Options.Scene ?? Engine.GetSceneAt(0).Name;
+
+    /// <summary>
+    /// Opens the profile folder (creating it), its log and its store.
+    /// </summary>
+    /// <exception cref="ProfileInUseException">Another Lexivault holds the profile.</exception>
+    /// <exception cref="StartupException">Something else outside the game stops it from starting.</exception>
+    public static GameSession Open(GameOptions options, string? dataPath = null)
+    {
+        string profile;
+        try
+        {
+            profile = Storage.ProfileFolder.Resolve(options.ProfileFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            throw new StartupException($"cannot use the profile folder {options.ProfileFolder ?? "(the per-user data folder)"}: {e.Message}", 1, e);
+        }
+        Log.OpenFile(Path.Combine(profile, "lexivault.log"));
+        Log.Info($"profile {profile}");
+
+        SqliteKeyValueStore store;
+        try
+        {
+            store = new SqliteKeyValueStore(profile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            throw new StartupException($"cannot open the saved progress in {profile}: {e.Message}", 1, e);
+        }
+
+        JsonLinesEventLog? events = null;
+        try
+        {
+            if (options.EventLogFile is { } file)
+            {
+                events = new JsonLinesEventLog(file);
+            }
+            return new GameSession(options, profile, store, events, new DesktopPlatform(dataPath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            store.Dispose();
+            events?.Dispose();
+            throw new StartupException($"cannot write the event log {options.EventLogFile}: {e.Message}", GameOptionsParser.UsageExitCode, e);
+        }
+        catch
+        {
+            store.Dispose();
+            events?.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Loads the first scene, with a banner over it when the saved progress had to be set aside.</summary>
+    public void Start()
+    {
+        if (Store.RecoveryMessage is { } message)
+        {
+            StartupNotice.Show(Engine, message);
+        }
+        Engine.LoadSceneNow(FirstScene);
+    }
+
+    /// <summary>Saves progress and closes the files. Safe more than once, from any thread.</summary>
+    public void Dispose()
+    {
+        lock (disposeGate)
+        {
+            if (disposed)
+            {
+                return;
+            }
+            disposed = true;
+            Store.Dispose();
+            eventLog?.Dispose();
+            Log.Info("progress saved; bye");
+        }
+    }
+
+    /// <summary>The cloud folder is the machine's, not a profile's: every profile signs in to the same "account".</summary>
+    private static string ResolveCloudFolder(string? requested)
+    {
+        if (!string.IsNullOrWhiteSpace(requested))
+        {
+            return Path.GetFullPath(requested);
+        }
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (string.IsNullOrEmpty(root))
+        {
+            root = Path.GetTempPath();
+            Log.Warn($"no per-user data folder; the Play Games cloud folder is under {root}");
+        }
+        return Path.Combine(root, Storage.ProfileFolder.ApplicationFolderName, "cloud");
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Lexivault.Engine;
+using RColor = Raylib_cs.Color;
+
+namespace Lexivault.Desktop.Rendering;
+
+/// <summary>Draws blocks of text: lines broken and aligned in a box, with an optional drop shadow.</summary>
+internal sealed class TextPainter(FontSet fonts)
+{
+    /// <summary>Distance between baselines, in font sizes.</summary>
+    public const float LineSpacing = 1.08f;
+
+    private readonly Dictionary<(string Text, float Width, float Size, bool Wrap), List<string>> layouts = [];
+
+    public void Draw(string text, PixelRect box, float size, RColor color, TextAlign align, VerticalAlign valign, bool wrap, RColor? shadow, bool snap)
+    {
+        if (text.Length == 0 || size < 1 || color.A == 0)
+        {
+            return;
+        }
+        var lines = Lines(text, box.Width, size, wrap);
+        var lineHeight = size * LineSpacing;
+        var total = size + ((lines.Count - 1) * lineHeight);
+        var y = valign switch
+        {
+            VerticalAlign.Top => box.Y,
+            VerticalAlign.Bottom => box.Y + box.Height - total,
+            _ => box.Y + ((box.Height - total) / 2),
+        };
+        var offset = MathF.Max(1, size * 0.06f);
+        foreach (var line in lines)
+        {
+            var width = fonts.Measure(line, size);
+            var x = align switch
+            {
+                TextAlign.Left => box.X,
+                TextAlign.Right => box.X + box.Width - width,
+                _ => box.X + ((box.Width - width) / 2),
+            };
+            // Whole pixels keep the glyphs' edges where the rasteriser put them.
+            var at = snap ? new Vector2(MathF.Round(x), MathF.Round(y)) : new Vector2(x, y);
+            if (shadow is { } s)
+            {
+                fonts.Draw(line, at + new Vector2(offset * 0.5f, offset), size, s);
+            }
+            fonts.Draw(line, at, size, color);
+            y += lineHeight;
+        }
+    }
+
+    private List<string> Lines(string text, float width, float size, bool wrap)
+    {
+        var key = (text, wrap ? width : 0, size, wrap);
+        if (layouts.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+        if (layouts.Count > 1024)
+        {
+            layouts.Clear();
+        }
+        var lines = TextLayout.Lines(text, width, wrap, s => fonts.Measure(s, size));
+        layouts[key] = lines;
+        return lines;
+    }
+}

@@ -1,0 +1,37 @@
+using System.Collections;
+using Lexivault.Engine;
+using Lexivault.Shell;
+
+namespace Lexivault.Desktop;
+
+/// <summary>
+/// A banner across the top of the window for something the player must know at start-up (progress that
+/// could not be read, say). It takes no pointer, survives scene loads and goes away by itself.
+/// </summary>
+public sealed class StartupNotice : Component
+{
+    public const int SortOrder = 900;
+
+    public double Seconds { get; set; } = 8;
+
+    /// <summary>Shows <paramref name="message"/> for <paramref name="seconds"/> of real time.</summary>
+    public static SceneObject Show(GameEngine engine, string message, double seconds = 8)
+    {
+        var canvas = Ui.Canvas(engine, "StartupNotice", SortOrder);
+        engine.DontDestroyOnLoad(canvas);
+        var panel = Ui.Panel(canvas, "Banner", 30, 30, Ui.Width - 60, 260, Palette.PanelSolid.WithAlpha(0.96f), 28, Palette.Coral);
+        var label = Ui.Text(panel, "Message", 36, 18, Ui.Width - 132, 224, message, 34, Palette.Text);
+        label.WordWrap = true;
+        var notice = canvas.AddComponent<StartupNotice>();
+        notice.Seconds = seconds;
+        return canvas;
+    }
+
+    protected internal override void Start() => StartCoroutine(HideLater());
+
+    private IEnumerator HideLater()
+    {
+        yield return new WaitForSecondsRealtime(Seconds);
+        Engine.Destroy(SceneObject);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Text.Json;
+using Lexivault.Desktop;
+using Lexivault.Tests.Storage;
+
+namespace Lexivault.Tests.Desktop;
+
+public sealed class JsonLinesEventLogTests
+{
+    [Fact]
+    public void EachEventIsOneLineWithItsPropertiesAsNamedAndIsOnDiskAtOnce()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("sub/run.jsonl");
+        using var log = new JsonLinesEventLog(path);
+
+        log.Write(new { @event = "scene", name = "GameScene" });
+        log.Write(new { @event = "player", name = "Zoë Łukasiewicz", score = 1200, signedIn = true, note = "a \"quoted\"\nline" });
+
+        // Read while the log is still open: a crash right now must not lose these.
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        var lines = reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(
+            [
+                """{"event":"scene","name":"GameScene"}""",
+                """{"event":"player","name":"Zoë Łukasiewicz","score":1200,"signedIn":true,"note":"a \"quoted\"\nline"}""",
+            ],
+            lines);
+    }
+
+    [Fact]
+    public void WritersOnManyThreadsNeverMixTheirLines()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("run.jsonl");
+        using (var log = new JsonLinesEventLog(path))
+        {
+            Parallel.For(0, 8, thread =>
+            {
+                for (var i = 0; i < 250; i++)
+                {
+                    log.Write(new { @event = "tick", thread, i, padding = new string('x', thread * 40) });
+                }
+            });
+        }
+
+        var seen = File.ReadAllLines(path)
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .Select(e => (e.GetProperty("thread").GetInt32(), e.GetProperty("i").GetInt32()))
+            .ToHashSet();
+        Assert.Equal(8 * 250, seen.Count);
+    }
+
+    [Fact]
+    public void APayloadThatCannotBeWrittenIsSkippedAndTheLogGoesOn()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("run.jsonl");
+        var loop = new Loop();
+        loop.Self = loop;
+        using (var log = new JsonLinesEventLog(path))
+        {
+            log.Write(loop);
+            log.Write(new { @event = "after" });
+            log.Dispose();
+            log.Write(new { @event = "closed" });
+        }
+        Assert.Equal(["""{"event":"after"}"""], File.ReadAllLines(path));
+    }
+
+    private sealed class Loop
+    {
+        public Loop? Self { get; set; }
+    }
+}
