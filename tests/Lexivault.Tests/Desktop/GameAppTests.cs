@@ -15,7 +15,9 @@ public sealed class GameAppTests
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var exit = GameApp.Run(args, output, error, runSession);
+        // Never the real per-user cloud folder: the Play Games layer writes there.
+        using var cloud = new TempFolder();
+        var exit = GameApp.Run(args.Contains("--cloud") ? args : [.. args, "--cloud", cloud.Path], output, error, runSession);
         return (exit, output.ToString(), error.ToString());
     }
 
