@@ -2,6 +2,7 @@ using System.Numerics;
 using Lexivault.Engine;
 using Lexivault.Play;
 using Lexivault.Shell;
+using Lexivault.Shell.Audio;
 
 namespace Lexivault.Board;
 
@@ -56,6 +57,7 @@ public static class GameScene
         var grid = board.AddComponent<Grid>();
         var wordGame = board.AddComponent<WordGame>();
         var sound = board.AddComponent<AudioSource>();
+        sound.Clip = SoundEffects.ValidWord;
         sound.Volume = 0.8f;
         wordData.game = wordGame;
         wordData.loadErrorPanel = errorPanel;

@@ -25,6 +25,7 @@ public sealed class WordGameTests
 
         d.Up(d.ScreenPoint(tiles[^1]), touch);
 
+        Assert.True(d.Engine.Find(GameScene.BoardName)!.GetComponent<AudioSource>()!.IsPlaying);
         Assert.Equal(14, PointsTextControl.totalPoints);
         Assert.Equal(0, PointsTextControl.wordPoints);
         Assert.Equal("ZAP", d.Label("StatusLabel").Text);
@@ -59,6 +60,7 @@ public sealed class WordGameTests
         d.Host.RunFor(0.1);
 
         Assert.Equal("ZZQX", d.Label("StatusLabel").Text);
+        Assert.False(d.Engine.Find(GameScene.BoardName)!.GetComponent<AudioSource>()!.IsPlaying);
         Assert.Equal(20, PointsTextControl.totalPoints);
         Assert.Equal(0, PointsTextControl.wordPoints);
         Assert.All(tiles, t =>
