@@ -25,16 +25,17 @@ public static class GameOverScene
         ui.canvases.Add(canvas);
 
         Ui.Text(canvas, "Title", 0, 250, Ui.Width, 160, "Game over", 120, Palette.Accent).Shadow = Palette.Shadow;
-
-        var card = Ui.Panel(canvas, "ResultCard", 90, 480, 900, 660, Palette.PanelSolid, 48, Palette.PanelBorder);
-        texts.totalPointsText.Add(Ui.Text(card, "ScoreText", 40, 70, 820, 120, "", 66));
-        var earned = Ui.Text(card, "NewHighScoreText", 40, 220, 820, 120, "", 78, Palette.Accent);
+        // Empty unless the game beat the high score.
+        var earned = Ui.Text(canvas, "NewHighScoreText", 40, 430, Ui.Width - 80, 120, "", 84, Palette.Accent);
         earned.Shadow = Palette.Shadow;
         texts.highscoreEarnedText.Add(earned);
-        Ui.Panel(card, "Divider", 120, 390, 660, 4, Palette.PanelBorder);
-        texts.highscoreText.Add(Ui.Text(card, "HighscoreText", 40, 440, 820, 110, "", 54, Palette.TextMuted));
 
-        Ui.Button(canvas, "PlayAgainButton", 190, 1290, 700, 170, "Play again", startGame.PlayGame, ButtonStyle.Primary, 72);
-        Ui.Button(canvas, "MenuButton", 240, 1510, 600, 130, "Menu", startGame.LoadMain, ButtonStyle.Quiet, 54);
+        var card = Ui.Panel(canvas, "ResultCard", 90, 600, 900, 470, Palette.PanelSolid, 48, Palette.PanelBorder);
+        texts.totalPointsText.Add(Ui.Text(card, "ScoreText", 40, 70, 820, 120, "", 66));
+        Ui.Panel(card, "Divider", 120, 232, 660, 4, Palette.PanelBorder);
+        texts.highscoreText.Add(Ui.Text(card, "HighscoreText", 40, 280, 820, 110, "", 54, Palette.TextMuted));
+
+        Ui.Button(canvas, "PlayAgainButton", 190, 1240, 700, 170, "Play again", startGame.PlayGame, ButtonStyle.Primary, 72);
+        Ui.Button(canvas, "MenuButton", 240, 1460, 600, 130, "Menu", startGame.LoadMain, ButtonStyle.Quiet, 54);
     }
 }

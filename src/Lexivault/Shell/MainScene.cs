@@ -10,6 +10,8 @@ namespace Lexivault.Shell;
 /// </summary>
 public static class MainScene
 {
+    private static readonly ButtonStyle OutlinedTeal = new(Palette.Teal.WithAlpha(0.16f), Palette.Teal.WithAlpha(0.06f), Palette.Teal);
+
     public static void Build(GameEngine engine)
     {
         Rewards.RewardsTimer.AddTo(engine);
@@ -44,8 +46,8 @@ public static class MainScene
         Rewards.RewardsPanel.Build(engine, rewardsArea);
 
         // Shown only while signed in (GPSLogin switches them).
-        var achievements = Ui.Button(canvas, "AchievementsButton", 90, 1330, 440, 130, "Achievements", gpsUi.ShowAchievements, ButtonStyle.Secondary, 46).SceneObject;
-        var leaderboard = Ui.Button(canvas, "LeaderboardButton", 550, 1330, 440, 130, "Leaderboard", gpsUi.ShowLeaderBoard, ButtonStyle.Secondary, 46).SceneObject;
+        var achievements = PlayGamesButton(canvas, "AchievementsButton", 90, "Achievements", gpsUi.ShowAchievements);
+        var leaderboard = PlayGamesButton(canvas, "LeaderboardButton", 550, "Leaderboard", gpsUi.ShowLeaderBoard);
         achievements.SetActive(false);
         leaderboard.SetActive(false);
 
@@ -100,6 +102,15 @@ public static class MainScene
             Ui.Text(tile, "Points", 62, 64, 32, 30, TitleTiles.PointsOf(i).ToString(System.Globalization.CultureInfo.InvariantCulture), 22, TitleTiles.Ink.WithAlpha(0.8f));
         }
         Ui.Text(logo, "Tagline", 0, 140, Ui.Width, 70, IntroClip.Tagline, 42, Palette.TextMuted);
+    }
+
+    /// <summary>An outlined button, so the service's two screens read as one pair apart from the game's own buttons.</summary>
+    private static SceneObject PlayGamesButton(SceneObject canvas, string name, float x, string caption, Action open)
+    {
+        var button = Ui.Button(canvas, name, x, 1330, 440, 130, caption, open, OutlinedTeal, 44);
+        button.TargetGraphic!.BorderColor = Palette.Teal;
+        button.TargetGraphic.BorderWidth = 4;
+        return button.SceneObject;
     }
 
     private static void SocialButton(SceneObject canvas, string name, float x, Sprite icon, Action open)
