@@ -19,7 +19,7 @@ public sealed class StartupNotice : Component
     {
         var canvas = Ui.Canvas(engine, "StartupNotice", SortOrder);
         engine.DontDestroyOnLoad(canvas);
-        var panel = Ui.Panel(canvas, "Banner", 30, 30, Ui.Width - 60, 260, Palette.PanelSolid.WithAlpha(0.96f), 28, Palette.Coral);
+        var panel = Ui.Panel(canvas, "Banner", 30, 30, Ui.Width - 60, 260, Palette.PanelSolid, 28, Palette.Coral);
         var label = Ui.Text(panel, "Message", 36, 18, Ui.Width - 132, 224, message, 34, Palette.Text);
         label.WordWrap = true;
         var notice = canvas.AddComponent<StartupNotice>();
