@@ -24,5 +24,7 @@ public static class ServiceSetup
     /// <summary>The local ad layer; honours <see cref="GameOptions.NoAds"/>.</summary>
     public static void RegisterAds(GameEngine engine, GameOptions options, GameSettings settings)
     {
+        engine.AddService<IAdService>(new Ads.LocalAds(engine, settings.Ads, options.NoAds));
+        Log.Info($"ads: local house ads, ready {settings.Ads.ReadyDelaySeconds} s after start, {settings.Ads.AdLengthSeconds} s long{(options.NoAds ? ", switched off" : "")}");
     }
 }

@@ -15,11 +15,11 @@ internal sealed class AdCard : Component
     /// <summary>Above every canvas of the game, the service overlays included.</summary>
     public const int SortOrder = 10_000;
 
-    private const int RingDots = 30;
+    private const int RingDots = 24;
     private const float RingCentreX = 955;
     private const float RingCentreY = 125;
     private const float RingRadius = 66;
-    private const float DotSize = 15;
+    private const float DotSize = 14;
 
     private static readonly Color DotLit = Palette.Accent;
     private static readonly Color DotSpent = Color.White.WithAlpha(0.16f);

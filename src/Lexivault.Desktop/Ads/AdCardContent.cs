@@ -27,20 +27,4 @@ internal abstract class AdCardContent
         1 => new RewardSlotsCard(),
         _ => new PlayAgainCard(),
     };
-
-    /// <summary>A letter tile in one of the card's skins, with its letter and points.</summary>
-    protected static SceneObject Tile(SceneObject parent, string name, float x, float y, float size, char letter, int points, TileLook look)
-    {
-        var tile = Ui.Group(parent, name, x, y, size, size);
-        var radius = size * 0.17f;
-        Ui.Panel(tile, "Shadow", size * 0.03f, size * 0.06f, size, size, Palette.Shadow, radius);
-        var face = Ui.Panel(tile, "Face", 0, 0, size, size, look.Top, radius, look.Border);
-        face.GetComponent<Image>()!.GradientBottom = look.Bottom;
-        Ui.Text(tile, "Letter", 0, 0, size, size * 0.96f, letter.ToString(), size * 0.62f, look.Ink);
-        if (points > 0)
-        {
-            Ui.Text(tile, "Points", size * 0.56f, size * 0.66f, size * 0.36f, size * 0.3f, points.ToString(System.Globalization.CultureInfo.InvariantCulture), size * 0.22f, look.Ink, TextAlign.Right);
-        }
-        return tile;
-    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lexivault.Engine;
+using Lexivault.Rewards;
 using Lexivault.Shell;
 
 namespace Lexivault.Desktop.Ads;
@@ -11,62 +12,66 @@ internal sealed class RewardSlotsCard : AdCardContent
     private const int Count = 18;
     private const float Size = 140;
     private const float Gap = 18;
+    private const float GridY = 200;
+    private const float LegendY = 740;
 
-    private static readonly (string Amount, string Kind, TileLook Look)[] Contents =
+    // A made-up set in the shape of a real one: boosts first, a tile skin in the last slot.
+    private static readonly (string Amount, string Icon, Color Glow)[] Contents =
     [
-        ("+2", "2x", TileLook.Gold), ("+1", "TIME", TileLook.Teal), ("+3", "2x", TileLook.Gold),
-        ("+1", "3x", TileLook.Coral), ("+2", "TIME", TileLook.Teal), ("+1", "FAST", TileLook.Violet),
-        ("+4", "2x", TileLook.Gold), ("+2", "3x", TileLook.Coral), ("+3", "TIME", TileLook.Teal),
-        ("+1", "FAST", TileLook.Violet), ("+5", "2x", TileLook.Gold), ("+2", "TIME", TileLook.Teal),
-        ("+3", "3x", TileLook.Coral), ("+2", "FAST", TileLook.Violet), ("+6", "2x", TileLook.Gold),
-        ("+4", "TIME", TileLook.Teal), ("+4", "3x", TileLook.Coral), ("SKIN", "NEW", TileLook.Mint),
+        ("+2", RewardArt.Coin, RewardArt.CoinGold), ("+1", RewardArt.Time, RewardArt.TimeTeal), ("+3", RewardArt.Coin, RewardArt.CoinGold),
+        ("+1", RewardArt.TripleCoin, RewardArt.TripleRed), ("+2", RewardArt.Time, RewardArt.TimeTeal), ("+1", RewardArt.DoubleSpeed, RewardArt.SpeedViolet),
+        ("+4", RewardArt.Coin, RewardArt.CoinGold), ("+2", RewardArt.TripleCoin, RewardArt.TripleRed), ("+3", RewardArt.Time, RewardArt.TimeTeal),
+        ("+1", RewardArt.DoubleSpeed, RewardArt.SpeedViolet), ("+5", RewardArt.Coin, RewardArt.CoinGold), ("+2", RewardArt.Time, RewardArt.TimeTeal),
+        ("+3", RewardArt.TripleCoin, RewardArt.TripleRed), ("+2", RewardArt.DoubleSpeed, RewardArt.SpeedViolet), ("+6", RewardArt.Coin, RewardArt.CoinGold),
+        ("+4", RewardArt.Time, RewardArt.TimeTeal), ("+4", RewardArt.TripleCoin, RewardArt.TripleRed), ("NEW", "", Palette.Accent),
     ];
 
     private readonly List<(SceneObject Lock, SceneObject Face, CardFade Fade, float At)> slots = [];
     private Label? counter;
 
-    public override string Headline => "18 rewards in the vault";
+    public override string Headline => "18 rewards to unlock";
 
     public override string Subline => "Points boosts, extra time and new skins unlock while you play.";
 
     public override void Build(SceneObject stage, float length)
     {
-        var pill = Ui.Panel(stage, "CounterPill", 290, 20, 500, 84, Palette.Panel, 42, Palette.PanelBorder);
+        var pill = Ui.Panel(stage, "CounterPill", 290, 70, 500, 84, Palette.Panel, 42, Palette.PanelBorder);
         counter = Ui.Text(pill, "Text", 0, 0, 500, 84, "", 44, Palette.Text);
 
         var gridWidth = (Columns * Size) + ((Columns - 1) * Gap);
         var x0 = (StageWidth - gridWidth) / 2;
         // Most of the card's length, so that the last slot opens before it closes.
-        var step = Math.Max(0.05f, (length * 0.7f) / Count);
+        var step = Math.Max(0.05f, length * 0.7f / Count);
         for (var i = 0; i < Count; i++)
         {
             var x = x0 + ((i % Columns) * (Size + Gap));
-            var y = 160 + ((i / Columns) * (Size + Gap));
+            var y = GridY + ((i / Columns) * (Size + Gap));
             var slot = Ui.Group(stage, $"Slot{i + 1}", x, y, Size, Size);
             Ui.Panel(slot, "Base", 0, 0, Size, Size, Palette.PanelSolid, 24, Palette.PanelBorder);
-            Ui.Text(slot, "Number", 12, 8, 60, 36, (i + 1).ToString(CultureInfo.InvariantCulture), 28, Palette.TextMuted, TextAlign.Left);
+            var padlock = Ui.Picture(slot, "Lock", 35, 40, 70, 70, RewardArt.Get(RewardArt.Lock), Color.White.WithAlpha(0.7f));
 
-            var padlock = Ui.Group(slot, "Lock", 45, 42, 50, 64);
-            Ui.Panel(padlock, "Shackle", 9, 0, 32, 40, Color.Clear, 16, Palette.TextMuted);
-            Ui.Panel(padlock, "Body", 0, 22, 50, 40, Palette.TextMuted, 8);
-
-            var (amount, kind, look) = Contents[i];
+            var (amount, icon, glow) = Contents[i];
             var face = Ui.Group(slot, "Face", 0, 0, Size, Size);
-            var faceImage = Ui.Panel(face, "Fill", 0, 0, Size, Size, look.Top, 24, look.Border).GetComponent<Image>()!;
-            faceImage.GradientBottom = look.Bottom;
-            Ui.Text(face, "Amount", 0, 18, Size, 70, amount, amount.Length > 2 ? 44 : 60, look.Ink);
-            Ui.Text(face, "Kind", 0, 86, Size, 40, kind, 28, look.Ink);
-            var fade = new CardFade(face);
-            slots.Add((padlock, face, fade, 0.4f + (i * step)));
+            var fill = Ui.Panel(face, "Fill", 0, 0, Size, Size, glow.WithAlpha(0.3f), 24, glow).GetComponent<Image>()!;
+            fill.GradientBottom = glow.WithAlpha(0.08f);
+            var sprite = icon.Length > 0 ? RewardArt.Get(icon) : RewardArt.SkinTile(3);
+            Ui.Picture(face, "Icon", 32, 24, 76, 76, sprite);
+            Ui.Text(face, "Amount", 0, 98, Size, 38, amount, 32, Palette.Text).Shadow = Palette.Shadow;
+            // Above the face, so that it reads on an open slot too.
+            Ui.Text(slot, "Number", 12, 4, 60, 30, (i + 1).ToString(CultureInfo.InvariantCulture), 24, Palette.TextMuted, TextAlign.Left);
+            slots.Add((padlock, face, new CardFade(face), 0.4f + (i * step)));
         }
 
-        var chips = new (string Text, TileLook Look)[] { ("2x POINTS", TileLook.Gold), ("3x POINTS", TileLook.Coral), ("EXTRA TIME", TileLook.Teal), ("FAST TIMER", TileLook.Violet) };
-        var chipWidth = 225f;
-        var chipsX = (StageWidth - ((chips.Length * chipWidth) + ((chips.Length - 1) * 12))) / 2;
-        for (var i = 0; i < chips.Length; i++)
+        var legend = new (string Icon, string Text)[]
         {
-            var chip = Ui.Panel(stage, $"Chip{i}", chipsX + (i * (chipWidth + 12)), 690, chipWidth, 70, chips[i].Look.Top.WithAlpha(0.2f), 35, chips[i].Look.Top);
-            Ui.Text(chip, "Text", 0, 0, chipWidth, 70, chips[i].Text, 30, chips[i].Look.Top);
+            (RewardArt.Coin, "2x points"), (RewardArt.TripleCoin, "3x points"), (RewardArt.Time, "Extra time"), (RewardArt.DoubleSpeed, "Fast timer"),
+        };
+        const float itemWidth = 240;
+        for (var i = 0; i < legend.Length; i++)
+        {
+            var item = Ui.Group(stage, $"Legend{i}", 60 + (i * itemWidth), LegendY, itemWidth, 64);
+            Ui.Picture(item, "Icon", 0, 0, 64, 64, RewardArt.Get(legend[i].Icon));
+            Ui.Text(item, "Text", 72, 0, itemWidth - 76, 64, legend[i].Text, 30, Palette.TextMuted, TextAlign.Left);
         }
         Animate(0, length);
     }
@@ -80,6 +85,8 @@ internal sealed class RewardSlotsCard : AdCardContent
             padlock.SetActive(p <= 0);
             face.SetActive(p > 0);
             fade.Set(p);
+            // A little hop as the slot opens.
+            face.Rect!.Y = -18 * MathF.Sin(MathF.PI * p);
             if (p > 0)
             {
                 open++;

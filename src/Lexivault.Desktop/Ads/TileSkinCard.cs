@@ -1,54 +1,55 @@
+using Lexivault.Board;
 using Lexivault.Engine;
 using Lexivault.Shell;
 
 namespace Lexivault.Desktop.Ads;
 
-/// <summary>Shows off the tile skins: two words of tiles drop onto the card, then a row of skins pops in.</summary>
+/// <summary>Shows off the tile skins: two words of won skins drop onto the card, then every skin pops in.</summary>
 internal sealed class TileSkinCard : AdCardContent
 {
-    private const float TileSize = 170;
-    private const float Gap = 22;
-    private const float SwatchSize = 112;
+    private const float TileSize = 176;
+    private const float Gap = 16;
+    private const float SwatchSize = 128;
+    private const float SwatchGap = 28;
+    private const float SwatchY = 630;
 
-    private static readonly (string Word, int[] Points, TileLook Look)[] Rows =
-    [
-        ("LEXI", [1, 1, 8, 1], TileLook.Gold),
-        ("VAULT", [4, 1, 1, 1, 1], TileLook.Teal),
-    ];
+    private static readonly (string Word, int Skin)[] Rows = [("lexi", 1), ("vault", 5)];
 
     private readonly List<(SceneObject Tile, float Y, float Delay)> drops = [];
-    private readonly List<(CardFade Fade, SceneObject Swatch, float Y, float Delay)> swatches = [];
+    private readonly List<(CardFade Fade, SceneObject Swatch, float Delay)> swatches = [];
     private CardFade? caption;
 
     public override string Headline => "Six tile skins to win";
 
-    public override string Subline => "Open the reward vault between games and dress the board your way.";
+    public override string Subline => "Win them in the reward vault and give the board a new look.";
 
     public override void Build(SceneObject stage, float length)
     {
         for (var r = 0; r < Rows.Length; r++)
         {
-            var (word, points, look) = Rows[r];
+            var (word, skin) = Rows[r];
             var width = (word.Length * TileSize) + ((word.Length - 1) * Gap);
             var x0 = (StageWidth - width) / 2;
-            var y = 90 + (r * (TileSize + 60));
+            var y = 70 + (r * (TileSize + 40));
             for (var i = 0; i < word.Length; i++)
             {
-                var tile = Tile(stage, $"Tile{r}{i}", x0 + (i * (TileSize + Gap)), y, TileSize, word[i], points[i], look);
+                var tile = Ui.Picture(stage, $"Tile{r}{i}", x0 + (i * (TileSize + Gap)), y, TileSize, TileSize, TileAtlas.Letter(word[i], skin));
                 drops.Add((tile, y, 0.15f + (r * 0.5f) + (i * 0.1f)));
             }
         }
 
-        var captionRow = Ui.Group(stage, "SkinsCaption", 0, 560, StageWidth, 60);
+        var captionRow = Ui.Group(stage, "SkinsCaption", 0, 540, StageWidth, 60);
         Ui.Text(captionRow, "Text", 0, 0, StageWidth, 60, "COLLECT THEM ALL", 40, Palette.TextMuted);
         caption = new CardFade(captionRow);
 
-        var count = TileLook.All.Count;
-        var rowWidth = (count * SwatchSize) + ((count - 1) * 26);
-        for (var i = 0; i < count; i++)
+        var rowWidth = (TileSkins.Count * SwatchSize) + ((TileSkins.Count - 1) * SwatchGap);
+        for (var i = 0; i < TileSkins.Count; i++)
         {
-            var swatch = Tile(stage, $"Skin{i}", ((StageWidth - rowWidth) / 2) + (i * (SwatchSize + 26)), 650, SwatchSize, (char)('A' + i), 0, TileLook.All[i]);
-            swatches.Add((new CardFade(swatch), swatch, 650, (length * 0.45f) + (i * 0.12f)));
+            var x = ((StageWidth - rowWidth) / 2) + (i * (SwatchSize + SwatchGap));
+            var swatch = Ui.Group(stage, $"Skin{i}", x, SwatchY, SwatchSize, SwatchSize + 50);
+            Ui.Picture(swatch, "Preview", 0, 0, SwatchSize, SwatchSize, TileSkins.Preview(i));
+            Ui.Text(swatch, "Name", -20, SwatchSize + 8, SwatchSize + 40, 40, TileSkins.Name(i), 28, Palette.Text);
+            swatches.Add((new CardFade(swatch), swatch, (length * 0.42f) + (i * 0.12f)));
         }
         Animate(0, length);
     }
@@ -57,16 +58,15 @@ internal sealed class TileSkinCard : AdCardContent
     {
         foreach (var (tile, y, delay) in drops)
         {
-            var p = Ease.Phase(seconds, delay, 0.8f);
             // From above the top of the window, so that each tile falls into view.
-            tile.Rect!.Y = Ease.Lerp(-420 - TileSize, y, Ease.OutBounce(p));
+            tile.Rect!.Y = Ease.Lerp(-400 - TileSize, y, Ease.OutBounce(Ease.Phase(seconds, delay, 0.8f)));
         }
-        caption?.Set(Ease.Phase(seconds, length * 0.38f, 0.4f));
-        foreach (var (fade, swatch, y, delay) in swatches)
+        caption?.Set(Ease.Phase(seconds, length * 0.36f, 0.4f));
+        foreach (var (fade, swatch, delay) in swatches)
         {
             var p = Ease.Phase(seconds, delay, 0.45f);
             fade.Set(p);
-            swatch.Rect!.Y = y + (40 * (1 - Ease.OutBack(p)));
+            swatch.Rect!.Y = SwatchY + (40 * (1 - Ease.OutBack(p)));
         }
     }
 }

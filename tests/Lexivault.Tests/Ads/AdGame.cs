@@ -1,3 +1,4 @@
+using Lexivault.Desktop;
 using Lexivault.Desktop.Ads;
 using Lexivault.Engine;
 using Lexivault.Platform;
@@ -5,21 +6,23 @@ using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Ads;
 
-/// <summary>A whole game on the headless host with the local ad layer and an event log kept in memory.</summary>
+/// <summary>A whole game on the headless host with the local ad layer, put in as the desktop build puts
+/// it in, and an event log kept in memory.</summary>
 internal sealed class AdGame : IDisposable
 {
     public AdGame(double? readyDelay = null, bool noAds = false, IKeyValueStore? store = null)
     {
         Game = new TestGame(store: store, events: Events);
-        var shipped = Game.Settings.Ads;
+        var shipped = Game.Settings;
         Settings = new AdSettings
         {
-            GameId = shipped.GameId,
-            ReadyDelaySeconds = readyDelay ?? shipped.ReadyDelaySeconds,
-            AdLengthSeconds = shipped.AdLengthSeconds,
+            GameId = shipped.Ads.GameId,
+            ReadyDelaySeconds = readyDelay ?? shipped.Ads.ReadyDelaySeconds,
+            AdLengthSeconds = shipped.Ads.AdLengthSeconds,
         };
-        Ads = new LocalAds(Engine, Settings, noAds);
-        Engine.AddService<IAdService>(Ads);
+        var settings = new GameSettings { PlayGames = shipped.PlayGames, Ads = Settings, Urls = shipped.Urls };
+        ServiceSetup.RegisterAds(Engine, new GameOptions { NoAds = noAds }, settings);
+        Ads = (LocalAds)Engine.RequireService<IAdService>();
     }
 
     public TestGame Game { get; }
