@@ -50,7 +50,7 @@ public static class GameScene
         var statusLabel = Hud(hud, out var pauseButton);
 
         var (pauseOverlay, resumeButton) = PauseOverlay(engine);
-        var (errorPanel, errorText) = LoadErrorOverlay(engine);
+        var (errorPanel, errorText, errorDetail) = LoadErrorOverlay(engine);
 
         var board = engine.CreateObject(BoardName);
         var wordData = board.AddComponent<WordData>();
@@ -62,6 +62,7 @@ public static class GameScene
         wordData.game = wordGame;
         wordData.loadErrorPanel = errorPanel;
         wordData.loadErrorText = errorText;
+        wordData.loadErrorDetail = errorDetail;
         grid.gridTileTemplates = templates;
         wordGame.statusLabel = statusLabel;
         wordGame.thumb = thumb;
@@ -155,16 +156,18 @@ public static class GameScene
         return (overlay, resume);
     }
 
-    private static (SceneObject Overlay, Label Message) LoadErrorOverlay(GameEngine engine)
+    private static (SceneObject Overlay, Label Message, Label Detail) LoadErrorOverlay(GameEngine engine)
     {
         var overlay = Ui.Canvas(engine, "LoadErrorOverlay", sortOrder: 60, modal: true);
         Ui.Panel(overlay, "Scrim", 0, 0, Ui.Width, Ui.Height, Palette.Scrim);
         var card = Ui.Panel(overlay, "LoadErrorPanel", 80, 560, 920, 760, Palette.PanelSolid, radius: 44, border: Palette.Coral);
         Ui.Text(card, "Title", 0, 50, 920, 100, "The game cannot start", 64, Palette.Coral);
-        var message = Ui.Text(card, "Message", 60, 170, 800, 380, "", 38, Palette.Text);
+        var message = Ui.Text(card, "Message", 60, 170, 800, 150, "", 46, Palette.Text);
         message.WordWrap = true;
+        var detail = Ui.Text(card, "Detail", 60, 330, 800, 220, "", 30, Palette.TextMuted);
+        detail.WordWrap = true;
         Ui.Button(card, "MenuButton", 160, 590, 600, 130, "Menu", () => engine.LoadScene(GameScenes.Main), ButtonStyle.Quiet);
         overlay.SetActive(false);
-        return (overlay, message);
+        return (overlay, message, detail);
     }
 }

@@ -90,7 +90,7 @@ public static class TileAtlas
             art.Add(new RectShape(x + (14 * k), y + (9 * k), s - (28 * k), 40 * k, gloss, 18 * k, gloss.WithAlpha(0)));
         }
         art.Add(new TextShape(letter, x, y + (2 * k), s, faceH, 88 * k, skin.Letter, TextAlign.Center, VerticalAlign.Middle, skin.LetterShadow));
-        art.Add(new TextShape(points, x + s - (58 * k), y + faceH - (40 * k), 46 * k, 36 * k, 27 * k, skin.Points, TextAlign.Right, VerticalAlign.Bottom));
+        art.Add(new TextShape(points, x + s - (64 * k), y + faceH - (42 * k), 50 * k, 38 * k, 32 * k, skin.Points, TextAlign.Right, VerticalAlign.Bottom));
     }
 
     private static void Decorate(List<Shape> art, TileSkin skin, float x, float y, float w, float h, float k)

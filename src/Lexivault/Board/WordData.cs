@@ -29,10 +29,12 @@ public sealed class WordData : Component
 
     public List<string>? allWordsUnique;
 
-    /// <summary>Shown, with <see cref="loadErrorText"/>, when a word file cannot be used.</summary>
+    /// <summary>Shown, with <see cref="loadErrorText"/> and <see cref="loadErrorDetail"/>, when a word file cannot be used.</summary>
     public SceneObject? loadErrorPanel;
 
     public Label? loadErrorText;
+
+    public Label? loadErrorDetail;
 
     /// <summary>Why loading stopped, or null while it goes well.</summary>
     public string? LoadError { get; private set; }
@@ -117,13 +119,13 @@ public sealed class WordData : Component
         yield return dictionary.Load(Engine.Platform);
         if (dictionary.Text is null)
         {
-            yield return Fail(dictionary.Error!);
+            yield return Fail(dictionary.Problem!, dictionary.Detail!);
             yield break;
         }
         ProcessWordSource(dictionary.Text);
         if (wordsMap.Count == 0)
         {
-            yield return Fail($"{WordsFileName} holds no words ({dictionary.Address})");
+            yield return Fail($"The word list {WordsFileName} holds no words.", dictionary.Address);
             yield break;
         }
 
@@ -131,13 +133,13 @@ public sealed class WordData : Component
         yield return common.Load(Engine.Platform);
         if (common.Text is null)
         {
-            yield return Fail(common.Error!);
+            yield return Fail(common.Problem!, common.Detail!);
             yield break;
         }
         ProcessWordData(common.Text);
         if (allWords!.Count < MinimumCommonWords)
         {
-            yield return Fail($"{CommonWordsFileName} holds {allWords.Count} words; the board needs at least {MinimumCommonWords} ({common.Address})");
+            yield return Fail($"The word list {CommonWordsFileName} holds {allWords.Count} words; a board needs {MinimumCommonWords}.", common.Address);
             yield break;
         }
 
@@ -146,16 +148,14 @@ public sealed class WordData : Component
 
     /// <summary>Without its words the game cannot start: say so, and stop the clock so that the
     /// unplayable game does not run out into a game over.</summary>
-    private IEnumerator Fail(string message)
+    private IEnumerator Fail(string problem, string detail)
     {
-        LoadError = message;
-        Log.Error($"cannot start the game: {message}");
-        if (loadErrorText is not null)
-        {
-            loadErrorText.Text = message;
-        }
+        LoadError = $"{problem} {detail}";
+        Log.Error($"cannot start the game: {LoadError}");
+        loadErrorText?.Text = problem;
+        loadErrorDetail?.Text = detail;
         loadErrorPanel?.SetActive(true);
-        Engine.Events.Write(new { @event = "error", scene = Engine.ActiveScene.Name, message });
+        Engine.Events.Write(new { @event = "error", scene = Engine.ActiveScene.Name, message = LoadError });
         // The timer may start later in this same frame and would clear the pause.
         yield return null;
         Engine.FindObjectOfType<Play.TimeControl>()?.Pause(false);
@@ -170,7 +170,11 @@ public sealed class WordData : Component
 
         public string? Text { get; private set; }
 
-        public string? Error { get; private set; }
+        /// <summary>What went wrong, for the player, naming the file; null while all is well.</summary>
+        public string? Problem { get; private set; }
+
+        /// <summary>Where and why, for the log and bug reports.</summary>
+        public string? Detail { get; private set; }
 
         public IEnumerator Load(IPlatformServices platform)
         {
@@ -181,7 +185,8 @@ public sealed class WordData : Component
                 yield return fetch;
                 if (fetch.Error is not null || fetch.Text is null)
                 {
-                    Error = $"cannot fetch {Name} from {Address}: {fetch.Error ?? "no text received"}";
+                    Problem = $"The word list {Name} could not be fetched.";
+                    Detail = $"{Address}: {fetch.Error ?? "no text received"}";
                 }
                 else
                 {
@@ -195,7 +200,8 @@ public sealed class WordData : Component
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Error = $"cannot read {Name} ({Address}): {e.Message}";
+                Problem = $"The word list {Name} could not be read.";
+                Detail = e.Message.Contains(Address) ? e.Message : $"{Address}: {e.Message}";
             }
         }
     }

@@ -61,6 +61,7 @@ public sealed class WordLoadingTests
             var overlay = d.Engine.Find("LoadErrorOverlay");
             Assert.NotNull(overlay);
             Assert.Contains(missing, d.Label("Message").Text);
+            Assert.Contains(Path.Combine(folder.Path, missing), d.Label("Detail").Text);
             Assert.Contains(errors, line => line.Contains("error:") && line.Contains(missing));
             Assert.Contains(d.Events.Named("error"), e => e.GetProperty("message").GetString()!.Contains(missing));
             Assert.False(d.WordGame.IsStarted);
