@@ -111,12 +111,14 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Loads the first scene, with a banner over it when the saved progress had to be set aside.</summary>
+    /// <summary>Loads the first scene, with a banner over it when the saved progress had to be set aside
+    /// or the settings file could not be read.</summary>
     public void Start()
     {
-        if (Store.RecoveryMessage is { } message)
+        var messages = new[] { Store.RecoveryMessage, Settings.LoadError }.Where(m => m is not null);
+        if (messages.Any())
         {
-            StartupNotice.Show(Engine, message);
+            StartupNotice.Show(Engine, string.Join("\n", messages));
         }
         Engine.LoadSceneNow(FirstScene);
     }
@@ -144,12 +146,12 @@ public sealed class GameSession : IDisposable
         {
             return Path.GetFullPath(requested);
         }
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrEmpty(root))
+        var root = Storage.ProfileFolder.DataRoot;
+        if (root is null)
         {
-            root = Path.GetTempPath();
+            root = Path.Combine(Path.GetTempPath(), Storage.ProfileFolder.ApplicationFolderName);
             Log.Warn($"no per-user data folder; the Play Games cloud folder is under {root}");
         }
-        return Path.Combine(root, Storage.ProfileFolder.ApplicationFolderName, "cloud");
+        return Path.Combine(root, "cloud");
     }
 }

@@ -5,23 +5,28 @@ public static class ProfileFolder
 {
     public const string ApplicationFolderName = "Lexivault";
 
+    /// <summary>The default profile's folder name inside the per-user data folder.</summary>
+    public const string DefaultProfileName = "profile";
+
     /// <summary>
     /// The per-user data folder (LocalApplicationData/Lexivault: ~/.local/share/Lexivault on Linux,
-    /// %LOCALAPPDATA%\Lexivault on Windows), created if missing.
+    /// %LOCALAPPDATA%\Lexivault on Windows). It holds the default profile and, beside it, the local
+    /// Play Games cloud folder, so that the cloud is never inside a profile. Null when the system names none.
     /// </summary>
-    public static string Default
+    public static string? DataRoot
     {
         get
         {
             var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-            if (string.IsNullOrEmpty(root))
-            {
-                // No HOME (or XDG_DATA_HOME) to derive it from, as under some service managers.
-                throw new InvalidOperationException("cannot find the per-user data folder for the profile; start Lexivault with --profile DIR");
-            }
-            return Prepare(Path.Combine(root, ApplicationFolderName));
+            return string.IsNullOrEmpty(root) ? null : Path.Combine(root, ApplicationFolderName);
         }
     }
+
+    /// <summary>The default profile, "profile" in the per-user data folder, created if missing.</summary>
+    public static string Default =>
+        Prepare(Path.Combine(
+            DataRoot ?? throw new InvalidOperationException("cannot find the per-user data folder for the profile; start Lexivault with --profile DIR"),
+            DefaultProfileName));
 
     /// <summary>The folder asked for on the command line, or <see cref="Default"/> when none was.</summary>
     public static string Resolve(string? requested) =>

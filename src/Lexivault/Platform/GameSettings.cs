@@ -24,6 +24,10 @@ public sealed class GameSettings
 
     public const string FileName = "settings.json";
 
+    /// <summary>Why the settings file could not be used, for the player to see; null when it was read.</summary>
+    [JsonIgnore]
+    public string? LoadError { get; private init; }
+
     /// <summary>Parses the settings text; throws <see cref="FormatException"/> with a clear message when it is not valid.</summary>
     public static GameSettings Parse(string json)
     {
@@ -48,8 +52,9 @@ public sealed class GameSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
-            Log.Error($"cannot read {path}: {e.Message}; online ids and web links are off");
-            return new GameSettings();
+            var message = $"The settings file {path} could not be read ({e.Message}); online services, ads and web links are off.";
+            Log.Error(message);
+            return new GameSettings { LoadError = message };
         }
     }
 }
