@@ -19,6 +19,7 @@ internal static class RewardArt
     public const string DoubleSpeed = "reward_speed";
     public const string NoBoost = "reward_none";
     public const string Lock = "reward_lock";
+    public const string Gift = "reward_gift";
     public const string Tick = "reward_tick";
     public const string NormalTiles = "size_normal";
     public const string LargeTiles = "size_large";
@@ -50,6 +51,7 @@ internal static class RewardArt
         atlas.Add(Icon(DoubleSpeed, SpeedArt()));
         atlas.Add(Icon(NoBoost, NoBoostArt()));
         atlas.Add(Icon(Lock, LockArt()));
+        atlas.Add(Icon(Gift, GiftArt()));
         atlas.Add(Icon(Tick, TickArt()));
         atlas.Add(Icon(NormalTiles, GridArt(4, 5)));
         atlas.Add(Icon(LargeTiles, GridArt(3, 4)));
@@ -125,6 +127,23 @@ internal static class RewardArt
             new RectShape(C - 52, 60, 104, 80, body, 18, Color.Hex("#e09f1f")),
             new CircleShape(C, 92, 12, dark),
             new RectShape(C - 5, 94, 10, 26, dark, 4),
+        ];
+    }
+
+    private static List<Shape> GiftArt()
+    {
+        var box = Color.Hex("#ff6b8a");
+        var boxDark = Color.Hex("#d9416a");
+        var ribbon = Color.Hex("#ffc857");
+        return
+        [
+            new CircleShape(C - 22, 40, 22, Color.Clear, ribbon, 12),
+            new CircleShape(C + 22, 40, 22, Color.Clear, ribbon, 12),
+            new RectShape(22, 72, 116, 82, Palette.Shadow, 14),
+            new RectShape(22, 66, 116, 82, box, 14, boxDark),
+            new RectShape(14, 52, 132, 32, Color.Hex("#ff8fa8"), 10, box),
+            new RectShape(C - 12, 52, 24, 96, ribbon, 4, Color.Hex("#e09f1f")),
+            new RectShape(30, 56, 100, 8, Color.White.WithAlpha(0.3f), 4),
         ];
     }
 

@@ -12,6 +12,8 @@ namespace Lexivault.Rewards;
 internal static class RewardItems
 {
     private const float Radius = 26;
+    private const float IconSize = 124;
+    private const float TextLeft = 146;
 
     /// <summary>Builds the nine templates and hands them to the slots' controller.</summary>
     public static void AddTemplates(RewardsControl control, GameEngine engine, float w, float h)
@@ -31,8 +33,8 @@ internal static class RewardItems
     {
         var item = Card(engine, name, w, h, tint);
         var art = Ui.Group(item, "Art", 0, 0, w, h);
-        Ui.Picture(art, "Icon", 12, 12, h - 24, h - 24, RewardArt.Get(icon));
-        Ui.Text(art, "Caption", h, h - 58, w - h - 10, 40, caption, 30, Palette.TextMuted, TextAlign.Left);
+        Ui.Picture(art, "Icon", 12, (h - IconSize) / 2, IconSize, IconSize, RewardArt.Get(icon));
+        Ui.Text(art, "Caption", TextLeft, h - 56, w - TextLeft - 8, 36, caption, 26, Palette.TextMuted, TextAlign.Left);
         return Finish(item, w, h);
     }
 
@@ -41,9 +43,9 @@ internal static class RewardItems
     {
         var item = Card(engine, $"Tile{skin + 1}Reward", w, h, Color.Hex("#3ddc84"));
         var art = Ui.Group(item, "Art", 0, 0, w, h);
-        Ui.Picture(art, "Icon", 14, 14, h - 28, h - 28, RewardArt.SkinTile(skin));
-        Ui.Text(art, "Kind", h, 22, w - h - 10, 40, "New skin", 30, Palette.TextMuted, TextAlign.Left);
-        Ui.Text(art, "Caption", h, 62, w - h - 10, 60, TileSkins.Name(skin), 46, Palette.Text, TextAlign.Left);
+        Ui.Picture(art, "Icon", 14, (h - IconSize) / 2, IconSize - 6, IconSize - 6, RewardArt.SkinTile(skin));
+        Ui.Text(art, "Kind", TextLeft - 6, 42, w - TextLeft, 34, "New skin", 26, Palette.TextMuted, TextAlign.Left);
+        Ui.Text(art, "Caption", TextLeft - 6, 76, w - TextLeft, 48, TileSkins.Name(skin), 32, Palette.Text, TextAlign.Left);
         return Finish(item, w, h);
     }
 
@@ -58,19 +60,23 @@ internal static class RewardItems
         card.CornerRadius = Radius;
         card.BorderColor = tint.WithAlpha(0.75f);
         card.BorderWidth = 3;
-        Ui.Text(item, "Number", w - 66, 8, 54, 40, "", 30, Palette.TextMuted, TextAlign.Right);
-        var amount = Ui.Text(item, "Amount", h, 22, w - h - 10, 80, "", 68, Palette.Text, TextAlign.Left);
+        Ui.Text(item, "Number", w - 54, 8, 42, 32, "", 26, Palette.TextMuted, TextAlign.Right);
+        var amount = Ui.Text(item, "Amount", TextLeft, 26, w - TextLeft - 8, 76, "", 64, Palette.Text, TextAlign.Left);
         amount.Shadow = Palette.Shadow;
         return item;
     }
 
-    /// <summary>Adds the lock cover and the collected mark after the artwork.</summary>
+    /// <summary>Adds the lock cover and the collected mark after the artwork; both leave the icon showing
+    /// through, so the player sees what is coming and what was taken.</summary>
     private static SceneObject Finish(SceneObject item, float w, float h)
     {
-        var cover = Ui.Panel(item, "LockCover", 0, 0, w, h, Color.Hex("#0b0d24").WithAlpha(0.74f), Radius);
-        Ui.Picture(cover, "Lock", (w - 84) / 2, (h - 84) / 2, 84, 84, RewardArt.Get(RewardArt.Lock));
-        var mark = Ui.Panel(item, "CollectedMark", 0, 0, w, h, Color.Hex("#0b0d24").WithAlpha(0.6f), Radius);
-        Ui.Picture(mark, "Tick", (w - 96) / 2, (h - 96) / 2, 96, 96, RewardArt.Get(RewardArt.Tick));
+        var right = TextLeft + ((w - TextLeft) / 2);
+        // The lock hides the amount; the collected mark leaves it readable.
+        var cover = Ui.Panel(item, "LockCover", 0, 0, w, h, Color.Hex("#0b0d24").WithAlpha(0.72f), Radius);
+        Ui.Panel(cover, "Hide", TextLeft - 4, 12, w - TextLeft - 4, h - 24, Color.Hex("#0b0d24").WithAlpha(0.6f), 20);
+        Ui.Picture(cover, "Lock", right - 40, (h - 80) / 2, 80, 80, RewardArt.Get(RewardArt.Lock));
+        var mark = Ui.Panel(item, "CollectedMark", 0, 0, w, h, Color.Hex("#0b0d24").WithAlpha(0.55f), Radius, Color.Hex("#3ddc84"));
+        Ui.Picture(mark, "Tick", w - 84, (h - 72) / 2, 72, 72, RewardArt.Get(RewardArt.Tick));
         mark.SetActive(false);
         return item;
     }

@@ -77,9 +77,11 @@ public static class RewardsPanel
         var w = area.Rect?.Width ?? 900;
         var h = area.Rect?.Height ?? 200;
         var button = Ui.Button(area, OpenButtonName, 0, 0, w, h, "", open, ButtonStyle.Secondary);
-        Ui.Picture(button.SceneObject, "Icon", 24, (h - 130) / 2, 130, 130, RewardArt.Get(RewardArt.Time));
-        Ui.Text(button.SceneObject, "Text", 180, (h / 2) - 70, w - 210, 76, "Rewards", 64, Color.Hex("#032623"), TextAlign.Left);
-        text.time = Ui.Text(button.SceneObject, "NextReward", 180, (h / 2) + 4, w - 210, 56, "", 44, Color.Hex("#032623").WithAlpha(0.75f), TextAlign.Left);
+        var ink = Color.Hex("#032623");
+        Ui.Picture(button.SceneObject, "Icon", 28, (h - 140) / 2, 140, 140, RewardArt.Get(RewardArt.Gift));
+        Ui.Text(button.SceneObject, "Text", 196, (h / 2) - 72, w - 220, 76, "Rewards", 66, ink, TextAlign.Left);
+        Ui.Text(button.SceneObject, "NextRewardText", 196, (h / 2) + 6, 290, 56, "Next reward in", 38, ink.WithAlpha(0.75f), TextAlign.Left);
+        text.time = Ui.Text(button.SceneObject, "NextReward", 490, (h / 2) + 6, w - 510, 56, "", 44, ink, TextAlign.Left);
     }
 
     /// <summary>The spot for the take-time button, found even while the panel is closed.</summary>
@@ -149,16 +151,16 @@ public static class RewardsPanel
     private static void BuildNotice(GameEngine engine, RewardsControl control, SceneObject panel)
     {
         var canvas = Ui.Canvas(engine, "RewardNotice", NoticeSortOrder);
-        var mask = Ui.Panel(canvas, MaskName, 0, 0, Ui.Width, Ui.Height, Palette.Scrim.WithAlpha(0.6f));
+        var mask = Ui.Panel(canvas, MaskName, 0, 0, Ui.Width, Ui.Height, Palette.Scrim);
         var maskButton = mask.AddComponent<Button>();
-        var notice = Ui.Button(canvas, NoticeName, 140, 720, 800, 420, "", null, ButtonStyle.Quiet);
+        var notice = Ui.Button(canvas, NoticeName, 140, 700, 800, 420, "", null, ButtonStyle.Quiet);
         var face = notice.SceneObject.GetComponent<Image>()!;
         face.Color = Palette.PanelSolid;
         face.GradientBottom = Color.Hex("#221f4d");
         face.BorderColor = Palette.Accent;
         face.BorderWidth = 4;
         face.CornerRadius = 44;
-        Ui.Picture(notice.SceneObject, "Icon", 330, 36, 140, 140, RewardArt.Get(RewardArt.Coin));
+        Ui.Picture(notice.SceneObject, "Icon", 320, 30, 160, 160, RewardArt.Get(RewardArt.Gift));
         Ui.Text(notice.SceneObject, "Title", 0, 190, 800, 80, "A reward is ready!", 62, Palette.Accent);
         Ui.Text(notice.SceneObject, "Text", 0, 276, 800, 50, "Tap here to collect it", 38, Palette.TextMuted);
         Ui.Panel(notice.SceneObject, "Pill", 300, 336, 200, 56, Palette.Accent, 28);
