@@ -23,6 +23,9 @@ public sealed class DesktopHost
 
     public const int FramesPerSecond = 60;
 
+    /// <summary>Engine frames run for one drawn frame at most, so that a huge --speed cannot stall the window.</summary>
+    public const int MaxEngineFramesPerFrame = 500;
+
     private static readonly TimeSpan FrameInterval = TimeSpan.FromSeconds(1.0 / FramesPerSecond);
 
     private readonly GameSession session;
@@ -96,8 +99,7 @@ public sealed class DesktopHost
             frameStart = now;
 
             engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            SendInput();
-            engine.Step(dt * options.Speed);
+            StepEngine(dt * options.Speed);
             audio?.Update();
             UpdateHover();
 
@@ -164,6 +166,30 @@ public sealed class DesktopHost
         if (!keys.Contains(key))
         {
             keys.Add(key);
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="clockSeconds"/> of game clock. Sped up, that is several engine frames of at
+    /// most 1/60 s each: timed steps resume at most once a frame, so one long frame would make every
+    /// repeating step run once a frame instead of once per period, and --speed would not be the factor it says.
+    /// </summary>
+    private void StepEngine(double clockSeconds)
+    {
+        var frames = Math.Clamp((int)Math.Ceiling((clockSeconds * FramesPerSecond) - 1e-6), 1, MaxEngineFramesPerFrame);
+        var each = clockSeconds / frames;
+        for (var i = 0; i < frames && !engine.QuitRequested; i++)
+        {
+            if (i == 0)
+            {
+                SendInput();
+            }
+            else
+            {
+                // The pointer stays where it is; a press or a key belongs to the first frame only.
+                engine.Input.Set(Raylib.GetMousePosition(), false, Raylib.IsMouseButtonDown(MouseButton.Left), false, [], []);
+            }
+            engine.Step(each);
         }
     }
 
