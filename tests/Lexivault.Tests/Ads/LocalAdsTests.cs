@@ -98,6 +98,7 @@ public sealed class LocalAdsTests
         game.Host.RunFor(10);
         game.Host.Start(GameScenes.Main);
         game.Host.RunFor(10);
+        Assert.False(game.Engine.Objects.Single(o => !o.IsDestroyed && o.Name == "TakeTimeButton").ActiveSelf);
         game.Ads.Show("TakeTime");
 
         Assert.Empty(game.Events.Shown());
