@@ -462,6 +462,10 @@ public sealed class GameEngine
         {
             Coroutines.StopAllUnder(obj);
             Physics.EndContactsUnder(obj);
+            foreach (var source in obj.GetComponentsInChildren<AudioSource>(includeInactive: true))
+            {
+                Audio.Stop(source);
+            }
             if (pressedButton is not null && (pressedButton.SceneObject == obj || pressedButton.SceneObject.IsDescendantOf(obj)))
             {
                 pressedButton.IsPressed = false;
@@ -756,9 +760,12 @@ public sealed class GameEngine
         }
     }
 
-    /// <summary>The buttons a player can see now, in draw order, with their window rectangles.</summary>
-    public IEnumerable<Button> VisibleButtons() =>
-        CanvasesInDrawOrder().SelectMany(c => ButtonsInDrawOrder(c.SceneObject));
+    /// <summary>The buttons a player can see and reach now, in draw order: those under an overlay are left out.</summary>
+    public IEnumerable<Button> VisibleButtons()
+    {
+        var floor = ModalFloor();
+        return CanvasesInDrawOrder().Where(c => c.SortOrder >= floor).SelectMany(c => ButtonsInDrawOrder(c.SceneObject));
+    }
 
     private void WriteButtonsIfChanged()
     {

@@ -256,6 +256,23 @@ public sealed class EngineTests
         Assert.False(f.Engine.Input.MousePressed);
     }
 
+    [Fact]
+    public void SwitchingAnObjectOffSilencesItsAudio()
+    {
+        var f = new EngineFixture();
+        var parent = f.Object("music");
+        var source = f.Object("player", parent).AddComponent<AudioSource>();
+        source.Clip = new AudioClip("song", 22050, 30, () => new float[30 * 22050]);
+        source.Loop = true;
+        source.Play();
+        f.Host.RunFor(1);
+        Assert.True(source.IsPlaying);
+
+        parent.SetActive(false);
+
+        Assert.False(source.IsPlaying);
+    }
+
     private static SceneObject CreateChild(EngineFixture f, SceneObject template, string name)
     {
         var c = f.Engine.CreateTemplate(name);

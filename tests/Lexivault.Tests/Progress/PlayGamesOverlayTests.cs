@@ -41,8 +41,9 @@ public sealed class PlayGamesOverlayTests : IDisposable
         Assert.Equal("37/100", Text(card.FindChild("Played 100x")!, "Status"));
         Assert.Equal("0/1000", Text(card.FindChild("Played 1000x")!, "Status"));
 
-        // The menu under it takes no clicks.
-        game.Click("PlayButton");
+        // The menu under it takes no clicks, and scripts are not offered its buttons.
+        Assert.DoesNotContain(game.Engine.VisibleButtons(), b => b.SceneObject.Name == "PlayButton");
+        game.Host.ClickButton(game.Engine.Buttons.Single(b => b.SceneObject.Name == "PlayButton"));
         Assert.Equal(GameScenes.Main, game.Engine.ActiveScene.Name);
         game.RunFor(0.1);
         Assert.Equal(GameScenes.Main, game.Engine.ActiveScene.Name);

@@ -3,6 +3,7 @@ using Lexivault.Platform;
 using Lexivault.Progress;
 using Lexivault.Rewards;
 using Lexivault.Shell;
+using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Rewards;
 

@@ -1,6 +1,7 @@
 using Lexivault.Progress;
 using Lexivault.Rewards;
 using Lexivault.Shell;
+using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Rewards;
 
