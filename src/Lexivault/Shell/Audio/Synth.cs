@@ -110,22 +110,7 @@ internal static class Synth
         return t;
     }
 
-    private static float PolyBlep(float t, float dt)
-    {
-        if (t < dt)
-        {
-            t /= dt;
-            return t + t - (t * t) - 1;
-        }
-
-        if (t > 1 - dt)
-        {
-            t = (t - 1) / dt;
-            return (t * t) + t + t + 1;
-        }
-
-        return 0;
-    }
+    private static float PolyBlep(float t, float dt) => (float)PolyBlep((double)t, dt);
 
     private static float[] MakeSineTable()
     {
