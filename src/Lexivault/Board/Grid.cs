@@ -114,16 +114,21 @@ public sealed class Grid : Component
         {
             return;
         }
-        wordSource = wordData.GetRandomWord(0);
+        wordSource = DrawLayable(wordData);
         wordSourceIndex = 0;
         foreach (var cell in gridIndexes)
         {
+            // The pool has run dry: the cells not reached keep what they show.
+            if (wordSource.Length == 0)
+            {
+                break;
+            }
             var tile = gridTiles[cell.column][cell.row];
             tile.SetTileData(wordSource[wordSourceIndex]);
             wordSourceIndex++;
             if (wordSourceIndex == wordSource.Length)
             {
-                wordSource = wordData.GetRandomWord(0);
+                wordSource = DrawLayable(wordData);
                 wordSourceIndex = 0;
             }
         }
@@ -131,6 +136,20 @@ public sealed class Grid : Component
         {
             StartCoroutine(LogBoardAfterDeal());
         }
+    }
+
+    /// <summary>The next drawn word whose letters all have a tile face, or "" once the pool is empty. A
+    /// letter without one would have its tile deal the whole board again, and each such deal set off
+    /// more of them, so such a word is passed over.</summary>
+    private static string DrawLayable(WordData wordData)
+    {
+        string word;
+        do
+        {
+            word = wordData.GetRandomWord(0);
+        }
+        while (word.Length > 0 && !WordData.IsLayable(word));
+        return word;
     }
 
     public void CollapseGrid()

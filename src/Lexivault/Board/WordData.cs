@@ -88,6 +88,9 @@ public sealed class WordData : Component
         allWordsUnique = [.. allWords];
     }
 
+    /// <summary>Whether every letter of a drawn word is one the tiles can show.</summary>
+    public static bool IsLayable(string word) => word.Length > 0 && word.All(c => c is >= 'a' and <= 'z');
+
     public bool IsValidWord(string word) =>
         word.Length > 0 && wordsMap.TryGetValue(word[0], out var bucket) && bucket.Contains(word);
 
@@ -137,9 +140,10 @@ public sealed class WordData : Component
             yield break;
         }
         ProcessWordData(common.Text);
-        if (allWords!.Count < MinimumCommonWords)
+        var layable = allWords!.Count(w => IsLayable(w.Trim()));
+        if (layable < MinimumCommonWords)
         {
-            yield return Fail($"The word list {CommonWordsFileName} holds {allWords.Count} words; a board needs {MinimumCommonWords}.", common.Address);
+            yield return Fail($"The word list {CommonWordsFileName} holds {layable} words of letters a to z; a board needs {MinimumCommonWords}.", common.Address);
             yield break;
         }
 

@@ -48,6 +48,47 @@ public sealed class GridTests
         Assert.Subset(drawn.ToHashSet(), chunks.ToHashSet());
     }
 
+    [Theory]
+    [InlineData("Paris")]
+    [InlineData("caf\u00e9")]
+    [InlineData("ice cream")]
+    [InlineData("x-ray")]
+    public void A_fill_passes_over_common_words_with_letters_no_tile_can_show(string odd)
+    {
+        using var folder = new TempData();
+        var words = File.ReadAllLines(Path.Combine(TestGame.ShippedData, WordData.CommonWordsFileName)).Take(600).Select((w, i) => i % 3 == 0 ? odd : w);
+        File.WriteAllText(Path.Combine(folder.Path, WordData.CommonWordsFileName), string.Join('\n', words));
+        using var d = new GameSceneDriver(dataPath: folder.Path).StartDealt();
+        var left = d.WordData.allWordsUnique!.Count;
+
+        d.Host.RunFor(1);
+
+        // No tile was handed a letter it has no face for, so none dealt the board again.
+        Assert.Equal(left, d.WordData.allWordsUnique!.Count);
+        Assert.All(d.Grid.tiles, t => Assert.Equal([t.type], Enumerable.Range(0, 26).Where(i => t.charsGO[i].ActiveSelf)));
+    }
+
+    [Fact]
+    public void A_fill_that_runs_the_pool_dry_stops_and_the_cells_not_reached_keep_their_letters()
+    {
+        // 127 words of three letters: two fills take 86, a third finds 41 for its 126 cells.
+        using var folder = new TempData();
+        var words = Enumerable.Range(0, WordData.MinimumCommonWords).Select(i => $"{(char)('a' + (i / 26 % 26))}{(char)('a' + (i % 26))}{(char)('a' + ((i * 7) % 26))}");
+        File.WriteAllText(Path.Combine(folder.Path, WordData.CommonWordsFileName), string.Join('\n', words));
+        using var d = new GameSceneDriver(dataPath: folder.Path).StartDealt();
+        string Laid() => string.Concat(d.Grid.gridIndexes.Select(c => d.At(c.column, c.row).TypeChar));
+        d.Grid.BuildGrid();
+        d.Host.RunFor(Tile.DealDelay + 0.02);
+        var before = Laid();
+
+        d.Grid.BuildGrid();
+        d.Host.RunFor(Tile.DealDelay + 0.02);
+
+        Assert.Empty(d.WordData.allWordsUnique!);
+        Assert.NotEqual(before[..123], Laid()[..123]);
+        Assert.Equal(before[123..], Laid()[123..]);
+    }
+
     [Fact]
     public void Removing_rows_3_and_7_stacks_them_above_the_column_and_moves_the_rest_down()
     {

@@ -81,12 +81,16 @@ public sealed class WordLoadingTests
         }
     }
 
-    [Fact]
-    public void A_common_word_file_too_short_to_fill_the_board_is_reported_the_same_way()
+    [Theory]
+    [InlineData(100, 0)]
+    [InlineData(WordData.MinimumCommonWords - 1, 300)]
+    public void A_common_word_file_too_short_to_fill_the_board_is_reported_the_same_way(int usable, int unusable)
     {
         using var folder = new DataFolder();
         folder.CopyAllBut(WordData.CommonWordsFileName);
-        File.WriteAllText(Path.Combine(folder.Path, WordData.CommonWordsFileName), string.Join('\n', Enumerable.Repeat("cat", 100)));
+        // Words with letters outside a to z have no tiles to lay them on.
+        var lines = Enumerable.Repeat("cat", usable).Concat(Enumerable.Repeat("Paris", unusable));
+        File.WriteAllText(Path.Combine(folder.Path, WordData.CommonWordsFileName), string.Join('\n', lines));
         using var d = new GameSceneDriver(dataPath: folder.Path);
         d.Start();
 
