@@ -47,9 +47,11 @@ public sealed class TileSelectionController : Component
         while (true)
         {
             yield return new WaitForSecondsRealtime(RefreshPeriod);
-            if (currentTile?.GetComponent<Image>() is { } preview)
+            if (currentTile?.GetComponent<Image>() is { } preview && selectionOfTiles.Length > 0)
             {
-                preview.Sprite = selectionOfTiles[Store.Get(Keys.CurrentTile)];
+                // A number with no preview (a cloud record can bring one) shows the skin the board then uses, the first.
+                var skin = Store.Get(Keys.CurrentTile);
+                preview.Sprite = selectionOfTiles[skin >= 0 && skin < selectionOfTiles.Length ? skin : 0];
             }
             tile2Unlocked = Refresh(2, tile2, ref tile2LockedImage);
             tile3Unlocked = Refresh(3, tile3, ref tile3LockedImage);

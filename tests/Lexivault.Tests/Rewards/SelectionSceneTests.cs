@@ -169,6 +169,25 @@ public sealed class SelectionSceneTests
         Assert.Same(skins.selectionOfTiles[3], preview.Sprite);
     }
 
+    /// <summary>A stored skin number with no preview must not stop the refresh: won skins still unlock.</summary>
+    [Theory]
+    [InlineData(9)]
+    [InlineData(-1)]
+    public void A_stored_skin_number_without_a_preview_shows_the_first_and_won_skins_still_unlock(int stored)
+    {
+        using var game = new RewardsGame();
+        game.Store.Set(Keys.CurrentTile, stored);
+        game.Store.Set(Keys.Tile4Unlocked, 1);
+        game.Start(GameScenes.Selection);
+        game.RunFor(2 * TileSelectionController.RefreshPeriod);
+
+        var skins = game.Engine.FindObjectOfType<TileSelectionController>()!;
+        Assert.Same(skins.selectionOfTiles[0], skins.currentTile!.GetComponent<Image>()!.Sprite);
+        Assert.True(game.Button(SelectionScene.SkinButtonName(3)).Interactable);
+        Assert.Null(game.Object(SelectionScene.SkinButtonName(3)).FindChild("Locked"));
+        Assert.Equal(stored, game.Store.Get(Keys.CurrentTile));
+    }
+
     [Fact]
     public void The_size_choice_is_stored_and_marked()
     {
