@@ -55,14 +55,11 @@ public sealed class Physics2D
                 ended.Add(pair);
             }
         }
-        foreach (var pair in ended)
-        {
-            contacts.Remove(pair);
-            Send(pair, enter: false);
-        }
+        EndAll(ended);
         foreach (var pair in current)
         {
-            if (contacts.Add(pair))
+            // A handler earlier in this loop may have switched one of the two off.
+            if (IsLive(pair.Item1) && IsLive(pair.Item2) && contacts.Add(pair))
             {
                 Send(pair, enter: true);
             }
@@ -76,35 +73,28 @@ public sealed class Physics2D
         {
             return;
         }
-        ended.Clear();
-        foreach (var pair in contacts)
-        {
-            if (IsUnder(pair.Item1.SceneObject, root) || IsUnder(pair.Item2.SceneObject, root))
-            {
-                ended.Add(pair);
-            }
-        }
-        foreach (var pair in ended)
-        {
-            contacts.Remove(pair);
-            Send(pair, enter: false);
-        }
+        EndAll(contacts.Where(p => IsUnder(p.Item1.SceneObject, root) || IsUnder(p.Item2.SceneObject, root)).ToList());
     }
 
     private void EndContactsOf(BoxCollider2D c)
     {
-        ended.Clear();
-        foreach (var pair in contacts)
+        if (contacts.Count == 0)
         {
-            if (pair.Item1 == c || pair.Item2 == c)
-            {
-                ended.Add(pair);
-            }
+            return;
         }
-        foreach (var pair in ended)
+        EndAll(contacts.Where(p => p.Item1 == c || p.Item2 == c).ToList());
+    }
+
+    /// <summary>Sends exit for each pair still in contact. Exit handlers may switch objects off, which ends
+    /// further contacts from inside this loop, so each caller passes a list of its own.</summary>
+    private void EndAll(List<(BoxCollider2D, BoxCollider2D)> pairs)
+    {
+        foreach (var pair in pairs)
         {
-            contacts.Remove(pair);
-            Send(pair, enter: false);
+            if (contacts.Remove(pair))
+            {
+                Send(pair, enter: false);
+            }
         }
     }
 

@@ -160,6 +160,34 @@ public sealed class EngineTests
         Assert.DoesNotContain("Enter tile", markerProbe.Calls);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AContactHandlerThatSwitchesAnotherObjectOffEndsItsContactsOnceAndBeginsNoneWithIt(bool onEnter)
+    {
+        var f = new EngineFixture();
+        var marker = f.Object("marker");
+        marker.AddComponent<Rigidbody2D>();
+        Probe.Box(marker, 0.5f, onEnter ? new Vector3(10, 10, 0) : Vector3.Zero);
+        var markerProbe = marker.AddComponent<Probe>();
+        var a = f.Object("a");
+        Probe.Box(a, 1f, Vector3.Zero);
+        var b = f.Object("b");
+        Probe.Box(b, 1f, new Vector3(0.6f, 0, 0));
+        var switcher = marker.AddComponent<SwitchesOff>();
+        f.Host.RunFor(0.1);
+
+        switcher.onEnter = onEnter;
+        switcher.target = b;
+        marker.LocalPosition = onEnter ? Vector3.Zero : new Vector3(0.9f, 0, 0);
+        f.Host.RunFor(0.1);
+
+        Assert.False(b.ActiveSelf);
+        Assert.Empty(switcher.seenWhileOff);
+        Assert.Equal(markerProbe.Calls.Count(c => c == "Enter b"), markerProbe.Calls.Count(c => c == "Exit b"));
+        Assert.Equal(onEnter ? 1 : 0, markerProbe.Calls.Count(c => c == "Enter a") - markerProbe.Calls.Count(c => c == "Exit a"));
+    }
+
     [Fact]
     public void TriggerBoxesScaleWithTheirObject()
     {
@@ -278,6 +306,30 @@ public sealed class EngineTests
         var c = f.Engine.CreateTemplate(name);
         c.SetParent(template);
         return c;
+    }
+
+    /// <summary>Switches <see cref="target"/> off from its contact handler with "a", on enter or on exit.</summary>
+    internal sealed class SwitchesOff : Component
+    {
+        public SceneObject? target;
+        public bool onEnter;
+        public List<string> seenWhileOff = [];
+
+        protected internal override void OnTriggerEnter2D(BoxCollider2D other) => Seen(other, enter: true);
+
+        protected internal override void OnTriggerExit2D(BoxCollider2D other) => Seen(other, enter: false);
+
+        private void Seen(BoxCollider2D other, bool enter)
+        {
+            if (enter && !other.SceneObject.ActiveInHierarchy)
+            {
+                seenWhileOff.Add(other.SceneObject.Name);
+            }
+            if (other.SceneObject.Name == "a" && enter == onEnter)
+            {
+                target?.SetActive(false);
+            }
+        }
     }
 
     internal sealed class Holder : Component
