@@ -38,8 +38,8 @@ public sealed class SignInTests : IDisposable
         game.RunUntil(() => GPSLogin.platform is not null);
         var atActivation = game.Display();
         Assert.True(atActivation.SignedOutOrWaiting);
-        Assert.Equal(GPSLogin.SignedOutText, atActivation.SignInText);
-        Assert.Equal(GPSLogin.WaitingText, atActivation.SignOutText);
+        Assert.Equal("You are signed out. Sign in to Google Play Games?", atActivation.SignInText);
+        Assert.Equal("Signing in to Google Play Games. Please wait for data to sync.", atActivation.SignOutText);
         Assert.Equal(["Activate", "Authenticate"], game.Events.PlayGamesTrace());
 
         game.RunFor(1.0);
@@ -50,7 +50,7 @@ public sealed class SignInTests : IDisposable
         game.RunUntil(() => game.Login.uiShowing);
         Assert.True(game.Now >= 0.5 + game.Settings.SignInDelaySeconds);
         Assert.True(game.Display().SignedIn);
-        Assert.Equal(GPSLogin.SignedInText + "ada", game.Display().SignOutText);
+        Assert.Equal("Sign out of Google Play Games? Signed in as: ada", game.Display().SignOutText);
 
         game.RunUntil(() => game.Store.Get(Keys.Highscore) == 4321, 1);
         Assert.Equal(
