@@ -33,7 +33,6 @@ public sealed class GameEngine
     private readonly List<string> errors = [];
     private string? pendingLoad;
     private bool buildingScene;
-    private int generation;
     private double fixedAccumulator;
     private Button? pressedButton;
     private string lastButtonsSignature = "";
@@ -46,6 +45,7 @@ public sealed class GameEngine
         Random = random ?? new GameRandom();
         Events = events ?? NullEventLog.Instance;
         Coroutines = new CoroutineScheduler(this);
+        Physics = new Physics2D(ReportError);
         Audio = new SilentAudio(Clock);
     }
 
@@ -55,7 +55,7 @@ public sealed class GameEngine
 
     public ScreenInfo Screen { get; } = new();
 
-    public Physics2D Physics { get; } = new();
+    public Physics2D Physics { get; }
 
     public CoroutineScheduler Coroutines { get; }
 
@@ -170,7 +170,6 @@ public sealed class GameEngine
             Destroy(root);
         }
         Compact();
-        generation++;
         ActiveScene = new Scene(def.Index, def.Name);
         buildingScene = true;
         try
@@ -216,7 +215,7 @@ public sealed class GameEngine
             part.SetParent(parent);
             return part;
         }
-        var o = new SceneObject(this, name, isTemplate: false) { SceneGeneration = generation };
+        var o = new SceneObject(this, name, isTemplate: false);
         objects.Add(o);
         if (parent is not null)
         {
@@ -376,7 +375,15 @@ public sealed class GameEngine
         {
             if (videoPlayers[i].IsActiveAndEnabled)
             {
-                videoPlayers[i].Advance(realSeconds);
+                var player = videoPlayers[i];
+                try
+                {
+                    player.Advance(realSeconds);
+                }
+                catch (Exception e)
+                {
+                    ReportError($"video end of {player.SceneObject.Name}", e);
+                }
             }
         }
 
@@ -542,6 +549,19 @@ public sealed class GameEngine
         }
     }
 
+    /// <summary>Runs a handler on the engine's behalf; an exception is logged and kept, and the frame goes on.</summary>
+    private void Guarded(string context, Action handler)
+    {
+        try
+        {
+            handler();
+        }
+        catch (Exception e)
+        {
+            ReportError(context, e);
+        }
+    }
+
     private void RunPosted()
     {
         var n = posted.Count;
@@ -625,7 +645,6 @@ public sealed class GameEngine
             LocalPosition = original.LocalPosition,
             LocalScale = original.LocalScale,
             Rect = original.Rect?.Copy(),
-            SceneGeneration = generation,
         };
         if (!original.ActiveSelf)
         {
@@ -688,7 +707,7 @@ public sealed class GameEngine
             if (pressedButton is not null)
             {
                 pressedButton.IsPressed = true;
-                pressedButton.Press();
+                Guarded($"press of {pressedButton.SceneObject.Name}", pressedButton.Press);
             }
         }
         if (released && pressedButton is { } b)
@@ -697,7 +716,7 @@ public sealed class GameEngine
             pressedButton = null;
             if (!b.destroyed && b.IsActiveAndEnabled && b.WindowRect.Contains(x, y))
             {
-                b.Click();
+                Guarded($"click of {b.SceneObject.Name}", () => b.Click());
             }
         }
     }

@@ -11,6 +11,9 @@ public sealed class Physics2D
     private readonly HashSet<(BoxCollider2D, BoxCollider2D)> contacts = [];
     private readonly HashSet<(BoxCollider2D, BoxCollider2D)> current = [];
     private readonly List<(BoxCollider2D, BoxCollider2D)> ended = [];
+    private readonly Action<string, Exception> reportError;
+
+    internal Physics2D(Action<string, Exception> reportError) => this.reportError = reportError;
 
     internal void Register(BoxCollider2D c) => colliders.Add(c);
 
@@ -105,13 +108,13 @@ public sealed class Physics2D
     private static (BoxCollider2D, BoxCollider2D) Ordered(BoxCollider2D a, BoxCollider2D b) =>
         a.instanceId <= b.instanceId ? (a, b) : (b, a);
 
-    private static void Send((BoxCollider2D A, BoxCollider2D B) pair, bool enter)
+    private void Send((BoxCollider2D A, BoxCollider2D B) pair, bool enter)
     {
         Deliver(pair.A.SceneObject, pair.B, enter);
         Deliver(pair.B.SceneObject, pair.A, enter);
     }
 
-    private static void Deliver(SceneObject target, BoxCollider2D other, bool enter)
+    private void Deliver(SceneObject target, BoxCollider2D other, bool enter)
     {
         var list = target.ComponentList;
         for (var i = 0; i < list.Count; i++)
@@ -121,13 +124,21 @@ public sealed class Physics2D
             {
                 continue;
             }
-            if (enter)
+            try
             {
-                c.OnTriggerEnter2D(other);
+                if (enter)
+                {
+                    c.OnTriggerEnter2D(other);
+                }
+                else
+                {
+                    c.OnTriggerExit2D(other);
+                }
             }
-            else
+            catch (Exception e)
             {
-                c.OnTriggerExit2D(other);
+                // One faulty handler must not stop the step or the others' contacts.
+                reportError($"trigger {(enter ? "enter" : "exit")} of {c.GetType().Name} on {target.Name}", e);
             }
         }
     }

@@ -36,8 +36,6 @@ public sealed class SceneObject
     /// <summary>Marked to survive scene loads (only meaningful on root objects).</summary>
     public bool SurvivesSceneLoad { get; internal set; }
 
-    /// <summary>The scene load that created this object; objects of older loads are dropped on the next load.</summary>
-    internal int SceneGeneration { get; set; }
 
     public SceneObject? Parent { get; private set; }
 

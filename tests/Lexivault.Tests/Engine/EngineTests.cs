@@ -301,6 +301,29 @@ public sealed class EngineTests
         Assert.False(source.IsPlaying);
     }
 
+    [Fact]
+    public void AClickActionThatThrowsIsLoggedAndTheGameGoesOn()
+    {
+        var f = new EngineFixture();
+        f.Engine.ThrowOnComponentError = false;
+        var canvas = f.Object("canvas");
+        canvas.Rect = new UiRect(0, 0, 1080, 1920);
+        canvas.AddComponent<Canvas>();
+        var b = f.Object("broken", canvas);
+        b.Rect = new UiRect(0, 0, 300, 300);
+        var button = b.AddComponent<Button>();
+        button.AddListener(() => throw new InvalidOperationException("boom"));
+        var probe = f.Object("probe").AddComponent<Probe>();
+        f.Host.Frame();
+
+        f.Host.ClickButton(button);
+        var updates = probe.Calls.Count(c => c == "Update");
+        f.Host.Frame();
+
+        Assert.Contains(f.Engine.Errors, e => e.Contains("click of broken") && e.Contains("boom"));
+        Assert.Equal(updates + 1, probe.Calls.Count(c => c == "Update"));
+    }
+
     private static SceneObject CreateChild(EngineFixture f, SceneObject template, string name)
     {
         var c = f.Engine.CreateTemplate(name);
