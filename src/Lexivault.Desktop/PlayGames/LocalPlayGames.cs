@@ -271,8 +271,9 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
                     result = work(db);
                 }
             }
-            catch (SqliteException e)
+            catch (Exception e)
             {
+                // Whatever went wrong, the request fails and the worker lives on for the next one.
                 Log.Error($"Play Games: the cloud database {DatabasePath} failed: {e.Message}");
             }
             engine.Post(() => done(result));
