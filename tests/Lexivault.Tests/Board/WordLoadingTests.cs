@@ -99,6 +99,70 @@ public sealed class WordLoadingTests
         Assert.False(d.WordGame.IsStarted);
     }
 
+    [Theory]
+    // American, as before
+    [InlineData("color", true)]
+    [InlineData("center", true)]
+    [InlineData("theater", true)]
+    [InlineData("realize", true)]
+    [InlineData("traveled", true)]
+    [InlineData("gray", true)]
+    // British
+    [InlineData("colour", true)]
+    [InlineData("favourite", true)]
+    [InlineData("centre", true)]
+    [InlineData("theatre", true)]
+    [InlineData("grey", true)]
+    [InlineData("greys", true)]
+    [InlineData("realise", true)]
+    [InlineData("travelled", true)]
+    [InlineData("cancelled", true)]
+    [InlineData("organisation", true)]
+    [InlineData("programme", true)]
+    [InlineData("aluminium", true)]
+    [InlineData("manoeuvre", true)]
+    [InlineData("jewellery", true)]
+    [InlineData("pyjamas", true)]
+    [InlineData("tyre", true)]
+    // British with -ize
+    [InlineData("tranquillize", true)]
+    // Canadian
+    [InlineData("yogourt", true)]
+    [InlineData("empanelled", true)]
+    [InlineData("wainscotting", true)]
+    // Australian
+    [InlineData("bogan", true)]
+    [InlineData("barbeque", true)]
+    [InlineData("bikkie", true)]
+    // Accepted variants
+    [InlineData("dominos", true)]
+    [InlineData("ukeleles", true)]
+    [InlineData("judgement", true)]
+    [InlineData("mediaeval", true)]
+    [InlineData("gaol", true)]
+    [InlineData("donut", true)]
+    // Misspellings, an abbreviation, a contraction and a name without their marks
+    [InlineData("recieve", false)]
+    [InlineData("seperate", false)]
+    [InlineData("colr", false)]
+    [InlineData("greyz", false)]
+    [InlineData("etc", false)]
+    [InlineData("isnt", false)]
+    [InlineData("london", false)]
+    public void The_shipped_dictionary_takes_every_english_spelling_and_no_misspelling(string word, bool valid)
+    {
+        Assert.Equal(valid, ShippedDictionary.Value.IsValidWord(word));
+    }
+
+    /// <summary>The shipped words.txt as the game scene loads it, loaded once for the whole table.</summary>
+    private static readonly Lazy<WordData> ShippedDictionary = new(() =>
+    {
+        using var d = new GameSceneDriver();
+        d.Start();
+        Assert.True(d.WordGame.IsStarted);
+        return d.WordData;
+    });
+
     /// <summary>A data folder of its own, with some of the shipped files.</summary>
     private sealed class DataFolder : IDisposable
     {
