@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text.Json;
 using Lexivault.Platform;
 using Microsoft.Data.Sqlite;
 
@@ -27,6 +28,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
+    // The one table the game writes, exactly as it creates it: a table that differs (an INTEGER key, a CHECK,
+    // another column type) may read fine and still refuse or mangle every write.
+    private const string TableSql = "CREATE TABLE kv (key TEXT NOT NULL PRIMARY KEY, ivalue INTEGER, svalue TEXT)";
+
     private static readonly string[] Companions = ["-wal", "-shm"];
 
     // Guards the values and the dirty sets. The main thread holds it for one dictionary operation,
@@ -51,7 +56,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly Thread? flusher;
     private bool closed;
     private bool disposed;
-    private bool lastFlushFailed;
+    private volatile string? saveProblem;
 
     /// <param name="profileFolder">The folder holding progress.db; created if missing.</param>
     /// <param name="flushInterval">How often changed keys are written; <see cref="Timeout.InfiniteTimeSpan"/>
@@ -103,6 +108,19 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// for the game to show the player. Null after a normal open.
     /// </summary>
     public string? RecoveryMessage { get; private set; }
+
+    /// <summary>
+    /// Why the last write to progress.db failed ("the disk is full", ...), for the player to see; null while
+    /// saving works. The keys of a failed write are written again by the next flush. Readable from any thread.
+    /// </summary>
+    public string? SaveProblem => saveProblem;
+
+    /// <summary>
+    /// Set by <see cref="Dispose"/> when the last write failed: the file that holds the progress which did not
+    /// reach progress.db (beside it, or in the temporary folder when the profile folder cannot be written), or
+    /// null when even that could not be written.
+    /// </summary>
+    public string? UnsavedProgressFile { get; private set; }
 
     public int GetInt(string key)
     {
@@ -176,9 +194,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             try
             {
                 WritePending();
-                if (lastFlushFailed)
+                if (saveProblem is not null)
                 {
-                    lastFlushFailed = false;
+                    saveProblem = null;
                     Log.Info($"progress is being saved to {DatabasePath} again");
                 }
                 return true;
@@ -186,12 +204,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             catch (SqliteException e)
             {
                 RestoreDirty();
-                if (!lastFlushFailed)
+                var problem = Describe(e);
+                if (saveProblem is null)
                 {
                     // Logged once per outage: the flusher retries every interval.
-                    lastFlushFailed = true;
-                    Log.Error($"cannot save progress to {DatabasePath}: {e.Message}; will keep retrying");
+                    Log.Error($"cannot save progress to {DatabasePath}: {problem} ({e.Message}); will keep retrying");
                 }
+                saveProblem = problem;
                 return false;
             }
             finally
@@ -220,7 +239,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
             stopping.Set();
             flusher?.Join();
-            Flush();
+            if (!Flush())
+            {
+                KeepUnsaved();
+            }
             lock (flushGate)
             {
                 closed = true;
@@ -231,6 +253,54 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             lockFile.Dispose();
             stopping.Dispose();
         }
+    }
+
+    /// <summary>What a failed write means, in the player's words.</summary>
+    private static string Describe(SqliteException e) => (e.SqliteErrorCode & 0xFF) switch
+    {
+        13 => "the disk is full",
+        8 => "the folder or file cannot be written",
+        5 or 6 => "another program is holding the file",
+        10 or 14 => "the disk reported an error",
+        19 or 20 => "the file refuses the game's values",
+        _ => e.Message,
+    };
+
+    /// <summary>
+    /// The last write failed at exit: every value goes to a JSON file beside progress.db, or to the temporary
+    /// folder when that cannot be written either, so that nothing is lost without a trace.
+    /// </summary>
+    private void KeepUnsaved()
+    {
+        string json;
+        lock (gate)
+        {
+            json = JsonSerializer.Serialize(new { ints = new SortedDictionary<string, int>(ints, StringComparer.Ordinal), strings = new SortedDictionary<string, string>(strings, StringComparer.Ordinal) });
+        }
+        var name = $"progress.unsaved-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.json";
+        foreach (var folder in new[] { FolderPath, Path.GetTempPath() })
+        {
+            var path = Path.Combine(folder, folder == FolderPath ? name : $"{ProfileFolder.ApplicationFolderName}-{name}");
+            try
+            {
+                File.WriteAllText(path, json);
+                UnsavedProgressFile = path;
+                Log.Error($"progress was NOT saved to {DatabasePath}: {saveProblem}. The unsaved progress is in {path}");
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                try
+                {
+                    File.Delete(path);
+                }
+                catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+                {
+                    // Nothing more to do for a half-written copy.
+                }
+            }
+        }
+        Log.Error($"progress was NOT saved to {DatabasePath}: {saveProblem}; it could not be written anywhere else either");
     }
 
     private static FileStream TakeProfileLock(string folder)
@@ -341,32 +411,26 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    /// <summary>True when table kv exists with our columns, false when it does not exist yet.</summary>
-    private bool CheckSchema(SqliteConnection c)
+    /// <summary>True when table kv exists exactly as the game creates it, with nothing that acts on its writes;
+    /// false when it does not exist yet.</summary>
+    private static bool CheckSchema(SqliteConnection c)
     {
-        using var command = c.CreateCommand();
-        command.CommandText = "SELECT name, pk FROM pragma_table_info('kv') ORDER BY cid";
-        var columns = new List<string>();
-        var keyIsPrimary = false;
-        using (var reader = command.ExecuteReader())
-        {
-            while (reader.Read())
-            {
-                var name = reader.GetString(0);
-                columns.Add(name);
-                keyIsPrimary |= name == "key" && reader.GetInt64(1) == 1;
-            }
-        }
-        if (columns.Count == 0)
+        if (Scalar(c, "SELECT sql FROM sqlite_schema WHERE type = 'table' AND name = 'kv'") is not string sql)
         {
             return false;
         }
-        if (!keyIsPrimary || columns.Count != 3 || !columns.Contains("ivalue") || !columns.Contains("svalue"))
+        if (!string.Equals(Normalise(sql), Normalise(TableSql), StringComparison.OrdinalIgnoreCase))
         {
-            throw new InvalidDataException($"table kv has columns ({string.Join(", ", columns)}), expected (key primary key, ivalue, svalue)");
+            throw new InvalidDataException($"its table kv is not the game's: {Log.Clip(sql)}");
+        }
+        if (Scalar(c, "SELECT name FROM sqlite_schema WHERE type = 'trigger' AND tbl_name = 'kv' LIMIT 1") is string trigger)
+        {
+            throw new InvalidDataException($"its table kv has a trigger, {Log.Clip(trigger)}");
         }
         return true;
     }
+
+    private static string Normalise(string sql) => string.Join(' ', sql.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
 
     private void Load(SqliteConnection c)
     {

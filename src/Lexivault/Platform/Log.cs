@@ -14,6 +14,35 @@ public static class Log
 
     public static bool Quiet { get; set; }
 
+    /// <summary>The most characters of outside input (a file, a cloud record) that one log line quotes.</summary>
+    public const int MaxQuoted = 200;
+
+    /// <summary>
+    /// Outside input as a log line may quote it: at most <see cref="MaxQuoted"/> characters, with line breaks and
+    /// other control characters escaped so that the input cannot forge a line of its own.
+    /// </summary>
+    public static string Clip(string text)
+    {
+        var shown = text.Length > MaxQuoted ? text[..MaxQuoted] : text;
+        var clean = new System.Text.StringBuilder(shown.Length + 16);
+        foreach (var c in shown)
+        {
+            if (char.IsControl(c))
+            {
+                clean.Append(System.Globalization.CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+            }
+            else
+            {
+                clean.Append(c);
+            }
+        }
+        if (text.Length > MaxQuoted)
+        {
+            clean.Append(System.Globalization.CultureInfo.InvariantCulture, $"... ({text.Length} characters in all)");
+        }
+        return clean.ToString();
+    }
+
     public static void OpenFile(string path)
     {
         lock (Gate)

@@ -114,6 +114,66 @@ public sealed class SqliteKeyValueStoreTests
     }
 
     [Fact]
+    public void A_failed_flush_is_reported_and_retried_until_every_key_changed_meanwhile_is_written()
+    {
+        using var folder = new TempFolder();
+        var store = new SqliteKeyValueStore(folder.Path, ManualFlush);
+        store.SetInt("Highscore", 1);
+        Assert.True(store.Flush());
+        Assert.Null(store.SaveProblem);
+
+        using (RefuseWrites(store.DatabasePath))
+        {
+            store.SetInt("Highscore", 120);
+            store.SetString("RewardSlot1", "7:1:4");
+            Assert.False(store.Flush());
+            Assert.NotNull(store.SaveProblem);
+
+            // Changed while saving fails: these join the keys of the failed flush, and a second failure keeps both.
+            store.SetInt("CurrentCoinRewards", 4);
+            Assert.False(store.Flush());
+            Assert.NotNull(store.SaveProblem);
+        }
+
+        store.SetString("RewardSlot2", "2:2:8");
+        Assert.True(store.Flush());
+        Assert.Null(store.SaveProblem);
+        store.Dispose();
+        Assert.Null(store.UnsavedProgressFile);
+
+        using var reopened = new SqliteKeyValueStore(folder.Path, ManualFlush);
+        Assert.Equal(120, reopened.GetInt("Highscore"));
+        Assert.Equal(4, reopened.GetInt("CurrentCoinRewards"));
+        Assert.Equal("7:1:4", reopened.GetString("RewardSlot1"));
+        Assert.Equal("2:2:8", reopened.GetString("RewardSlot2"));
+    }
+
+    [Fact]
+    public void A_last_save_that_fails_at_exit_leaves_every_value_in_a_file_beside_the_store()
+    {
+        using var folder = new TempFolder();
+        var store = new SqliteKeyValueStore(folder.Path, ManualFlush);
+        store.SetInt("Highscore", 7);
+        Assert.True(store.Flush());
+        using (RefuseWrites(store.DatabasePath))
+        {
+            store.SetInt("Highscore", 300);
+            store.SetString("RewardSlot18", "21:18:0");
+            store.Dispose();
+        }
+
+        Assert.NotNull(store.SaveProblem);
+        var file = store.UnsavedProgressFile;
+        Assert.NotNull(file);
+        Assert.Equal(folder.Path, Path.GetDirectoryName(file));
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        Assert.Equal(300, json.RootElement.GetProperty("ints").GetProperty("Highscore").GetInt32());
+        Assert.Equal("21:18:0", json.RootElement.GetProperty("strings").GetProperty("RewardSlot18").GetString());
+        // The database still holds the last value that did reach it.
+        Assert.Equal(7L, ReadInt(store.DatabasePath, "Highscore"));
+    }
+
+    [Fact]
     public void A_second_store_on_the_same_folder_is_refused_until_the_first_closes()
     {
         using var folder = new TempFolder();
@@ -132,7 +192,10 @@ public sealed class SqliteKeyValueStoreTests
         Assert.Equal(4, second.GetInt("TimesPlayed"));
     }
 
-    public static TheoryData<string> Unreadable => new() { "text", "random bytes", "damaged table page", "other schema" };
+    public static TheoryData<string> Unreadable => new()
+    {
+        "text", "random bytes", "damaged table page", "other schema", "integer key", "check constraint", "trigger",
+    };
 
     [Theory]
     [MemberData(nameof(Unreadable))]
@@ -276,9 +339,51 @@ public sealed class SqliteKeyValueStoreTests
                     Execute(c, "INSERT INTO kv VALUES ('Highscore', x'0102')");
                 }
                 break;
+            case "integer key":
+                // Reads fine, but no key name ever fits: nothing would be saved again.
+                CreateTable(path, "CREATE TABLE kv (key INTEGER NOT NULL PRIMARY KEY, ivalue INTEGER, svalue TEXT)");
+                break;
+            case "check constraint":
+                CreateTable(path, "CREATE TABLE kv (key TEXT NOT NULL PRIMARY KEY, ivalue INTEGER CHECK (ivalue < 100), svalue TEXT)");
+                break;
+            case "trigger":
+                CreateTable(path, "CREATE TABLE kv (key TEXT NOT NULL PRIMARY KEY, ivalue INTEGER, svalue TEXT)");
+                using (var c = Connect(path, SqliteOpenMode.ReadWrite))
+                {
+                    Execute(c, "CREATE TRIGGER keep BEFORE UPDATE ON kv BEGIN SELECT RAISE(ABORT, 'read only'); END");
+                }
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, null);
         }
+    }
+
+    private static void CreateTable(string path, string sql)
+    {
+        using var c = Connect(path, SqliteOpenMode.ReadWriteCreate);
+        Execute(c, sql);
+        Execute(c, "INSERT INTO kv (key, ivalue) VALUES ('1', 50)");
+    }
+
+    /// <summary>Makes every write to progress.db fail from another connection, as a full disk would, until disposed.</summary>
+    private static IDisposable RefuseWrites(string path)
+    {
+        using (var c = Connect(path, SqliteOpenMode.ReadWrite))
+        {
+            Execute(c, "CREATE TRIGGER refuse_insert BEFORE INSERT ON kv BEGIN SELECT RAISE(ABORT, 'database or disk is full'); END");
+            Execute(c, "CREATE TRIGGER refuse_update BEFORE UPDATE ON kv BEGIN SELECT RAISE(ABORT, 'database or disk is full'); END");
+        }
+        return new Undo(() =>
+        {
+            using var c = Connect(path, SqliteOpenMode.ReadWrite);
+            Execute(c, "DROP TRIGGER refuse_insert");
+            Execute(c, "DROP TRIGGER refuse_update");
+        });
+    }
+
+    private sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 
     private static SqliteConnection Connect(string path, SqliteOpenMode mode)
