@@ -54,7 +54,7 @@ public sealed class LocalAds : IAdService
             // A wrong id in settings.json would be refused by any ad service; say so once, not every visit.
             if (!refusedGameId)
             {
-                Log.Error($"ads: game id \"{gameId}\" in {GameSettings.FileName} is not seven digits; no ads will show");
+                Log.Error($"ads: game id \"{Log.Clip(gameId)}\" in {GameSettings.FileName} is not seven digits; no ads will show");
                 refusedGameId = true;
             }
             return;

@@ -11,6 +11,12 @@ internal static class CloudSaveRecord
 {
     public const char Separator = '|';
 
+    /// <summary>
+    /// The longest record a game can write: 52 integer fields as long as "-2147483648", 18 slot strings of at most
+    /// <see cref="Keys.MaxSlotStringLength"/> characters and 69 separators. Anything longer did not come from a game.
+    /// </summary>
+    public const int MaxLength = (52 * 11) + (Keys.SlotCount * Keys.MaxSlotStringLength) + (Keys.CloudFieldCount - 1);
+
     public static string Build(IKeyValueStore store)
     {
         var text = new StringBuilder(256);
@@ -33,6 +39,10 @@ internal static class CloudSaveRecord
         return text.ToString();
     }
 
+    /// <summary>Why a record of <paramref name="length"/> characters (or bytes) is refused unread; null when it is not too long.</summary>
+    public static string? TooLong(int length) =>
+        length > MaxLength ? $"it is {length} characters long, more than the {MaxLength} a game can write" : null;
+
     /// <summary>Characters outside ASCII become "?", one byte per character.</summary>
     public static byte[] Encode(string record) => Encoding.ASCII.GetBytes(record);
 
@@ -47,6 +57,11 @@ internal static class CloudSaveRecord
     /// </summary>
     public static bool TryApply(IKeyValueStore store, string record, out string? problem)
     {
+        if (TooLong(record.Length) is { } length)
+        {
+            problem = length;
+            return false;
+        }
         var pieces = record.Split(Separator);
         if (pieces.Length < Keys.CloudFieldCount)
         {
@@ -59,6 +74,11 @@ internal static class CloudSaveRecord
             if (Keys.Cloud[i] is IntKey k && !int.TryParse(pieces[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out ints[i]))
             {
                 problem = $"field {i + 1} ({k.Name}) is not a whole number";
+                return false;
+            }
+            if (Keys.Cloud[i] is StringKey s && pieces[i].Length > Keys.MaxSlotStringLength)
+            {
+                problem = $"field {i + 1} ({s.Name}) is {pieces[i].Length} characters long, more than a reward slot holds";
                 return false;
             }
         }

@@ -239,11 +239,20 @@ public sealed class GPSLogin : Component
 
     private void SaveRead(SavedGameRequestStatus status, byte[] data)
     {
-        if (status == SavedGameRequestStatus.Success)
+        if (status != SavedGameRequestStatus.Success)
         {
-            LoadSaveString(CloudSaveRecord.Decode(data));
+            return;
         }
+        // Refused before decoding: a record of megabytes is not worth turning into text.
+        if (CloudSaveRecord.TooLong(data.Length) is { } problem)
+        {
+            Refused(problem);
+            return;
+        }
+        LoadSaveString(CloudSaveRecord.Decode(data));
     }
+
+    private static string? lastRefusal;
 
     private void SaveUpdate(SavedGameRequestStatus status, SavedGameMetadata? game)
     {
@@ -260,6 +269,16 @@ public sealed class GPSLogin : Component
         }
         if (!CloudSaveRecord.TryApply(Store, r, out var problem))
         {
+            Refused(problem!);
+        }
+    }
+
+    // Every sign-in reads the record again; the same bad record is worth one line a run, not one a read.
+    private static void Refused(string problem)
+    {
+        if (problem != lastRefusal)
+        {
+            lastRefusal = problem;
             Log.Warn($"the cloud save cannot be read, {problem}; local progress stays as it is");
         }
     }

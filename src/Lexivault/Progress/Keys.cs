@@ -49,6 +49,9 @@ public static class Keys
     public const int SlotCount = 18;
     public const int CloudFieldCount = 70;
 
+    /// <summary>The longest slot string a game writes: three 32-bit integers as long as "-2147483648", and two ":".</summary>
+    public const int MaxSlotStringLength = (3 * 11) + 2;
+
     /// <summary>All 80 keys.</summary>
     public static readonly IReadOnlyList<StoredKey> All = BuildAll();
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lexivault.Engine;
+using Lexivault.Progress;
 
 namespace Lexivault.Rewards;
 
@@ -36,10 +37,15 @@ internal static class RewardCodes
     public static string SlotString(int code, int slot, int amount) =>
         string.Create(CultureInfo.InvariantCulture, $"{code}:{slot}:{amount}");
 
-    /// <summary>Splits a slot string into code, slot number and amount; false unless it is exactly three integers.</summary>
+    /// <summary>Splits a slot string into code, slot number and amount; false unless it is exactly three integers
+    /// and no longer than a game writes one.</summary>
     public static bool TryParse(string slotData, out int code, out int slot, out int amount)
     {
         code = slot = amount = 0;
+        if (slotData.Length > Keys.MaxSlotStringLength)
+        {
+            return false;
+        }
         var parts = slotData.Split(':');
         return parts.Length == 3
             && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out code)

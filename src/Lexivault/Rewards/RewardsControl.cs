@@ -54,7 +54,7 @@ public sealed class RewardsControl : Component
         }
         Store.Set(Keys.RewardCollectedKey(rewardNum), 1);
         var slotData = Store.Get(Keys.RewardSlot(rewardNum));
-        Engine.Events.Write(new { @event = "reward", call = "collect", slot = rewardNum, reward = slotData });
+        Engine.Events.Write(new { @event = "reward", call = "collect", slot = rewardNum, reward = Log.Clip(slotData) });
         RewardCollection(slotData);
     }
 
@@ -148,7 +148,7 @@ public sealed class RewardsControl : Component
             if (!RewardCodes.TryParse(slotData, out var code, out var slot, out var amount) || RewardCodes.TypeWord(code) is null)
             {
                 // Only a damaged cloud record brings such a string; a fresh reward keeps the slot playable.
-                Log.Warn($"reward slot {i + 1} holds \"{slotData}\", which is not a reward; drawing a new one");
+                Log.Warn($"reward slot {i + 1} holds \"{Log.Clip(slotData)}\", which is not a reward; drawing a new one");
                 DrawSlot(i, skinLocked ??= SkinLockedFlags());
                 continue;
             }

@@ -79,6 +79,9 @@ public sealed class CloudSaveRecordTests
             { "above the 32-bit range", WithField(2, "2147483648") },
             { "digits then a letter", WithField(27, "12a") },
             { "a grouped number", WithField(46, "1,000") },
+            { "a slot string longer than three whole numbers", WithField(9, "-2147483648:-2147483648:-21474836480") },
+            { "a megabyte in one slot", WithField(26, new string('7', 1_000_000)) },
+            { "one character longer than the longest a game writes", " " + Longest() },
         };
     }
 
@@ -93,6 +96,18 @@ public sealed class CloudSaveRecordTests
 
         Assert.NotNull(problem);
         Assert.Equal(before, Snapshot(store, Keys.All));
+    }
+
+    [Fact]
+    public void The_longest_record_a_game_can_write_is_applied()
+    {
+        var store = new MemoryKeyValueStore();
+
+        Assert.True(CloudSaveRecord.TryApply(store, Longest(), out var problem), problem);
+
+        Assert.Equal(int.MinValue, store.Get(Keys.Highscore));
+        Assert.Equal("-2147483648:-2147483648:-2147483648", store.Get(Keys.RewardSlot(18)));
+        Assert.Equal(Longest(), CloudSaveRecord.Build(store));
     }
 
     [Fact]
@@ -131,6 +146,15 @@ public sealed class CloudSaveRecordTests
 
     internal static Dictionary<string, string> Snapshot(IKeyValueStore store, IEnumerable<StoredKey> keys) =>
         keys.ToDictionary(k => k.Name, k => k is IntKey i ? store.Get(i).ToString(System.Globalization.CultureInfo.InvariantCulture) : store.Get((StringKey)k));
+
+    /// <summary>Every integer field at its longest, every slot holding three such numbers: 1271 characters.</summary>
+    private static string Longest()
+    {
+        const string number = "-2147483648";
+        var record = string.Join("|", Keys.Cloud.Select(k => k is IntKey ? number : $"{number}:{number}:{number}"));
+        Assert.Equal((52 * 11) + (18 * 35) + 69, record.Length);
+        return record;
+    }
 
     /// <summary>A valid record with the field at <paramref name="position"/> (1 to 70) replaced.</summary>
     private static string WithField(int position, string piece)

@@ -94,6 +94,42 @@ public sealed class TwoDeviceTests : IDisposable
         Assert.Contains(System.Text.Encoding.ASCII.GetString(db.ReadSavedGame("ada", GPSLogin.SAVE_NAME)), new[] { $"first|{each - 1}", $"second|{each - 1}" });
     }
 
+    [Fact]
+    public void A_record_of_megabytes_from_another_device_is_refused_whole_with_one_short_log_line()
+    {
+        using var game = new CloudGame(cloud.Path);
+        var huge = string.Join("|", Keys.Cloud.Select(k => k is IntKey ? "1" : new string('7', 1_000_000)));
+        game.WriteCloudRecord(huge);
+        game.Store.Set(Keys.Highscore, 42);
+        game.Store.Set(Keys.RewardsStarted, 1);
+        game.Store.Set(Keys.RewardSlot(1), "7:1:4");
+        var lines = new List<string>();
+        void Collect(string line)
+        {
+            lock (lines)
+            {
+                lines.Add(line);
+            }
+        }
+
+        Log.Written += Collect;
+        try
+        {
+            GPSLogin.Instance = null;
+            game.SignInAtMenu();
+            game.RunFor(2);
+        }
+        finally
+        {
+            Log.Written -= Collect;
+        }
+
+        Assert.Equal(42, game.Store.Get(Keys.Highscore));
+        Assert.Equal("7:1:4", game.Store.Get(Keys.RewardSlot(1)));
+        Assert.Single(lines, l => l.Contains("the cloud save cannot be read", StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.True(l.Length < 400, $"a log line of {l.Length} characters"));
+    }
+
     private static IEnumerable<string> WithoutRewardTime(string[] fields) =>
         fields.Where((_, i) => Keys.Cloud[i] != Keys.RewardHours && Keys.Cloud[i] != Keys.RewardMinutes && Keys.Cloud[i] != Keys.RewardSeconds);
 

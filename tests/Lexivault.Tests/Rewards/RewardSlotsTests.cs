@@ -245,6 +245,8 @@ public sealed class RewardSlotsTests
     [InlineData(3, "26:3:4")]
     [InlineData(3, "0:3:4")]
     [InlineData(18, "-1:18:0")]
+    [InlineData(5, "7:3:00000000000000000000000000000000000000004")]
+    [InlineData(6, "7:3:0000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000004")]
     public void A_malformed_slot_string_is_replaced_by_a_fresh_reward_and_logged(int slot, string bad)
     {
         using var game = new RewardsGame();
@@ -254,7 +256,7 @@ public sealed class RewardSlotsTests
         var logged = new List<string>();
         void Listen(string line)
         {
-            if (line.Contains($"reward slot {slot} holds \"{bad}\"", StringComparison.Ordinal))
+            if (line.Contains($"reward slot {slot} holds \"{Log.Clip(bad)}\"", StringComparison.Ordinal))
             {
                 logged.Add(line);
             }
@@ -270,7 +272,7 @@ public sealed class RewardSlotsTests
             Log.Written -= Listen;
         }
 
-        Assert.Single(logged);
+        Assert.True(Assert.Single(logged).Length < 400, "the log line quotes the whole slot string");
         var fresh = game.Store.Get(Keys.RewardSlot(slot));
         var parts = fresh.Split(':').Select(int.Parse).ToArray();
         Assert.Equal(slot, parts[1]);
