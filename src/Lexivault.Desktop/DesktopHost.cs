@@ -230,23 +230,11 @@ public sealed class DesktopHost
         }
     }
 
-    /// <summary>Writes the frame drawn so far; raylib's own TakeScreenshot would drop the folder.</summary>
+    /// <summary>Writes the frame drawn so far (raylib's own TakeScreenshot would drop the folder); the folder
+    /// was checked to exist at start-up and is not created.</summary>
     private static bool SaveScreenshot(string file)
     {
         var path = Path.GetFullPath(file);
-        try
-        {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"cannot write the screenshot {path}: {e.Message}");
-            return false;
-        }
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         var ok = Raylib.ExportImage(image, path);

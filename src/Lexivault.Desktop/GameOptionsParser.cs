@@ -66,15 +66,21 @@ public sealed class GameOptionsParser
         HelpName = "DIR",
     };
 
+    // Switches take no value, so that a word after one ("--offline true") is a stray token and refused.
     private readonly Option<bool> offline = new("--offline")
     {
         Description = "Play Games sign-in fails, as without a connection",
+        Arity = ArgumentArity.Zero,
     };
 
     private readonly Option<bool> noAds = new("--no-ads")
     {
         Description = "No ad is ever ready to show",
+        Arity = ArgumentArity.Zero,
     };
+
+    // "@name" is a value like any other (a folder may start with "@"), never a file of arguments to read.
+    private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null };
 
     /// <param name="sceneNames">The names --scene accepts, in scene-list order.</param>
     public GameOptionsParser(IReadOnlyList<string> sceneNames)
@@ -120,7 +126,7 @@ public sealed class GameOptionsParser
     public int? Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, out GameOptions options)
     {
         options = new GameOptions();
-        var result = root.Parse(args);
+        var result = root.Parse(args, Configuration);
         if (result.Errors.Count > 0)
         {
             foreach (var e in result.Errors)
@@ -148,7 +154,33 @@ public sealed class GameOptionsParser
             Offline = result.GetValue(offline),
             NoAds = result.GetValue(noAds),
         };
+        if (OutputProblem(options) is { } problem)
+        {
+            error.WriteLine($"lexivault: {problem}");
+            options = new GameOptions();
+            return UsageExitCode;
+        }
         return null;
+    }
+
+    private static string? OutputProblem(GameOptions options)
+    {
+        if (options.EventLogFile is null && options.ScreenshotFile is null)
+        {
+            return null;
+        }
+        string profileFolder;
+        try
+        {
+            profileFolder = Storage.ProfileFolder.PathFor(options.ProfileFolder);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or InvalidOperationException)
+        {
+            return $"--profile: {e.Message}";
+        }
+        var cloudFolder = Storage.ProfileFolder.CloudFolderFor(options.CloudFolder);
+        return (options.EventLogFile is { } log ? OutputFiles.Problem("--event-log", log, profileFolder, cloudFolder) : null)
+            ?? (options.ScreenshotFile is { } shot ? OutputFiles.Problem("--screenshot", shot, profileFolder, cloudFolder) : null);
     }
 
     private static int? ParseSeed(ArgumentResult r)

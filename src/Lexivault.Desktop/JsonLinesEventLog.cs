@@ -19,24 +19,20 @@ public sealed class JsonLinesEventLog : IEventLog, IDisposable
 
     private readonly Lock gate = new();
     private readonly StreamWriter writer;
-    private bool closed;
+    private volatile bool closed;
     private bool reportedFailure;
 
-    /// <summary>Creates (or empties) the file.</summary>
+    /// <summary>Creates (or empties) the file; its folder must exist.</summary>
     public JsonLinesEventLog(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
-        var folder = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
         writer = new StreamWriter(new FileStream(Path, FileMode.Create, FileAccess.Write, FileShare.Read)) { NewLine = "\n" };
     }
 
     public string Path { get; }
 
-    public bool Enabled => true;
+    /// <summary>False once a write has failed: the log stops there, and the game goes on without it.</summary>
+    public bool Enabled => !closed;
 
     /// <summary>Writes the payload's public properties, named as given, as one line. Safe from any thread.</summary>
     public void Write(object payload)
@@ -64,7 +60,8 @@ public sealed class JsonLinesEventLog : IEventLog, IDisposable
             }
             catch (IOException e)
             {
-                ReportOnce($"cannot write to the event log {Path}: {e.Message}");
+                ReportOnce($"cannot write to the event log {Path}: {e.Message}; the event log stops here");
+                Close();
             }
         }
     }
@@ -73,12 +70,25 @@ public sealed class JsonLinesEventLog : IEventLog, IDisposable
     {
         lock (gate)
         {
-            if (closed)
-            {
-                return;
-            }
-            closed = true;
+            Close();
+        }
+    }
+
+    private void Close()
+    {
+        if (closed)
+        {
+            return;
+        }
+        closed = true;
+        try
+        {
             writer.Dispose();
+        }
+        catch (IOException e)
+        {
+            // The last buffered line could not go out either (a full disk, say); the log has nothing else left to do.
+            ReportOnce($"cannot write to the event log {Path}: {e.Message}; the event log stops here");
         }
     }
 

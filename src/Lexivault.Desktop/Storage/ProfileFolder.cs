@@ -28,6 +28,26 @@ public static class ProfileFolder
             DataRoot ?? throw new InvalidOperationException("cannot find the per-user data folder for the profile; start Lexivault with --profile DIR"),
             DefaultProfileName));
 
+    /// <summary>Where <see cref="Resolve"/> would put the profile, without creating anything.</summary>
+    public static string PathFor(string? requested) =>
+        Path.GetFullPath(string.IsNullOrWhiteSpace(requested)
+            ? Path.Combine(DataRoot ?? throw new InvalidOperationException("cannot find the per-user data folder for the profile; start Lexivault with --profile DIR"), DefaultProfileName)
+            : requested);
+
+    /// <summary>
+    /// The local Play Games cloud folder: the one asked for, else "cloud" in the per-user data folder (or in the
+    /// temporary folder when the system names none). It is the machine's, not a profile's: every profile signs in
+    /// to the same "account".
+    /// </summary>
+    public static string CloudFolderFor(string? requested)
+    {
+        if (!string.IsNullOrWhiteSpace(requested))
+        {
+            return Path.GetFullPath(requested);
+        }
+        return Path.Combine(DataRoot ?? Path.Combine(Path.GetTempPath(), ApplicationFolderName), "cloud");
+    }
+
     /// <summary>The folder asked for on the command line, or <see cref="Default"/> when none was.</summary>
     public static string Resolve(string? requested) =>
         string.IsNullOrWhiteSpace(requested) ? Default : Prepare(requested);

@@ -1,4 +1,5 @@
 using Lexivault.Desktop;
+using Lexivault.Tests.Storage;
 
 namespace Lexivault.Tests.Desktop;
 
@@ -94,6 +95,13 @@ public sealed class GameOptionsParserTests
     [InlineData("--profile", "--profile")]
     [InlineData("--frobnicate", "--frobnicate")]
     [InlineData("extra", "extra")]
+    [InlineData("--offline extra", "extra")]
+    [InlineData("--seed 3 4", "4")]
+    [InlineData("--profile /tmp/p -- stray", "stray")]
+    [InlineData("--no-ads -- --offline", "--offline")]
+    [InlineData("-", "-")]
+    [InlineData("--offline:true extra", "extra")]
+    [InlineData("--offline true", "true")]
     public void BadArgumentsAreExplainedAndExitWithTwo(string commandLine, string mentioned)
     {
         var (exit, _, output, err) = Parse(commandLine.Split(' '));
@@ -101,6 +109,67 @@ public sealed class GameOptionsParserTests
         Assert.Contains(mentioned, err);
         Assert.Contains("--help", err);
         Assert.Equal("", output);
+    }
+
+    /// <summary>Output files aimed at the game's own folders; in each, {p} is the profile folder, {c} the cloud
+    /// folder, {o} an ordinary folder, {l} a link to the profile folder.</summary>
+    [Theory]
+    [InlineData("--event-log {p}/progress.db", "profile folder")]
+    [InlineData("--event-log {p}/progress.db-wal", "profile folder")]
+    [InlineData("--event-log {p}/lexivault.log", "profile folder")]
+    [InlineData("--event-log {p}/new.jsonl", "profile folder")]
+    [InlineData("--event-log {c}/playgames.db", "cloud folder")]
+    [InlineData("--screenshot {p}/progress.db.png", "profile folder")]
+    [InlineData("--screenshot {c}/shot.png", "cloud folder")]
+    [InlineData("--event-log {o}/../p/progress.db", "profile folder")]
+    [InlineData("--event-log {l}/progress.db", "profile folder")]
+    [InlineData("--event-log {o}/to-store", "profile folder")]
+    [InlineData("--event-log {o}/missing/run.jsonl", "does not exist")]
+    [InlineData("--screenshot {o}/missing/deeper/shot.png", "does not exist")]
+    [InlineData("--event-log {o}", "is a folder")]
+    public void An_output_file_in_the_games_own_folders_or_a_missing_folder_is_refused(string commandLine, string mentioned)
+    {
+        using var temp = new TempFolder();
+        var profile = Directory.CreateDirectory(temp.File("p")).FullName;
+        var cloud = Directory.CreateDirectory(temp.File("c")).FullName;
+        var other = Directory.CreateDirectory(temp.File("o")).FullName;
+        File.WriteAllText(Path.Combine(profile, "progress.db"), "the player's progress");
+        Directory.CreateSymbolicLink(temp.File("l"), profile);
+        File.CreateSymbolicLink(Path.Combine(other, "to-store"), Path.Combine(profile, "progress.db"));
+        var args = commandLine.Replace("{p}", profile).Replace("{c}", cloud).Replace("{o}", other).Replace("{l}", temp.File("l")).Split(' ');
+
+        var (exit, _, output, err) = Parse([.. args, "--profile", profile, "--cloud", cloud]);
+
+        Assert.Equal(GameOptionsParser.UsageExitCode, exit);
+        Assert.Contains(mentioned, err);
+        Assert.Equal("", output);
+        Assert.Equal("the player's progress", File.ReadAllText(Path.Combine(profile, "progress.db")));
+        Assert.False(Directory.Exists(Path.Combine(other, "missing")));
+    }
+
+    [Fact]
+    public void Output_files_beside_the_games_folders_are_accepted()
+    {
+        using var temp = new TempFolder();
+        var profile = Directory.CreateDirectory(temp.File("p")).FullName;
+        var cloud = Directory.CreateDirectory(temp.File("c")).FullName;
+
+        var (exit, options, _, err) = Parse("--profile", profile, "--cloud", cloud, "--event-log", temp.File("p.jsonl"), "--screenshot", temp.File("c.png"));
+
+        Assert.Null(exit);
+        Assert.Equal("", err);
+        Assert.Equal(temp.File("p.jsonl"), options.EventLogFile);
+    }
+
+    [Theory]
+    [InlineData("@work")]
+    [InlineData("@/etc/passwd")]
+    public void A_value_starting_with_an_at_sign_is_a_plain_value_not_a_response_file(string folder)
+    {
+        var (exit, options, _, err) = Parse("--profile", folder);
+        Assert.Null(exit);
+        Assert.Equal("", err);
+        Assert.Equal(folder, options.ProfileFolder);
     }
 
     [Theory]

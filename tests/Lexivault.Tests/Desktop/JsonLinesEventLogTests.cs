@@ -10,7 +10,7 @@ public sealed class JsonLinesEventLogTests
     public void EachEventIsOneLineWithItsPropertiesAsNamedAndIsOnDiskAtOnce()
     {
         using var folder = new TempFolder();
-        var path = folder.File("sub/run.jsonl");
+        var path = folder.File("run.jsonl");
         using var log = new JsonLinesEventLog(path);
 
         log.Write(new { @event = "scene", name = "GameScene" });
@@ -65,6 +65,41 @@ public sealed class JsonLinesEventLogTests
             log.Write(new { @event = "closed" });
         }
         Assert.Equal(["""{"event":"after"}"""], File.ReadAllLines(path));
+    }
+
+    [Fact]
+    public void A_device_that_refuses_writes_stops_the_log_with_one_line_and_closing_it_does_not_throw()
+    {
+        var lines = new List<string>();
+        void Collect(string line)
+        {
+            if (line.Contains("/dev/full", StringComparison.Ordinal))
+            {
+                lock (lines)
+                {
+                    lines.Add(line);
+                }
+            }
+        }
+
+        Lexivault.Platform.Log.Written += Collect;
+        try
+        {
+            var log = new JsonLinesEventLog("/dev/full");
+            for (var i = 0; i < 5; i++)
+            {
+                log.Write(new { @event = "tick", i, padding = new string('x', 10_000) });
+            }
+            Assert.False(log.Enabled);
+            log.Dispose();
+            log.Dispose();
+        }
+        finally
+        {
+            Lexivault.Platform.Log.Written -= Collect;
+        }
+
+        Assert.Contains("error", Assert.Single(lines));
     }
 
     private sealed class Loop
