@@ -16,46 +16,179 @@ public sealed class GameSettings
         AllowTrailingCommas = true,
     };
 
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
     public PlayGamesSettings PlayGames { get; init; } = new();
 
     public AdSettings Ads { get; init; } = new();
 
     public UrlSettings Urls { get; init; } = new();
 
+    /// <summary>False when the file had no usable "playGames" section: the game then runs without Play Games.</summary>
+    [JsonIgnore]
+    public bool PlayGamesOn { get; init; } = true;
+
+    /// <summary>False when the file had no usable "ads" section: no ad is ever shown.</summary>
+    [JsonIgnore]
+    public bool AdsOn { get; init; } = true;
+
+    /// <summary>False when the file had no usable "urls" section: the menu's web links open nothing.</summary>
+    [JsonIgnore]
+    public bool UrlsOn { get; init; } = true;
+
     public const string FileName = "settings.json";
 
-    /// <summary>Why the settings file could not be used, for the player to see; null when it was read.</summary>
+    /// <summary>Why the settings file, or part of it, could not be used, for the player to see; null when all of it was read.</summary>
     [JsonIgnore]
     public string? LoadError { get; private init; }
 
-    /// <summary>Parses the settings text; throws <see cref="FormatException"/> with a clear message when it is not valid.</summary>
-    public static GameSettings Parse(string json)
+    /// <summary>
+    /// Parses the settings text, checked whole: a section that is missing, null, or has a value that is missing,
+    /// null or of the wrong kind is left at its empty defaults and its service is switched off, and
+    /// <paramref name="problems"/> says which. Throws <see cref="FormatException"/> when the text is not a JSON object.
+    /// </summary>
+    public static GameSettings Parse(string json, out IReadOnlyList<string> problems)
     {
+        JsonDocument document;
         try
         {
-            return JsonSerializer.Deserialize<GameSettings>(json, Options) ?? throw new FormatException("settings file is empty");
+            document = JsonDocument.Parse(json, DocumentOptions);
         }
         catch (JsonException e)
         {
             throw new FormatException($"settings file is not valid JSON: {e.Message}", e);
         }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new FormatException($"settings file holds {document.RootElement.ValueKind}, not an object");
+            }
+            var found = new List<string>();
+            var playGames = Section<PlayGamesSettings>(document.RootElement, "playGames", found);
+            var ads = Section<AdSettings>(document.RootElement, "ads", found);
+            var urls = Section<UrlSettings>(document.RootElement, "urls", found);
+            problems = found;
+            return new GameSettings
+            {
+                PlayGames = playGames ?? new(),
+                PlayGamesOn = playGames is not null,
+                Ads = ads ?? new(),
+                AdsOn = ads is not null,
+                Urls = urls ?? new(),
+                UrlsOn = urls is not null,
+            };
+        }
     }
 
-    /// <summary>Reads settings.json from the data folder. A missing or malformed file is logged and the
-    /// game goes on without the online ids and web addresses.</summary>
+    /// <summary>Reads settings.json from the data folder. A missing or malformed file, or a section that cannot be
+    /// used, is said once in the log and on screen, and the game goes on with that part switched off.</summary>
     public static GameSettings Load(string dataFolder)
     {
         var path = Path.Combine(dataFolder, FileName);
+        GameSettings settings;
+        IReadOnlyList<string> problems;
         try
         {
-            return Parse(File.ReadAllText(path));
+            settings = Parse(File.ReadAllText(path), out problems);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
             var message = $"The settings file {path} could not be read ({e.Message}); online services, ads and web links are off.";
             Log.Error(message);
-            return new GameSettings { LoadError = message };
+            return new GameSettings { LoadError = message, PlayGamesOn = false, AdsOn = false, UrlsOn = false };
         }
+        if (problems.Count == 0)
+        {
+            return settings;
+        }
+        var off = new[] { (settings.PlayGamesOn, "Play Games"), (settings.AdsOn, "ads"), (settings.UrlsOn, "web links") }
+            .Where(s => !s.Item1).Select(s => s.Item2).ToArray();
+        var error = $"The settings file {path} is incomplete ({string.Join("; ", problems)}); {string.Join(" and ", off)} switched off.";
+        Log.Error(error);
+        return new GameSettings
+        {
+            PlayGames = settings.PlayGames,
+            PlayGamesOn = settings.PlayGamesOn,
+            Ads = settings.Ads,
+            AdsOn = settings.AdsOn,
+            Urls = settings.Urls,
+            UrlsOn = settings.UrlsOn,
+            LoadError = error,
+        };
+    }
+
+    /// <summary>The section, or null (with the reason added to <paramref name="problems"/>) when any of it is
+    /// missing, null or of the wrong kind.</summary>
+    private static T? Section<T>(JsonElement root, string name, List<string> problems)
+        where T : class
+    {
+        if (!TryGet(root, name, out var section) || section.ValueKind == JsonValueKind.Null)
+        {
+            problems.Add($"\"{name}\" is {(section.ValueKind == JsonValueKind.Null ? "null" : "missing")}");
+            return null;
+        }
+        if (Incomplete(section, typeof(T), name) is { } problem)
+        {
+            problems.Add(problem);
+            return null;
+        }
+        try
+        {
+            return section.Deserialize<T>(Options) ?? throw new JsonException("null");
+        }
+        catch (JsonException e)
+        {
+            problems.Add($"\"{name}\" has a value of the wrong kind{(e.Path is { } at ? $" at {name}{at.TrimStart('$')}" : "")}");
+            return null;
+        }
+    }
+
+    /// <summary>The first value of <paramref name="type"/> that <paramref name="element"/> lacks or holds as null.</summary>
+    private static string? Incomplete(JsonElement element, Type type, string path)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            return $"\"{path}\" is {element.ValueKind.ToString().ToLowerInvariant()}, not an object";
+        }
+        foreach (var property in type.GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            var name = property.GetCustomAttributes(typeof(JsonPropertyNameAttribute), false) is [JsonPropertyNameAttribute named, ..]
+                ? named.Name
+                : JsonNamingPolicy.CamelCase.ConvertName(property.Name);
+            var at = $"{path}.{name}";
+            if (!TryGet(element, name, out var value))
+            {
+                return $"\"{at}\" is missing";
+            }
+            if (value.ValueKind == JsonValueKind.Null)
+            {
+                return $"\"{at}\" is null";
+            }
+            if (property.PropertyType.IsClass && property.PropertyType != typeof(string) && Incomplete(value, property.PropertyType, at) is { } inner)
+            {
+                return inner;
+            }
+        }
+        return null;
+    }
+
+    private static bool TryGet(JsonElement element, string name, out JsonElement value)
+    {
+        foreach (var property in element.EnumerateObject())
+        {
+            if (string.Equals(property.Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                value = property.Value;
+                return true;
+            }
+        }
+        value = default;
+        return false;
     }
 }
 

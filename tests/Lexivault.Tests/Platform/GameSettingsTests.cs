@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Lexivault.Platform;
 using Lexivault.Tests.Storage;
 
@@ -37,5 +38,70 @@ public sealed class GameSettingsTests
         Assert.Contains(Path.Combine(folder.Path, GameSettings.FileName), s.LoadError);
         Assert.Equal("", s.Ads.GameId);
         Assert.Equal("", s.Urls.Twitter);
+    }
+
+    /// <summary>The shipped file with one value changed: <paramref name="path"/> is a dotted path, and a
+    /// <paramref name="value"/> of "(none)" removes it.</summary>
+    [Theory]
+    [InlineData("ads", "null", "ads")]
+    [InlineData("playGames", "null", "Play Games")]
+    [InlineData("urls", "null", "web links")]
+    [InlineData("playGames", "(none)", "Play Games")]
+    [InlineData("playGames.achievements.novice_hunter", "null", "Play Games")]
+    [InlineData("playGames.achievements", "null", "Play Games")]
+    [InlineData("playGames.playerName", "null", "Play Games")]
+    [InlineData("playGames.leaderboard", "(none)", "Play Games")]
+    [InlineData("playGames.played100xSteps", "\"many\"", "Play Games")]
+    [InlineData("ads.gameId", "null", "ads")]
+    [InlineData("ads.readyDelaySeconds", "null", "ads")]
+    [InlineData("ads.adLengthSeconds", "(none)", "ads")]
+    [InlineData("urls.twitter", "null", "web links")]
+    [InlineData("urls", "[]", "web links")]
+    public void A_missing_or_null_part_switches_its_service_off_with_one_line_and_leaves_the_rest_on(string path, string value, string service)
+    {
+        using var folder = new TempFolder();
+        var json = JsonNode.Parse(File.ReadAllText(Path.Combine(Support.TestGame.ShippedData, GameSettings.FileName)))!.AsObject();
+        var names = path.Split('.');
+        var parent = names[..^1].Aggregate(json, (node, name) => node[name]!.AsObject());
+        parent.Remove(names[^1]);
+        if (value != "(none)")
+        {
+            parent[names[^1]] = JsonNode.Parse(value);
+        }
+        File.WriteAllText(folder.File(GameSettings.FileName), json.ToJsonString());
+        var lines = new List<string>();
+        void Collect(string line)
+        {
+            if (line.Contains(folder.Path, StringComparison.Ordinal))
+            {
+                lock (lines)
+                {
+                    lines.Add(line);
+                }
+            }
+        }
+
+        Log.Written += Collect;
+        GameSettings s;
+        try
+        {
+            s = GameSettings.Load(folder.Path);
+        }
+        finally
+        {
+            Log.Written -= Collect;
+        }
+
+        Assert.Equal(s.LoadError, Assert.Single(lines)[(lines[0].IndexOf("The settings", StringComparison.Ordinal))..]);
+        Assert.Contains(path.Split('.')[^1], s.LoadError);
+        Assert.EndsWith($"{service} switched off.", s.LoadError);
+        Assert.Equal((service != "Play Games", service != "ads", service != "web links"), (s.PlayGamesOn, s.AdsOn, s.UrlsOn));
+        // Whatever is off reads as a missing file would give it: every value there, and empty.
+        Assert.All(
+            new[] { s.PlayGames.PlayerName, s.PlayGames.Leaderboard, s.PlayGames.Achievements.NoviceHunter, s.Ads.GameId, s.Urls.Twitter },
+            v => Assert.NotNull(v));
+        Assert.Equal(service == "ads" ? "" : "4816203", s.Ads.GameId);
+        Assert.Equal(service == "Play Games" ? "" : "CgkIlexivault00007", s.PlayGames.Leaderboard);
+        Assert.Equal(service == "web links", s.Urls.Twitter.Length == 0);
     }
 }
