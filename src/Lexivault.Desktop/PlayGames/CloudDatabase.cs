@@ -13,11 +13,12 @@ internal sealed class CloudDatabase : IDisposable
 {
     public const string FileName = "playgames.db";
 
-    private const int BusyTimeoutMilliseconds = 15000;
+    public const int DefaultBusyTimeoutSeconds = 15;
 
     private readonly SqliteConnection connection;
 
-    public CloudDatabase(string cloudFolder)
+    /// <param name="busyTimeoutSeconds">How long a statement waits for another game's lock before it fails.</param>
+    public CloudDatabase(string cloudFolder, int busyTimeoutSeconds = DefaultBusyTimeoutSeconds)
     {
         Directory.CreateDirectory(cloudFolder);
         Path = System.IO.Path.Combine(cloudFolder, FileName);
@@ -26,13 +27,13 @@ internal sealed class CloudDatabase : IDisposable
             DataSource = Path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
-            DefaultTimeout = BusyTimeoutMilliseconds / 1000,
+            DefaultTimeout = busyTimeoutSeconds,
         };
         connection = new SqliteConnection(builder.ToString());
         try
         {
             connection.Open();
-            Execute($"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}");
+            Execute($"PRAGMA busy_timeout = {busyTimeoutSeconds * 1000}");
             Execute("PRAGMA journal_mode = WAL");
             Execute("PRAGMA synchronous = NORMAL");
             using var tx = connection.BeginTransaction(deferred: false);

@@ -50,6 +50,9 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
     /// <summary>The player this service signs in as.</summary>
     public string PlayerName { get; }
 
+    /// <summary>How long a database statement waits for another game's lock; shorter in tests.</summary>
+    internal int BusyTimeoutSeconds { get; init; } = CloudDatabase.DefaultBusyTimeoutSeconds;
+
     public string DatabasePath => Path.Combine(cloudFolder, CloudDatabase.FileName);
 
     public bool IsAuthenticated => authenticated;
@@ -275,6 +278,12 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
             {
                 // Whatever went wrong, the request fails and the worker lives on for the next one.
                 Log.Error($"Play Games: the cloud database {DatabasePath} failed: {e.Message}");
+                if (Storage.UnreadableFile.IsUnreadable(e))
+                {
+                    database?.Dispose();
+                    database = null;
+                    SetAside(e);
+                }
             }
             engine.Post(() => done(result));
             Interlocked.Decrement(ref queued);
@@ -293,22 +302,56 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
         }
     }
 
+    /// <summary>The open database, opened now if need be. A damaged file is moved aside and a fresh one made; one
+    /// that cannot be opened for another reason (held locked by another program, say) fails this request and is
+    /// tried again at the next.</summary>
     private CloudDatabase? Database()
     {
-        if (database is null && !databaseFailed)
+        if (database is not null)
         {
-            try
+            return database;
+        }
+        try
+        {
+            database = Open();
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            if (!databaseFailed)
             {
-                database = new CloudDatabase(cloudFolder);
-            }
-            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-            {
-                // Left as it is, so that nothing in it is lost; Play Games is off for this run.
                 databaseFailed = true;
-                Log.Error($"Play Games: cannot open the cloud database {DatabasePath}: {e.Message}; sign-in and the cloud save are off for this run");
+                Log.Error($"Play Games: cannot open the cloud database {DatabasePath}: {e.Message}; trying again at the next request");
             }
+            return null;
+        }
+        if (databaseFailed)
+        {
+            databaseFailed = false;
+            Log.Info($"Play Games: the cloud database {DatabasePath} is open again");
         }
         return database;
+    }
+
+    private CloudDatabase Open()
+    {
+        try
+        {
+            return new CloudDatabase(cloudFolder, BusyTimeoutSeconds);
+        }
+        catch (Exception e) when (Storage.UnreadableFile.IsUnreadable(e))
+        {
+            SetAside(e);
+            return new CloudDatabase(cloudFolder, BusyTimeoutSeconds);
+        }
+    }
+
+    /// <summary>Moves the damaged file aside, where it is kept, and tells the player.</summary>
+    private void SetAside(Exception e)
+    {
+        var aside = Storage.UnreadableFile.MoveAside(DatabasePath);
+        var message = $"The Play Games cloud saves {DatabasePath} could not be read ({e.Message}). They were moved to {aside}; the cloud starts empty.";
+        Log.Warn(message);
+        engine.Post(() => StartupNotice.Show(engine, message));
     }
 
     /// <summary>Completes after <paramref name="due"/> on the game's real-time clock, in a later frame.</summary>

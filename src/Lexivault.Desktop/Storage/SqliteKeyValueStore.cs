@@ -24,15 +24,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public static readonly TimeSpan DefaultFlushInterval = TimeSpan.FromMilliseconds(500);
 
-    // SQLite's primary result codes for a damaged file and for a file that is not a database at all.
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
-
     // The one table the game writes, exactly as it creates it: a table that differs (an INTEGER key, a CHECK,
     // another column type) may read fine and still refuse or mangle every write.
     private const string TableSql = "CREATE TABLE kv (key TEXT NOT NULL PRIMARY KEY, ivalue INTEGER, svalue TEXT)";
-
-    private static readonly string[] Companions = ["-wal", "-shm"];
 
     // Guards the values and the dirty sets. The main thread holds it for one dictionary operation,
     // the flusher only long enough to copy the dirty values out.
@@ -322,25 +316,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private static bool IsLockConflict(IOException e) =>
         OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is 11 or 35;
 
-    // Extended result codes (SQLITE_CORRUPT_INDEX and the like) keep the primary code in their low byte.
-    private static bool IsUnreadable(Exception e) =>
-        e is InvalidDataException
-        || e is SqliteException { SqliteErrorCode: var code } && (code & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
-
     private SqliteConnection OpenOrRecover()
     {
         try
         {
             ReadExisting();
         }
-        catch (Exception e) when (IsUnreadable(e))
+        catch (Exception e) when (UnreadableFile.IsUnreadable(e))
         {
             lock (gate)
             {
                 ints.Clear();
                 strings.Clear();
             }
-            var aside = MoveAside();
+            var aside = UnreadableFile.MoveAside(DatabasePath);
             RecoveryMessage = $"Saved progress {DatabasePath} could not be read ({e.Message}). It was moved to {aside} and the game starts with fresh progress.";
             Log.Warn(RecoveryMessage);
         }
@@ -455,40 +444,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                     strings[key] = reader.GetString(2);
                 }
             }
-        }
-    }
-
-    /// <summary>Renames progress.db (and its -wal/-shm) to a name not yet taken; returns the new path.</summary>
-    private string MoveAside()
-    {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (var n = 0; ; n++)
-        {
-            var aside = $"{DatabasePath}.corrupt-{stamp}" + (n == 0 ? "" : $"-{n}");
-            if (File.Exists(aside) || Companions.Any(s => File.Exists(aside + s)))
-            {
-                continue;
-            }
-            try
-            {
-                if (File.Exists(DatabasePath))
-                {
-                    File.Move(DatabasePath, aside, overwrite: false);
-                }
-            }
-            catch (IOException) when (File.Exists(aside))
-            {
-                continue; // taken between the check and the move
-            }
-            foreach (var suffix in Companions)
-            {
-                // A stale -wal left beside a fresh database would be replayed into it.
-                if (File.Exists(DatabasePath + suffix))
-                {
-                    File.Move(DatabasePath + suffix, aside + suffix, overwrite: false);
-                }
-            }
-            return aside;
         }
     }
 

@@ -13,7 +13,7 @@ namespace Lexivault.Tests.Progress;
 /// </summary>
 internal sealed class CloudGame : IDisposable
 {
-    public CloudGame(string cloudFolder, bool offline = false, string? playerName = null)
+    public CloudGame(string cloudFolder, bool offline = false, string? playerName = null, int busyTimeoutSeconds = CloudDatabase.DefaultBusyTimeoutSeconds)
     {
         Game = new TestGame(events: Events);
         var shipped = Game.Settings.PlayGames;
@@ -26,7 +26,7 @@ internal sealed class CloudGame : IDisposable
             Played100xSteps = shipped.Played100xSteps,
             Played1000xSteps = shipped.Played1000xSteps,
         };
-        Local = new LocalPlayGames(Engine, cloudFolder, Settings, offline);
+        Local = new LocalPlayGames(Engine, cloudFolder, Settings, offline) { BusyTimeoutSeconds = busyTimeoutSeconds };
         Engine.AddService<IPlayGames>(new LoggedPlayGames(Local, Events));
     }
 
