@@ -3,7 +3,8 @@ using Lexivault.Board;
 using Lexivault.Engine;
 using Lexivault.Platform;
 using Lexivault.Play;
-using Lexivault.Shell;
+using Lexivault.Scenes;
+using Lexivault.Ui;
 
 namespace Lexivault.Benchmarks;
 
@@ -37,8 +38,8 @@ public class BoardBenchmarks
         dictionary.ProcessWordSource(wordsText);
 
         host = new HeadlessHost(new MemoryKeyValueStore(), dataPath, seed: 1);
-        GameScenes.Register(host.Engine);
-        host.Start(GameScenes.Game);
+        SceneList.Register(host.Engine);
+        host.Start(SceneNames.Game);
         host.RunFor(0.2);
         grid = host.Engine.FindObjectOfType<Grid>()!;
         wordData = host.Engine.FindObjectOfType<WordData>()!;

@@ -41,10 +41,10 @@ public sealed class DesktopPlatform : IPlatformServices
     /// Reads file:// addresses (and plain paths) on a worker thread and http(s) ones with an HTTP GET.
     /// The operation completes on the main thread, at the start of a later frame.
     /// </summary>
-    public FetchOperation Fetch(string address)
+    public Task<FetchResult> Fetch(string address)
     {
         var target = engine ?? throw new InvalidOperationException("the platform is not attached to an engine");
-        var op = new FetchOperation(address);
+        var op = new TaskCompletionSource<FetchResult>();
         _ = Task.Run(async () =>
         {
             string? text = null;
@@ -58,19 +58,9 @@ public sealed class DesktopPlatform : IPlatformServices
             {
                 error = e is TaskCanceledException ? $"{address} did not answer in time" : e.Message;
             }
-            target.Post(() =>
-            {
-                if (error is null)
-                {
-                    op.Succeed(text!);
-                }
-                else
-                {
-                    op.Fail(error);
-                }
-            });
+            target.Post(() => op.SetResult(error is null ? FetchResult.Succeeded(address, text!) : FetchResult.Failed(address, error)));
         });
-        return op;
+        return op.Task;
     }
 
     /// <summary>Opens an http or https address in the user's browser; anything else is refused.</summary>

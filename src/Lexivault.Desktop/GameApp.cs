@@ -2,7 +2,8 @@ using System.Runtime.InteropServices;
 using Lexivault.Desktop.Storage;
 using Lexivault.Engine;
 using Lexivault.Platform;
-using Lexivault.Shell;
+using Lexivault.Scenes;
+using Lexivault.Ui;
 
 namespace Lexivault.Desktop;
 
@@ -23,7 +24,7 @@ public static class GameApp
     public static IReadOnlyList<string> SceneNames()
     {
         var probe = new GameEngine(new MemoryKeyValueStore(), new HeadlessPlatform(""));
-        GameScenes.Register(probe);
+        SceneList.Register(probe);
         return probe.SceneList.Select(s => s.Name).ToArray();
     }
 

@@ -2,7 +2,7 @@ using Lexivault.Desktop.Storage;
 using Lexivault.Engine;
 using Lexivault.Platform;
 using Lexivault.Progress;
-using Lexivault.Shell;
+using Lexivault.Scenes;
 
 namespace Lexivault.Desktop;
 
@@ -35,7 +35,7 @@ public sealed class GameSession : IDisposable
         Engine.AddService(Settings);
         Engine.AddService(options);
         Engine.AddService(RunOptions);
-        GameScenes.Register(Engine);
+        SceneList.Register(Engine);
         ServiceSetup.RegisterPlayGames(Engine, options, Settings);
         ServiceSetup.RegisterAds(Engine, options, Settings);
     }

@@ -1,6 +1,6 @@
 using System.Collections;
 using Lexivault.Engine;
-using Lexivault.Shell;
+using Lexivault.Ui;
 
 namespace Lexivault.Desktop;
 
@@ -17,10 +17,10 @@ public sealed class StartupNotice : Component
     /// <summary>Shows <paramref name="message"/> for <paramref name="seconds"/> of real time.</summary>
     public static SceneObject Show(GameEngine engine, string message, double seconds = 8)
     {
-        var canvas = Ui.Canvas(engine, "StartupNotice", SortOrder);
+        var canvas = UiKit.Canvas(engine, "StartupNotice", SortOrder);
         engine.DontDestroyOnLoad(canvas);
-        var panel = Ui.Panel(canvas, "Banner", 30, 30, Ui.Width - 60, 260, Palette.PanelSolid, 28, Palette.Coral);
-        var label = Ui.Text(panel, "Message", 36, 18, Ui.Width - 132, 224, message, 34, Palette.Text);
+        var panel = UiKit.Panel(canvas, "Banner", 30, 30, UiKit.Width - 60, 260, Palette.PanelSolid, 28, Palette.Coral);
+        var label = UiKit.Text(panel, "Message", 36, 18, UiKit.Width - 132, 224, message, 34, Palette.Text);
         label.WordWrap = true;
         var notice = canvas.AddComponent<StartupNotice>();
         notice.Seconds = seconds;

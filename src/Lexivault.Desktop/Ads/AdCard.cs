@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Lexivault.Engine;
-using Lexivault.Shell;
+using Lexivault.Ui;
 
 namespace Lexivault.Desktop.Ads;
 
@@ -37,29 +37,29 @@ internal sealed class AdCard : Component
 
     public static AdCard Create(GameEngine engine, string placement, AdCardContent content, double length, bool testMode, Action<AdCard> onClosed)
     {
-        var root = Ui.Canvas(engine, "AdCard", SortOrder, modal: true);
+        var root = UiKit.Canvas(engine, "AdCard", SortOrder, modal: true);
         engine.DontDestroyOnLoad(root);
 
-        var background = Ui.Panel(root, "Background", 0, 0, Ui.Width, Ui.Height, Color.Hex("#2b1f70")).GetComponent<Image>()!;
+        var background = UiKit.Panel(root, "Background", 0, 0, UiKit.Width, UiKit.Height, Color.Hex("#2b1f70")).GetComponent<Image>()!;
         background.GradientBottom = Color.Hex("#0e3b55");
-        Ui.Panel(root, "GlowTop", -260, 120, 760, 760, Palette.Violet.WithAlpha(0.16f), 380);
-        Ui.Panel(root, "GlowBottom", 560, 1180, 820, 820, Palette.Teal.WithAlpha(0.12f), 410);
+        UiKit.Panel(root, "GlowTop", -260, 120, 760, 760, Palette.Violet.WithAlpha(0.16f), 380);
+        UiKit.Panel(root, "GlowBottom", 560, 1180, 820, 820, Palette.Teal.WithAlpha(0.12f), 410);
 
-        var stage = Ui.Group(root, "Stage", 0, 330, AdCardContent.StageWidth, AdCardContent.StageHeight);
+        var stage = UiKit.Group(root, "Stage", 0, 330, AdCardContent.StageWidth, AdCardContent.StageHeight);
         content.Build(stage, (float)length);
 
-        var headline = Ui.Text(root, "Headline", 60, 1300, 960, 130, content.Headline, 92, Palette.Accent);
+        var headline = UiKit.Text(root, "Headline", 60, 1300, 960, 130, content.Headline, 92, Palette.Accent);
         headline.Shadow = Palette.Shadow;
-        var subline = Ui.Text(root, "Subline", 120, 1440, 840, 180, content.Subline, 50, Palette.TextMuted);
+        var subline = UiKit.Text(root, "Subline", 120, 1440, 840, 180, content.Subline, 50, Palette.TextMuted);
         subline.WordWrap = true;
         subline.VAlign = VerticalAlign.Top;
-        Ui.Text(root, "Footer", 0, 1790, Ui.Width, 60, "This card closes by itself", 34, Palette.TextMuted.WithAlpha(0.7f));
+        UiKit.Text(root, "Footer", 0, 1790, UiKit.Width, 60, "This card closes by itself", 34, Palette.TextMuted.WithAlpha(0.7f));
 
         // The top bar comes last, so that tiles falling into view pass behind it.
         var badgeColor = testMode ? Palette.Coral : Palette.Accent;
-        var badge = Ui.Panel(root, "Badge", 60, 92, testMode ? 220 : 110, 66, badgeColor, 18);
-        Ui.Text(badge, "Text", 0, 0, testMode ? 220 : 110, 66, testMode ? "TEST AD" : "AD", 40, Color.Hex("#2b1d00"));
-        Ui.Text(root, "Brand", testMode ? 304 : 194, 92, 520, 66, "Lexivault", 48, Palette.Text, TextAlign.Left);
+        var badge = UiKit.Panel(root, "Badge", 60, 92, testMode ? 220 : 110, 66, badgeColor, 18);
+        UiKit.Text(badge, "Text", 0, 0, testMode ? 220 : 110, 66, testMode ? "TEST AD" : "AD", 40, Color.Hex("#2b1d00"));
+        UiKit.Text(root, "Brand", testMode ? 304 : 194, 92, 520, 66, "Lexivault", 48, Palette.Text, TextAlign.Left);
 
         var card = root.AddComponent<AdCard>();
         card.Placement = placement;
@@ -73,9 +73,9 @@ internal sealed class AdCard : Component
             var angle = (-MathF.PI / 2) + (i * 2 * MathF.PI / RingDots);
             var x = RingCentreX + (RingRadius * MathF.Cos(angle)) - (DotSize / 2);
             var y = RingCentreY + (RingRadius * MathF.Sin(angle)) - (DotSize / 2);
-            card.dots.Add(Ui.Panel(root, $"Dot{i}", x, y, DotSize, DotSize, DotLit, DotSize / 2).GetComponent<Image>()!);
+            card.dots.Add(UiKit.Panel(root, $"Dot{i}", x, y, DotSize, DotSize, DotLit, DotSize / 2).GetComponent<Image>()!);
         }
-        card.countdown = Ui.Text(root, "Countdown", RingCentreX - 60, RingCentreY - 50, 120, 100, "", 60, Palette.Text);
+        card.countdown = UiKit.Text(root, "Countdown", RingCentreX - 60, RingCentreY - 50, 120, 100, "", 60, Palette.Text);
         card.words = new CardFade(headline.SceneObject);
         card.Show(0);
         card.StartCoroutine(card.CloseWhenDone());

@@ -1,5 +1,5 @@
 using Lexivault.Engine;
-using Lexivault.Shell;
+using Lexivault.Ui;
 
 namespace Lexivault.Desktop.Ads;
 
@@ -7,7 +7,7 @@ namespace Lexivault.Desktop.Ads;
 internal abstract class AdCardContent
 {
     /// <summary>The stage's size in reference pixels, between the card's top bar and its headline.</summary>
-    public const float StageWidth = Ui.Width;
+    public const float StageWidth = UiKit.Width;
     public const float StageHeight = 900;
 
     public abstract string Headline { get; }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Lexivault.Engine;
-using Lexivault.Shell;
+using Lexivault.Ui;
 
 namespace Lexivault.Desktop.Ads;
 
@@ -26,13 +26,13 @@ internal sealed class PlayAgainCard : AdCardContent
 
     public override void Build(SceneObject stage, float length)
     {
-        Ui.Text(stage, "ScoreCaption", 0, 10, StageWidth, 60, "SCORE", 44, Palette.TextMuted);
-        score = Ui.Text(stage, "Score", 0, 60, StageWidth, 230, "0", 210, Palette.Accent);
+        UiKit.Text(stage, "ScoreCaption", 0, 10, StageWidth, 60, "SCORE", 44, Palette.TextMuted);
+        score = UiKit.Text(stage, "Score", 0, 60, StageWidth, 230, "0", 210, Palette.Accent);
         score.Shadow = Palette.Shadow;
 
-        var badgeObject = Ui.Panel(stage, "HighScoreBadge", 300, 310, 480, 76, Palette.Coral, 38);
+        var badgeObject = UiKit.Panel(stage, "HighScoreBadge", 300, 310, 480, 76, Palette.Coral, 38);
         badgeObject.GetComponent<Image>()!.GradientBottom = Palette.CoralDark;
-        Ui.Text(badgeObject, "Text", 0, 0, 480, 76, "NEW HIGH SCORE", 38, Color.White);
+        UiKit.Text(badgeObject, "Text", 0, 0, 480, 76, "NEW HIGH SCORE", 38, Color.White);
         badge = new CardFade(badgeObject);
 
         for (var i = 0; i < Words.Length; i++)
@@ -40,17 +40,17 @@ internal sealed class PlayAgainCard : AdCardContent
             var (word, points) = Words[i];
             const float w = 600;
             var x = (StageWidth - w) / 2;
-            var chip = Ui.Panel(stage, $"Word{i}", x, 440 + (i * 96), w, 80, Palette.Panel, 40, Palette.PanelBorder);
-            Ui.Text(chip, "Word", 36, 0, 380, 80, word, 44, Palette.Text, TextAlign.Left);
-            Ui.Text(chip, "Points", w - 196, 0, 160, 80, $"+{points}", 44, Palette.Teal, TextAlign.Right);
+            var chip = UiKit.Panel(stage, $"Word{i}", x, 440 + (i * 96), w, 80, Palette.Panel, 40, Palette.PanelBorder);
+            UiKit.Text(chip, "Word", 36, 0, 380, 80, word, 44, Palette.Text, TextAlign.Left);
+            UiKit.Text(chip, "Points", w - 196, 0, 160, 80, $"+{points}", 44, Palette.Teal, TextAlign.Right);
             // Alternate sides, so the words seem to be found across the board.
             chips.Add((chip, x, i % 2 == 0 ? -w - 40 : StageWidth + 40, 0.25f + (i * 0.35f)));
         }
 
-        buttonFace = Ui.Panel(stage, "PlayAgainFace", (StageWidth - ButtonWidth) / 2, ButtonY, ButtonWidth, ButtonHeight, ButtonStyle.Primary.Top, 34);
+        buttonFace = UiKit.Panel(stage, "PlayAgainFace", (StageWidth - ButtonWidth) / 2, ButtonY, ButtonWidth, ButtonHeight, ButtonStyle.Primary.Top, 34);
         buttonFace.GetComponent<Image>()!.GradientBottom = ButtonStyle.Primary.Bottom;
-        var caption = Ui.Text(stage, "PlayAgainText", 0, ButtonY, StageWidth, ButtonHeight, "Play again", 60, ButtonStyle.Primary.Text);
-        var group = Ui.Group(stage, "PlayAgain", 0, 0, StageWidth, StageHeight);
+        var caption = UiKit.Text(stage, "PlayAgainText", 0, ButtonY, StageWidth, ButtonHeight, "Play again", 60, ButtonStyle.Primary.Text);
+        var group = UiKit.Group(stage, "PlayAgain", 0, 0, StageWidth, StageHeight);
         buttonFace.SetParent(group);
         caption.SceneObject.SetParent(group);
         button = new CardFade(group);

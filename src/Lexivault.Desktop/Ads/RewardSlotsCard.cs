@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lexivault.Engine;
 using Lexivault.Rewards;
-using Lexivault.Shell;
+using Lexivault.Ui;
 
 namespace Lexivault.Desktop.Ads;
 
@@ -35,8 +35,8 @@ internal sealed class RewardSlotsCard : AdCardContent
 
     public override void Build(SceneObject stage, float length)
     {
-        var pill = Ui.Panel(stage, "CounterPill", 290, 70, 500, 84, Palette.Panel, 42, Palette.PanelBorder);
-        counter = Ui.Text(pill, "Text", 0, 0, 500, 84, "", 44, Palette.Text);
+        var pill = UiKit.Panel(stage, "CounterPill", 290, 70, 500, 84, Palette.Panel, 42, Palette.PanelBorder);
+        counter = UiKit.Text(pill, "Text", 0, 0, 500, 84, "", 44, Palette.Text);
 
         var gridWidth = (Columns * Size) + ((Columns - 1) * Gap);
         var x0 = (StageWidth - gridWidth) / 2;
@@ -46,19 +46,19 @@ internal sealed class RewardSlotsCard : AdCardContent
         {
             var x = x0 + ((i % Columns) * (Size + Gap));
             var y = GridY + ((i / Columns) * (Size + Gap));
-            var slot = Ui.Group(stage, $"Slot{i + 1}", x, y, Size, Size);
-            Ui.Panel(slot, "Base", 0, 0, Size, Size, Palette.PanelSolid, 24, Palette.PanelBorder);
-            var padlock = Ui.Picture(slot, "Lock", 35, 40, 70, 70, RewardArt.Get(RewardArt.Lock), Color.White.WithAlpha(0.7f));
+            var slot = UiKit.Group(stage, $"Slot{i + 1}", x, y, Size, Size);
+            UiKit.Panel(slot, "Base", 0, 0, Size, Size, Palette.PanelSolid, 24, Palette.PanelBorder);
+            var padlock = UiKit.Picture(slot, "Lock", 35, 40, 70, 70, RewardArt.Get(RewardArt.Lock), Color.White.WithAlpha(0.7f));
 
             var (amount, icon, glow) = Contents[i];
-            var face = Ui.Group(slot, "Face", 0, 0, Size, Size);
-            var fill = Ui.Panel(face, "Fill", 0, 0, Size, Size, glow.WithAlpha(0.3f), 24, glow).GetComponent<Image>()!;
+            var face = UiKit.Group(slot, "Face", 0, 0, Size, Size);
+            var fill = UiKit.Panel(face, "Fill", 0, 0, Size, Size, glow.WithAlpha(0.3f), 24, glow).GetComponent<Image>()!;
             fill.GradientBottom = glow.WithAlpha(0.08f);
             var sprite = icon.Length > 0 ? RewardArt.Get(icon) : RewardArt.SkinTile(3);
-            Ui.Picture(face, "Icon", 32, 24, 76, 76, sprite);
-            Ui.Text(face, "Amount", 0, 98, Size, 38, amount, 32, Palette.Text).Shadow = Palette.Shadow;
+            UiKit.Picture(face, "Icon", 32, 24, 76, 76, sprite);
+            UiKit.Text(face, "Amount", 0, 98, Size, 38, amount, 32, Palette.Text).Shadow = Palette.Shadow;
             // Above the face, so that it reads on an open slot too.
-            Ui.Text(slot, "Number", 12, 4, 60, 30, (i + 1).ToString(CultureInfo.InvariantCulture), 24, Palette.TextMuted, TextAlign.Left);
+            UiKit.Text(slot, "Number", 12, 4, 60, 30, (i + 1).ToString(CultureInfo.InvariantCulture), 24, Palette.TextMuted, TextAlign.Left);
             slots.Add((padlock, face, new CardFade(face), 0.4f + (i * step)));
         }
 
@@ -69,9 +69,9 @@ internal sealed class RewardSlotsCard : AdCardContent
         const float itemWidth = 240;
         for (var i = 0; i < legend.Length; i++)
         {
-            var item = Ui.Group(stage, $"Legend{i}", 60 + (i * itemWidth), LegendY, itemWidth, 64);
-            Ui.Picture(item, "Icon", 0, 0, 64, 64, RewardArt.Get(legend[i].Icon));
-            Ui.Text(item, "Text", 72, 0, itemWidth - 76, 64, legend[i].Text, 30, Palette.TextMuted, TextAlign.Left);
+            var item = UiKit.Group(stage, $"Legend{i}", 60 + (i * itemWidth), LegendY, itemWidth, 64);
+            UiKit.Picture(item, "Icon", 0, 0, 64, 64, RewardArt.Get(legend[i].Icon));
+            UiKit.Text(item, "Text", 72, 0, itemWidth - 76, 64, legend[i].Text, 30, Palette.TextMuted, TextAlign.Left);
         }
         Animate(0, length);
     }

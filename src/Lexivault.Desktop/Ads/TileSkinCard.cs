@@ -1,6 +1,6 @@
 using Lexivault.Board;
 using Lexivault.Engine;
-using Lexivault.Shell;
+using Lexivault.Ui;
 
 namespace Lexivault.Desktop.Ads;
 
@@ -33,22 +33,22 @@ internal sealed class TileSkinCard : AdCardContent
             var y = 70 + (r * (TileSize + 40));
             for (var i = 0; i < word.Length; i++)
             {
-                var tile = Ui.Picture(stage, $"Tile{r}{i}", x0 + (i * (TileSize + Gap)), y, TileSize, TileSize, TileAtlas.Letter(word[i], skin));
+                var tile = UiKit.Picture(stage, $"Tile{r}{i}", x0 + (i * (TileSize + Gap)), y, TileSize, TileSize, TileAtlas.Letter(word[i], skin));
                 drops.Add((tile, y, 0.15f + (r * 0.5f) + (i * 0.1f)));
             }
         }
 
-        var captionRow = Ui.Group(stage, "SkinsCaption", 0, 540, StageWidth, 60);
-        Ui.Text(captionRow, "Text", 0, 0, StageWidth, 60, "COLLECT THEM ALL", 40, Palette.TextMuted);
+        var captionRow = UiKit.Group(stage, "SkinsCaption", 0, 540, StageWidth, 60);
+        UiKit.Text(captionRow, "Text", 0, 0, StageWidth, 60, "COLLECT THEM ALL", 40, Palette.TextMuted);
         caption = new CardFade(captionRow);
 
         var rowWidth = (TileSkins.Count * SwatchSize) + ((TileSkins.Count - 1) * SwatchGap);
         for (var i = 0; i < TileSkins.Count; i++)
         {
             var x = ((StageWidth - rowWidth) / 2) + (i * (SwatchSize + SwatchGap));
-            var swatch = Ui.Group(stage, $"Skin{i}", x, SwatchY, SwatchSize, SwatchSize + 50);
-            Ui.Picture(swatch, "Preview", 0, 0, SwatchSize, SwatchSize, TileSkins.Preview(i));
-            Ui.Text(swatch, "Name", -20, SwatchSize + 8, SwatchSize + 40, 40, TileSkins.Name(i), 28, Palette.Text);
+            var swatch = UiKit.Group(stage, $"Skin{i}", x, SwatchY, SwatchSize, SwatchSize + 50);
+            UiKit.Picture(swatch, "Preview", 0, 0, SwatchSize, SwatchSize, TileSkins.Preview(i));
+            UiKit.Text(swatch, "Name", -20, SwatchSize + 8, SwatchSize + 40, 40, TileSkins.Name(i), 28, Palette.Text);
             swatches.Add((new CardFade(swatch), swatch, (length * 0.42f) + (i * 0.12f)));
         }
         Animate(0, length);

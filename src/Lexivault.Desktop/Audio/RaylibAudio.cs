@@ -16,7 +16,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     private const int StreamFrames = 8192;
 
     private readonly Dictionary<AudioClip, Task<short[]>> pcm = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, Raylib_cs.Sound> sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<Voice> oneShots = [];
     private readonly HashSet<AudioClip> failed = new(ReferenceEqualityComparer.Instance);
@@ -216,7 +216,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         return null;
     }
 
-    private Sound SoundFor(AudioClip clip, short[] data)
+    private Raylib_cs.Sound SoundFor(AudioClip clip, short[] data)
     {
         if (!sounds.TryGetValue(clip, out var sound))
         {
@@ -260,7 +260,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
         public bool Started { get; set; }
 
-        public Sound Sound { get; set; }
+        public Raylib_cs.Sound Sound { get; set; }
 
         public AudioStream Stream { get; set; }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lexivault.Engine;
 
-namespace Lexivault.Ads;
+namespace Lexivault.Advertising;
 
 /// <summary>The pictures of the ad buttons, described with shapes in one atlas.</summary>
 internal static class AdArt

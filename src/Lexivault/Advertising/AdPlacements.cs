@@ -1,8 +1,8 @@
 using Lexivault.Engine;
 using Lexivault.Platform;
-using Lexivault.Shell;
+using Lexivault.Ui;
 
-namespace Lexivault.Ads;
+namespace Lexivault.Advertising;
 
 /// <summary>Puts the ad components into scenes, with the game id from the deployment settings.</summary>
 public static class AdPlacements
@@ -39,14 +39,14 @@ public static class AdPlacements
 
         var w = spot.Rect?.Width ?? 320;
         var h = spot.Rect?.Height ?? 124;
-        var button = Ui.Button(spot, "TakeTimeButton", 0, 0, w, h, "", ads.PlayAd, ButtonStyle.Primary);
+        var button = UiKit.Button(spot, "TakeTimeButton", 0, 0, w, h, "", ads.PlayAd, ButtonStyle.Primary);
         var ink = ButtonStyle.Primary.Text;
         var icon = Math.Min(h - 28, 96);
-        Ui.Picture(button.SceneObject, "Icon", 16, (h - icon) / 2, icon, icon, AdArt.Get(AdArt.Play));
+        UiKit.Picture(button.SceneObject, "Icon", 16, (h - icon) / 2, icon, icon, AdArt.Get(AdArt.Play));
         var textX = 16 + icon + 14;
         // The first label is the button's caption in the event log.
-        Ui.Text(button.SceneObject, "Text", textX, (h / 2) - 50, w - textX - 12, 62, "-2:00", 56, ink, TextAlign.Left);
-        Ui.Text(button.SceneObject, "Hint", textX, (h / 2) + 10, w - textX - 12, 38, "watch a video", 27, ink.WithAlpha(0.8f), TextAlign.Left);
+        UiKit.Text(button.SceneObject, "Text", textX, (h / 2) - 50, w - textX - 12, 62, "-2:00", 56, ink, TextAlign.Left);
+        UiKit.Text(button.SceneObject, "Hint", textX, (h / 2) + 10, w - textX - 12, 38, "watch a video", 27, ink.WithAlpha(0.8f), TextAlign.Left);
         button.SceneObject.SetActive(false);
         ads.takeTimeButton = button.SceneObject;
         return ads;

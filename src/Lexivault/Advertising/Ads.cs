@@ -3,7 +3,7 @@ using Lexivault.Engine;
 using Lexivault.Platform;
 using Lexivault.Progress;
 
-namespace Lexivault.Ads;
+namespace Lexivault.Advertising;
 
 /// <summary>
 /// The between-games ad ("5xPlays"): every start of its scene raises "TimesPlayed"; from the second

@@ -3,7 +3,7 @@ using Lexivault.Engine;
 using Lexivault.Platform;
 using Lexivault.Progress;
 
-namespace Lexivault.Ads;
+namespace Lexivault.Advertising;
 
 /// <summary>
 /// The idle ad ("Idle"): after 120 counted seconds in its scene, counted across visits and app runs in

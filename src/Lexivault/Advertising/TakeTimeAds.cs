@@ -3,7 +3,7 @@ using Lexivault.Engine;
 using Lexivault.Platform;
 using Lexivault.Rewards;
 
-namespace Lexivault.Ads;
+namespace Lexivault.Advertising;
 
 /// <summary>
 /// The take-time ad ("TakeTime"): a button beside the reward timer, shown while the timer counts down

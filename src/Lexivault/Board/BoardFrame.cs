@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lexivault.Engine;
-using Lexivault.Shell;
+using Lexivault.Ui;
 
 namespace Lexivault.Board;
 
@@ -34,7 +34,7 @@ public sealed class BoardFrame : Component
             for (var row = 0; row < grid.ROWS; row++)
             {
                 var centre = ToReference(camera, grid.CellPosition(column, row));
-                Ui.Panel(SceneObject, "Slot", centre.X - topLeft.X - (slot / 2) + gap, centre.Y - topLeft.Y - (slot / 2) + gap,
+                UiKit.Panel(SceneObject, "Slot", centre.X - topLeft.X - (slot / 2) + gap, centre.Y - topLeft.Y - (slot / 2) + gap,
                     slot - (2 * gap), slot - (2 * gap), slotColor, radius: slot * 0.16f);
             }
         }

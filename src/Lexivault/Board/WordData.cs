@@ -185,8 +185,9 @@ public sealed class WordData : Component
             Address = Path.Combine(platform.DataPath, Name);
             if (Address.Contains("://"))
             {
-                var fetch = platform.Fetch(Address);
-                yield return fetch;
+                var fetching = platform.Fetch(Address);
+                yield return new WaitForTask(fetching);
+                var fetch = fetching.Result;
                 if (fetch.Error is not null || fetch.Text is null)
                 {
                     Problem = $"The word list {Name} could not be fetched.";

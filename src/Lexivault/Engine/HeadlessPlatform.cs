@@ -32,28 +32,28 @@ public sealed class HeadlessPlatform : IPlatformServices
 
     public string ReadAllText(string path) => File.ReadAllText(path);
 
-    public FetchOperation Fetch(string address)
+    public Task<FetchResult> Fetch(string address)
     {
-        var op = new FetchOperation(address);
+        var op = new TaskCompletionSource<FetchResult>();
         var target = engine ?? throw new InvalidOperationException("platform is not attached to an engine");
         target.Post(() =>
         {
             if (FailFetchesWith is { } error)
             {
-                op.Fail(error);
+                op.SetResult(FetchResult.Failed(address, error));
                 return;
             }
             try
             {
                 var uri = new Uri(address);
-                op.Succeed(File.ReadAllText(uri.IsFile ? uri.LocalPath : address));
+                op.SetResult(FetchResult.Succeeded(address, File.ReadAllText(uri.IsFile ? uri.LocalPath : address)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or UriFormatException)
             {
-                op.Fail(e.Message);
+                op.SetResult(FetchResult.Failed(address, e.Message));
             }
         });
-        return op;
+        return op.Task;
     }
 
     public void OpenUrl(string url) => OpenedUrls.Add(url);

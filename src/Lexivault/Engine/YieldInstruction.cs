@@ -41,10 +41,8 @@ public sealed class WaitUntil(Func<bool> condition) : YieldInstruction
     internal override bool IsDone(GameEngine engine) => condition();
 }
 
-/// <summary>An operation that finishes later (a fetch, a service request); coroutines can wait for it.</summary>
-public abstract class AsyncOperation : YieldInstruction
+/// <summary>Waits until a task (a fetch, a service request) has finished, tested once a frame.</summary>
+public sealed class WaitForTask(Task task) : YieldInstruction
 {
-    public abstract bool IsCompleted { get; }
-
-    internal override bool IsDone(GameEngine engine) => IsCompleted;
+    internal override bool IsDone(GameEngine engine) => task.IsCompleted;
 }

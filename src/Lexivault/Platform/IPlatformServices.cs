@@ -9,8 +9,11 @@ public interface IPlatformServices
     /// <summary>The whole text of a file; throws IOException (or UnauthorizedAccessException) when it cannot be read.</summary>
     string ReadAllText(string path);
 
-    /// <summary>Starts fetching a text by address; the operation completes in a later frame.</summary>
-    FetchOperation Fetch(string address);
+    /// <summary>
+    /// Starts fetching a text by address. The task never faults; it completes on the main thread in a later
+    /// frame, so a coroutine waiting on it resumes as for any other wait.
+    /// </summary>
+    Task<FetchResult> Fetch(string address);
 
     /// <summary>Opens a web address with the system's handler. Failures are logged, never thrown.</summary>
     void OpenUrl(string url);

@@ -1,7 +1,7 @@
 using System.Collections;
 using Lexivault.Engine;
 using Lexivault.Progress;
-using Lexivault.Shell;
+using Lexivault.Ui;
 
 namespace Lexivault.Play;
 
@@ -54,7 +54,7 @@ public sealed class TimeControl : Component
                 var score = PointsTextControl.totalPoints;
                 Store.Set(Keys.TotalPoints, score);
                 Engine.Events.Write(new { @event = "gameover", score });
-                Engine.LoadScene(GameScenes.GameOver);
+                Engine.LoadScene(SceneNames.GameOver);
                 yield break;
             }
             if (seconds <= 0)

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Lexivault.Engine;
 using Lexivault.Platform;
-using Lexivault.Shell;
 
 namespace Lexivault.Progress;
 
@@ -130,15 +129,19 @@ public sealed class GPSLogin : Component
         if (authenticated)
         {
             OpenSave(false);
-            Engine.FindObjectOfType<StartGame>()?.LoginPanel(false);
+            HideLoginPanel();
             SignInUI();
         }
         else
         {
-            Engine.FindObjectOfType<StartGame>()?.LoginPanel(false);
+            HideLoginPanel();
             SignOutUI();
         }
     }
+
+    // The library's one reference to a layer above its own: the login panel is the menu's, and StartGame
+    // (Scenes) shows and hides it. The layering test allows exactly this reference.
+    private void HideLoginPanel() => Engine.FindObjectOfType<Scenes.StartGame>()?.LoginPanel(false);
 
     private void SignInUI()
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lexivault.Board;
 using Lexivault.Engine;
-using Lexivault.Shell;
+using Lexivault.Ui;
 
 namespace Lexivault.Rewards;
 

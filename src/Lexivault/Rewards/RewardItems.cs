@@ -1,6 +1,6 @@
 using Lexivault.Board;
 using Lexivault.Engine;
-using Lexivault.Shell;
+using Lexivault.Ui;
 
 namespace Lexivault.Rewards;
 
@@ -32,9 +32,9 @@ internal static class RewardItems
     private static SceneObject Boost(GameEngine engine, string name, float w, float h, string icon, Color tint, string caption)
     {
         var item = Card(engine, name, w, h, tint);
-        var art = Ui.Group(item, "Art", 0, 0, w, h);
-        Ui.Picture(art, "Icon", 12, (h - IconSize) / 2, IconSize, IconSize, RewardArt.Get(icon));
-        Ui.Text(art, "Caption", TextLeft, h - 56, w - TextLeft - 8, 36, caption, 26, Palette.TextMuted, TextAlign.Left);
+        var art = UiKit.Group(item, "Art", 0, 0, w, h);
+        UiKit.Picture(art, "Icon", 12, (h - IconSize) / 2, IconSize, IconSize, RewardArt.Get(icon));
+        UiKit.Text(art, "Caption", TextLeft, h - 56, w - TextLeft - 8, 36, caption, 26, Palette.TextMuted, TextAlign.Left);
         return Finish(item, w, h);
     }
 
@@ -42,10 +42,10 @@ internal static class RewardItems
     private static SceneObject Skin(GameEngine engine, float w, float h, int skin)
     {
         var item = Card(engine, $"Tile{skin + 1}Reward", w, h, Color.Hex("#3ddc84"));
-        var art = Ui.Group(item, "Art", 0, 0, w, h);
-        Ui.Picture(art, "Icon", 14, (h - IconSize) / 2, IconSize - 6, IconSize - 6, RewardArt.SkinTile(skin));
-        Ui.Text(art, "Kind", TextLeft - 6, 42, w - TextLeft, 34, "New skin", 26, Palette.TextMuted, TextAlign.Left);
-        Ui.Text(art, "Caption", TextLeft - 6, 76, w - TextLeft, 48, TileSkins.Name(skin), 32, Palette.Text, TextAlign.Left);
+        var art = UiKit.Group(item, "Art", 0, 0, w, h);
+        UiKit.Picture(art, "Icon", 14, (h - IconSize) / 2, IconSize - 6, IconSize - 6, RewardArt.SkinTile(skin));
+        UiKit.Text(art, "Kind", TextLeft - 6, 42, w - TextLeft, 34, "New skin", 26, Palette.TextMuted, TextAlign.Left);
+        UiKit.Text(art, "Caption", TextLeft - 6, 76, w - TextLeft, 48, TileSkins.Name(skin), 32, Palette.Text, TextAlign.Left);
         return Finish(item, w, h);
     }
 
@@ -60,8 +60,8 @@ internal static class RewardItems
         card.CornerRadius = Radius;
         card.BorderColor = tint.WithAlpha(0.75f);
         card.BorderWidth = 3;
-        Ui.Text(item, "Number", w - 54, 8, 42, 32, "", 26, Palette.TextMuted, TextAlign.Right);
-        var amount = Ui.Text(item, "Amount", TextLeft, 26, w - TextLeft - 8, 76, "", 64, Palette.Text, TextAlign.Left);
+        UiKit.Text(item, "Number", w - 54, 8, 42, 32, "", 26, Palette.TextMuted, TextAlign.Right);
+        var amount = UiKit.Text(item, "Amount", TextLeft, 26, w - TextLeft - 8, 76, "", 64, Palette.Text, TextAlign.Left);
         amount.Shadow = Palette.Shadow;
         return item;
     }
@@ -72,11 +72,11 @@ internal static class RewardItems
     {
         var right = TextLeft + ((w - TextLeft) / 2);
         // The lock hides the amount; the collected mark leaves it readable.
-        var cover = Ui.Panel(item, "LockCover", 0, 0, w, h, Color.Hex("#0b0d24").WithAlpha(0.72f), Radius);
-        Ui.Panel(cover, "Hide", TextLeft - 4, 12, w - TextLeft - 4, h - 24, Color.Hex("#0b0d24").WithAlpha(0.6f), 20);
-        Ui.Picture(cover, "Lock", right - 40, (h - 80) / 2, 80, 80, RewardArt.Get(RewardArt.Lock));
-        var mark = Ui.Panel(item, "CollectedMark", 0, 0, w, h, Color.Hex("#0b0d24").WithAlpha(0.55f), Radius, Color.Hex("#3ddc84"));
-        Ui.Picture(mark, "Tick", w - 84, (h - 72) / 2, 72, 72, RewardArt.Get(RewardArt.Tick));
+        var cover = UiKit.Panel(item, "LockCover", 0, 0, w, h, Color.Hex("#0b0d24").WithAlpha(0.72f), Radius);
+        UiKit.Panel(cover, "Hide", TextLeft - 4, 12, w - TextLeft - 4, h - 24, Color.Hex("#0b0d24").WithAlpha(0.6f), 20);
+        UiKit.Picture(cover, "Lock", right - 40, (h - 80) / 2, 80, 80, RewardArt.Get(RewardArt.Lock));
+        var mark = UiKit.Panel(item, "CollectedMark", 0, 0, w, h, Color.Hex("#0b0d24").WithAlpha(0.55f), Radius, Color.Hex("#3ddc84"));
+        UiKit.Picture(mark, "Tick", w - 84, (h - 72) / 2, 72, 72, RewardArt.Get(RewardArt.Tick));
         mark.SetActive(false);
         return item;
     }

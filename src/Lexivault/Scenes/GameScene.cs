@@ -1,10 +1,11 @@
 using System.Numerics;
+using Lexivault.Board;
 using Lexivault.Engine;
 using Lexivault.Play;
-using Lexivault.Shell;
-using Lexivault.Shell.Audio;
+using Lexivault.Sound.Synthesis;
+using Lexivault.Ui;
 
-namespace Lexivault.Board;
+namespace Lexivault.Scenes;
 
 /// <summary>The game scene: the board, the tracing, the countdown and the score labels.</summary>
 public static class GameScene
@@ -20,9 +21,9 @@ public static class GameScene
     public static void Build(GameEngine engine)
     {
         Rewards.RewardsTimer.AddTo(engine);
-        Ui.MainCamera(engine);
-        var backdrop = Ui.Backdrop(engine);
-        var frame = Ui.Panel(backdrop, "BoardFrame", 0, 0, 0, 0, Color.Hex("#0d0f2b").WithAlpha(0.55f), radius: 34, border: Palette.PanelBorder);
+        UiKit.MainCamera(engine);
+        var backdrop = UiKit.Backdrop(engine);
+        var frame = UiKit.Panel(backdrop, "BoardFrame", 0, 0, 0, 0, Color.Hex("#0d0f2b").WithAlpha(0.55f), radius: 34, border: Palette.PanelBorder);
 
         // The timer first: its start step clears the pause flag before anything else reads it.
         var timeControl = engine.CreateObject("TimeControl").AddComponent<TimeControl>();
@@ -46,7 +47,7 @@ public static class GameScene
         thumb.AddComponent<Rigidbody2D>();
         thumb.AddComponent<Thumb>();
 
-        var hud = Ui.Canvas(engine, "Canvas");
+        var hud = UiKit.Canvas(engine, "Canvas");
         var statusLabel = Hud(hud, out var pauseButton);
 
         var (pauseOverlay, resumeButton) = PauseOverlay(engine);
@@ -116,9 +117,9 @@ public static class GameScene
     /// <summary>Above the board: pause, score, time and word points, the high score, the traced letters.</summary>
     private static Label Hud(SceneObject canvas, out Button pauseButton)
     {
-        pauseButton = Ui.Button(canvas, "PauseButton", 30, HudTop, ChipHeight, ChipHeight, "", style: ButtonStyle.Quiet);
-        Ui.Panel(pauseButton.SceneObject, "BarLeft", 40, 34, 14, 52, Palette.Text, radius: 5);
-        Ui.Panel(pauseButton.SceneObject, "BarRight", 66, 34, 14, 52, Palette.Text, radius: 5);
+        pauseButton = UiKit.Button(canvas, "PauseButton", 30, HudTop, ChipHeight, ChipHeight, "", style: ButtonStyle.Quiet);
+        UiKit.Panel(pauseButton.SceneObject, "BarLeft", 40, 34, 14, 52, Palette.Text, radius: 5);
+        UiKit.Panel(pauseButton.SceneObject, "BarRight", 66, 34, 14, 52, Palette.Text, radius: 5);
 
         var points = canvas.AddComponent<PointsTextControl>();
         points.totalPointsText = Chip(canvas, "Score", 170, "SCORE", Palette.Text);
@@ -126,47 +127,47 @@ public static class GameScene
         points.wordPointsText = Chip(canvas, "Word", 770, "WORD", Palette.Teal);
 
         var highscore = canvas.AddComponent<HighscoreText>();
-        highscore.highscoreText = Ui.Text(canvas, "Highscore", 0, 156, Ui.Width, 48, HighscoreText.Prefix + "0", 34, Palette.TextMuted);
+        highscore.highscoreText = UiKit.Text(canvas, "Highscore", 0, 156, UiKit.Width, 48, HighscoreText.Prefix + "0", 34, Palette.TextMuted);
 
-        var trace = Ui.Panel(canvas, "TracePanel", 90, 212, 900, 86, Color.White.WithAlpha(0.07f), radius: 43, border: Palette.PanelBorder);
-        var status = Ui.Text(trace, "StatusLabel", 20, 0, 860, 86, "", 60, Palette.Accent);
+        var trace = UiKit.Panel(canvas, "TracePanel", 90, 212, 900, 86, Color.White.WithAlpha(0.07f), radius: 43, border: Palette.PanelBorder);
+        var status = UiKit.Text(trace, "StatusLabel", 20, 0, 860, 86, "", 60, Palette.Accent);
         status.Shadow = Palette.Shadow;
         return status;
     }
 
     private static Label Chip(SceneObject canvas, string name, float x, string caption, Color valueColor)
     {
-        var chip = Ui.Panel(canvas, name + "Panel", x, HudTop, ChipWidth, ChipHeight, Palette.Panel, radius: 28, border: Palette.PanelBorder);
-        Ui.Text(chip, name + "Caption", 0, 10, ChipWidth, 34, caption, 26, Palette.TextMuted);
-        var value = Ui.Text(chip, name + "Text", 0, 42, ChipWidth, 70, "0", 58, valueColor);
+        var chip = UiKit.Panel(canvas, name + "Panel", x, HudTop, ChipWidth, ChipHeight, Palette.Panel, radius: 28, border: Palette.PanelBorder);
+        UiKit.Text(chip, name + "Caption", 0, 10, ChipWidth, 34, caption, 26, Palette.TextMuted);
+        var value = UiKit.Text(chip, name + "Text", 0, 42, ChipWidth, 70, "0", 58, valueColor);
         value.Shadow = Palette.Shadow;
         return value;
     }
 
     private static (SceneObject Overlay, Button Resume) PauseOverlay(GameEngine engine)
     {
-        var overlay = Ui.Canvas(engine, "PauseOverlay", sortOrder: 50, modal: true);
-        Ui.Panel(overlay, "Scrim", 0, 0, Ui.Width, Ui.Height, Palette.Scrim);
-        var card = Ui.Panel(overlay, "PausePanel", 140, 620, 800, 640, Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
-        Ui.Text(card, "Title", 0, 60, 800, 140, "Paused", 110, Palette.Accent).Shadow = Palette.Shadow;
-        Ui.Text(card, "Subtitle", 0, 200, 800, 60, "The clock is stopped", 40, Palette.TextMuted);
-        var resume = Ui.Button(card, "ResumeButton", 100, 300, 600, 150, "Resume");
-        Ui.Button(card, "MenuButton", 100, 480, 600, 110, "Menu", () => engine.LoadScene(GameScenes.Main), ButtonStyle.Quiet);
+        var overlay = UiKit.Canvas(engine, "PauseOverlay", sortOrder: 50, modal: true);
+        UiKit.Panel(overlay, "Scrim", 0, 0, UiKit.Width, UiKit.Height, Palette.Scrim);
+        var card = UiKit.Panel(overlay, "PausePanel", 140, 620, 800, 640, Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
+        UiKit.Text(card, "Title", 0, 60, 800, 140, "Paused", 110, Palette.Accent).Shadow = Palette.Shadow;
+        UiKit.Text(card, "Subtitle", 0, 200, 800, 60, "The clock is stopped", 40, Palette.TextMuted);
+        var resume = UiKit.Button(card, "ResumeButton", 100, 300, 600, 150, "Resume");
+        UiKit.Button(card, "MenuButton", 100, 480, 600, 110, "Menu", () => engine.LoadScene(SceneNames.Main), ButtonStyle.Quiet);
         overlay.SetActive(false);
         return (overlay, resume);
     }
 
     private static (SceneObject Overlay, Label Message, Label Detail) LoadErrorOverlay(GameEngine engine)
     {
-        var overlay = Ui.Canvas(engine, "LoadErrorOverlay", sortOrder: 60, modal: true);
-        Ui.Panel(overlay, "Scrim", 0, 0, Ui.Width, Ui.Height, Palette.Scrim);
-        var card = Ui.Panel(overlay, "LoadErrorPanel", 80, 560, 920, 760, Palette.PanelSolid, radius: 44, border: Palette.Coral);
-        Ui.Text(card, "Title", 0, 50, 920, 100, "The game cannot start", 64, Palette.Coral);
-        var message = Ui.Text(card, "Message", 60, 170, 800, 150, "", 46, Palette.Text);
+        var overlay = UiKit.Canvas(engine, "LoadErrorOverlay", sortOrder: 60, modal: true);
+        UiKit.Panel(overlay, "Scrim", 0, 0, UiKit.Width, UiKit.Height, Palette.Scrim);
+        var card = UiKit.Panel(overlay, "LoadErrorPanel", 80, 560, 920, 760, Palette.PanelSolid, radius: 44, border: Palette.Coral);
+        UiKit.Text(card, "Title", 0, 50, 920, 100, "The game cannot start", 64, Palette.Coral);
+        var message = UiKit.Text(card, "Message", 60, 170, 800, 150, "", 46, Palette.Text);
         message.WordWrap = true;
-        var detail = Ui.Text(card, "Detail", 60, 330, 800, 220, "", 30, Palette.TextMuted);
+        var detail = UiKit.Text(card, "Detail", 60, 330, 800, 220, "", 30, Palette.TextMuted);
         detail.WordWrap = true;
-        Ui.Button(card, "MenuButton", 160, 590, 600, 130, "Menu", () => engine.LoadScene(GameScenes.Main), ButtonStyle.Quiet);
+        UiKit.Button(card, "MenuButton", 160, 590, 600, 130, "Menu", () => engine.LoadScene(SceneNames.Main), ButtonStyle.Quiet);
         overlay.SetActive(false);
         return (overlay, message, detail);
     }

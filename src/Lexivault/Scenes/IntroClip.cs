@@ -1,6 +1,7 @@
 using Lexivault.Engine;
+using Lexivault.Ui;
 
-namespace Lexivault.Shell;
+namespace Lexivault.Scenes;
 
 /// <summary>
 /// The intro: the letter tiles of LEXIVAULT drop in one after another and bounce into place, a glow

@@ -1,6 +1,7 @@
 using Lexivault.Engine;
+using Lexivault.Ui;
 
-namespace Lexivault.Shell;
+namespace Lexivault.Scenes;
 
 /// <summary>The intro: the title clip, then the menu.</summary>
 public static class IntroScene
@@ -10,21 +11,21 @@ public static class IntroScene
     public static void Build(GameEngine engine)
     {
         Rewards.RewardsTimer.AddTo(engine);
-        Ui.MainCamera(engine);
-        Ui.Backdrop(engine);
+        UiKit.MainCamera(engine);
+        UiKit.Backdrop(engine);
 
         var player = engine.CreateObject("Intro Video").AddComponent<VideoPlayer>();
         player.Clip = new IntroClip();
 
-        var canvas = Ui.Canvas(engine, "Canvas");
+        var canvas = UiKit.Canvas(engine, "Canvas");
         // Seen only when the clip does not play: the name at least, over the error text.
-        Ui.Text(canvas, "Title", 0, 820, Ui.Width, 180, "Lexivault", 130, Palette.Accent);
-        var surface = Ui.Group(canvas, "VideoSurface", 0, 0, Ui.Width, Ui.Height).AddComponent<VideoSurface>();
+        UiKit.Text(canvas, "Title", 0, 820, UiKit.Width, 180, "Lexivault", 130, Palette.Accent);
+        var surface = UiKit.Group(canvas, "VideoSurface", 0, 0, UiKit.Width, UiKit.Height).AddComponent<VideoSurface>();
         surface.Player = player;
 
-        var loading = Ui.Text(canvas, "Loading", 0, 1700, Ui.Width, 80, "Loading\u2026", 44, Palette.TextMuted).SceneObject;
+        var loading = UiKit.Text(canvas, "Loading", 0, 1700, UiKit.Width, 80, "Loading\u2026", 44, Palette.TextMuted).SceneObject;
         loading.SetActive(false);
-        var error = Ui.Text(canvas, "ErrorText", 90, 1080, Ui.Width - 180, 90, ErrorMessage, 46, Palette.Coral).SceneObject;
+        var error = UiKit.Text(canvas, "ErrorText", 90, 1080, UiKit.Width - 180, 90, ErrorMessage, 46, Palette.Coral).SceneObject;
         error.SetActive(false);
 
         var splash = engine.CreateObject("SplashScreen").AddComponent<SplashScreenController>();

@@ -1,8 +1,10 @@
 using Lexivault.Engine;
 using Lexivault.Play;
 using Lexivault.Progress;
+using Lexivault.Sound;
+using Lexivault.Ui;
 
-namespace Lexivault.Shell;
+namespace Lexivault.Scenes;
 
 /// <summary>
 /// The menu: the sign-in bar, the logo and high score, Play and the way to the boosts and tiles, the rewards
@@ -15,8 +17,8 @@ public static class MainScene
     public static void Build(GameEngine engine)
     {
         Rewards.RewardsTimer.AddTo(engine);
-        Ui.MainCamera(engine);
-        Ui.Backdrop(engine);
+        UiKit.MainCamera(engine);
+        UiKit.Backdrop(engine);
 
         var manager = engine.CreateObject("GameManager");
         var startGame = manager.AddComponent<StartGame>();
@@ -24,26 +26,26 @@ public static class MainScene
         var gpsUi = manager.AddComponent<ShowGPSUI>();
         var ui = manager.AddComponent<UIController>();
         Music.Place(engine);
-        Lexivault.Ads.AdPlacements.AddIdle(engine);
+        Lexivault.Advertising.AdPlacements.AddIdle(engine);
 
         // Switched on by the UIController 0.05 s after the scene starts.
-        var canvas = Ui.Canvas(engine, "MenuCanvas");
+        var canvas = UiKit.Canvas(engine, "MenuCanvas");
         canvas.SetActive(false);
         ui.canvases.Add(canvas);
 
         SignInBar(canvas, gps, startGame);
         Logo(canvas, 330);
 
-        var highscorePanel = Ui.Panel(canvas, "HighscorePanel", 290, 570, 500, 100, Palette.Panel, 50, Palette.PanelBorder);
+        var highscorePanel = UiKit.Panel(canvas, "HighscorePanel", 290, 570, 500, 100, Palette.Panel, 50, Palette.PanelBorder);
         var highscore = highscorePanel.AddComponent<HighscoreText>();
-        highscore.highscoreText = Ui.Text(highscorePanel, "HighscoreText", 0, 0, 500, 100, HighscoreText.Prefix + "0", 46, Palette.Accent);
+        highscore.highscoreText = UiKit.Text(highscorePanel, "HighscoreText", 0, 0, 500, 100, HighscoreText.Prefix + "0", 46, Palette.Accent);
 
-        Ui.Button(canvas, "PlayButton", 190, 720, 700, 190, "Play", startGame.PlayGame, ButtonStyle.Primary, 88);
-        Ui.Button(canvas, "SelectionButton", 190, 940, 700, 130, "Choose boosts & tiles", startGame.LoadSelectionScene, ButtonStyle.Violet, 46);
+        UiKit.Button(canvas, "PlayButton", 190, 720, 700, 190, "Play", startGame.PlayGame, ButtonStyle.Primary, 88);
+        UiKit.Button(canvas, "SelectionButton", 190, 940, 700, 130, "Choose boosts & tiles", startGame.LoadSelectionScene, ButtonStyle.Violet, 46);
 
         // Rewards: the rewards button and panel go in this area (900 x 200).
-        var rewardsArea = Ui.Group(canvas, "RewardsArea", 90, 1100, 900, 200);
-        Rewards.RewardsPanel.Build(engine, rewardsArea);
+        var rewardsArea = UiKit.Group(canvas, "RewardsArea", 90, 1100, 900, 200);
+        RewardsPanel.Build(engine, rewardsArea);
 
         // Shown only while signed in (GPSLogin switches them).
         var achievements = PlayGamesButton(canvas, "AchievementsButton", 90, "Achievements", gpsUi.ShowAchievements);
@@ -51,15 +53,15 @@ public static class MainScene
         achievements.SetActive(false);
         leaderboard.SetActive(false);
 
-        Ui.Button(canvas, "RateButton", 90, 1500, 286, 110, "Rate us", startGame.RateGame, ButtonStyle.Quiet, 40);
-        Ui.Button(canvas, "MoreGamesButton", 397, 1500, 286, 110, "More games", startGame.MorePellimoreGames, ButtonStyle.Quiet, 40);
-        Ui.Button(canvas, "ChannelButton", 704, 1500, 286, 110, "Our channel", startGame.TovrinYouTubeChannel, ButtonStyle.Quiet, 40);
+        UiKit.Button(canvas, "RateButton", 90, 1500, 286, 110, "Rate us", startGame.RateGame, ButtonStyle.Quiet, 40);
+        UiKit.Button(canvas, "MoreGamesButton", 397, 1500, 286, 110, "More games", startGame.MorePellimoreGames, ButtonStyle.Quiet, 40);
+        UiKit.Button(canvas, "ChannelButton", 704, 1500, 286, 110, "Our channel", startGame.TovrinYouTubeChannel, ButtonStyle.Quiet, 40);
 
         SocialButton(canvas, "TwitterButton", 90, SocialIcons.Twitter, () => startGame.OpenUrl("Twitter"));
         SocialButton(canvas, "FacebookButton", 234, SocialIcons.Facebook, () => startGame.OpenUrl("Facebook"));
         SocialButton(canvas, "YouTubeButton", 378, SocialIcons.YouTube, () => startGame.OpenUrl("YouTube"));
         SocialButton(canvas, "InstagramButton", 522, SocialIcons.Instagram, () => startGame.OpenUrl("Instagram"));
-        Ui.Button(canvas, "QuitButton", 730, 1665, 260, 110, "Quit", startGame.QuitGame, ButtonStyle.Danger, 44);
+        UiKit.Button(canvas, "QuitButton", 730, 1665, 260, 110, "Quit", startGame.QuitGame, ButtonStyle.Danger, 44);
 
         LoginPanel(engine, gps, startGame);
     }
@@ -71,17 +73,17 @@ public static class MainScene
     /// </summary>
     private static void SignInBar(SceneObject canvas, GPSLogin gps, StartGame startGame)
     {
-        var bar = Ui.Panel(canvas, "GPSDetailsBackground", 40, 48, 1000, 200, Palette.Panel, 32, Palette.PanelBorder);
+        var bar = UiKit.Panel(canvas, "GPSDetailsBackground", 40, 48, 1000, 200, Palette.Panel, 32, Palette.PanelBorder);
         bar.Tag = "LoginButtons";
 
-        var signIn = Ui.Group(bar, "SignInGroup", 0, 0, 1000, 200);
-        Wrapped(Ui.Text(signIn, "SignInText", 36, 20, 520, 160, "Sign in to Google Play Games to keep your progress in the cloud.", 34, Palette.Text, TextAlign.Left));
-        Ui.Button(signIn, "LoginInfoButton", 572, 60, 80, 80, "?", () => startGame.LoginPanel(true), ButtonStyle.Quiet, 44);
-        Ui.Button(signIn, "SignInButton", 676, 50, 290, 100, "Sign in", gps.OnConnectClick, ButtonStyle.Secondary, 44);
+        var signIn = UiKit.Group(bar, "SignInGroup", 0, 0, 1000, 200);
+        Wrapped(UiKit.Text(signIn, "SignInText", 36, 20, 520, 160, "Sign in to Google Play Games to keep your progress in the cloud.", 34, Palette.Text, TextAlign.Left));
+        UiKit.Button(signIn, "LoginInfoButton", 572, 60, 80, 80, "?", () => startGame.LoginPanel(true), ButtonStyle.Quiet, 44);
+        UiKit.Button(signIn, "SignInButton", 676, 50, 290, 100, "Sign in", gps.OnConnectClick, ButtonStyle.Secondary, 44);
 
-        var signOut = Ui.Group(bar, "SignOutGroup", 0, 0, 1000, 200);
-        Wrapped(Ui.Text(signOut, "SignOutText", 36, 20, 620, 160, "", 34, Palette.Text, TextAlign.Left));
-        Ui.Button(signOut, "SignOutButton", 676, 50, 290, 100, "Sign out", gps.SignOut, ButtonStyle.Quiet, 44);
+        var signOut = UiKit.Group(bar, "SignOutGroup", 0, 0, 1000, 200);
+        Wrapped(UiKit.Text(signOut, "SignOutText", 36, 20, 620, 160, "", 34, Palette.Text, TextAlign.Left));
+        UiKit.Button(signOut, "SignOutButton", 676, 50, 290, 100, "Sign out", gps.SignOut, ButtonStyle.Quiet, 44);
         signOut.SetActive(false);
     }
 
@@ -90,24 +92,24 @@ public static class MainScene
         const float size = 100;
         const float gap = 12;
         var word = TitleTiles.Word;
-        var left = (Ui.Width - ((word.Length * size) + ((word.Length - 1) * gap))) / 2;
-        var logo = Ui.Group(canvas, "Logo", 0, y, Ui.Width, 220);
+        var left = (UiKit.Width - ((word.Length * size) + ((word.Length - 1) * gap))) / 2;
+        var logo = UiKit.Group(canvas, "Logo", 0, y, UiKit.Width, 220);
         for (var i = 0; i < word.Length; i++)
         {
             var x = left + (i * (size + gap));
-            Ui.Panel(logo, $"Shadow{i}", x + 4, 7, size, size, Palette.Shadow, 18);
-            var tile = Ui.Panel(logo, $"Tile{i}", x, 0, size, size, TitleTiles.Face, 18, TitleTiles.Edge);
+            UiKit.Panel(logo, $"Shadow{i}", x + 4, 7, size, size, Palette.Shadow, 18);
+            var tile = UiKit.Panel(logo, $"Tile{i}", x, 0, size, size, TitleTiles.Face, 18, TitleTiles.Edge);
             tile.GetComponent<Image>()!.GradientBottom = TitleTiles.FaceBottom;
-            Ui.Text(tile, "Letter", 0, -2, size, size, word[i].ToString(), 62, TitleTiles.Ink);
-            Ui.Text(tile, "Points", 62, 64, 32, 30, TitleTiles.PointsOf(i).ToString(System.Globalization.CultureInfo.InvariantCulture), 22, TitleTiles.Ink.WithAlpha(0.8f));
+            UiKit.Text(tile, "Letter", 0, -2, size, size, word[i].ToString(), 62, TitleTiles.Ink);
+            UiKit.Text(tile, "Points", 62, 64, 32, 30, TitleTiles.PointsOf(i).ToString(System.Globalization.CultureInfo.InvariantCulture), 22, TitleTiles.Ink.WithAlpha(0.8f));
         }
-        Ui.Text(logo, "Tagline", 0, 140, Ui.Width, 70, IntroClip.Tagline, 42, Palette.TextMuted);
+        UiKit.Text(logo, "Tagline", 0, 140, UiKit.Width, 70, IntroClip.Tagline, 42, Palette.TextMuted);
     }
 
     /// <summary>An outlined button, so the service's two screens read as one pair apart from the game's own buttons.</summary>
     private static SceneObject PlayGamesButton(SceneObject canvas, string name, float x, string caption, Action open)
     {
-        var button = Ui.Button(canvas, name, x, 1330, 440, 130, caption, open, OutlinedTeal, 44);
+        var button = UiKit.Button(canvas, name, x, 1330, 440, 130, caption, open, OutlinedTeal, 44);
         button.TargetGraphic!.BorderColor = Palette.Teal;
         button.TargetGraphic.BorderWidth = 4;
         return button.SceneObject;
@@ -115,23 +117,23 @@ public static class MainScene
 
     private static void SocialButton(SceneObject canvas, string name, float x, Sprite icon, Action open)
     {
-        var button = Ui.Button(canvas, name, x, 1660, 120, 120, "", open, ButtonStyle.Quiet);
-        Ui.Picture(button.SceneObject, "Icon", 10, 10, 100, 100, icon);
+        var button = UiKit.Button(canvas, name, x, 1660, 120, 120, "", open, ButtonStyle.Quiet);
+        UiKit.Picture(button.SceneObject, "Icon", 10, 10, 100, 100, icon);
     }
 
     /// <summary>What signing in gives, over the menu; StartGame finds it by its tag and hides it at start.</summary>
     private static void LoginPanel(GameEngine engine, GPSLogin gps, StartGame startGame)
     {
-        var panel = Ui.Canvas(engine, "LoginPanel", sortOrder: 100, modal: true);
+        var panel = UiKit.Canvas(engine, "LoginPanel", sortOrder: 100, modal: true);
         panel.Tag = "LoginPanel";
-        Ui.Panel(panel, "Scrim", 0, 0, Ui.Width, Ui.Height, Palette.Scrim);
-        var card = Ui.Panel(panel, "Card", 90, 560, 900, 760, Palette.PanelSolid, 40, Palette.PanelBorder);
-        Ui.Text(card, "Title", 0, 50, 900, 90, "Google Play Games", 62, Palette.Accent);
-        Wrapped(Ui.Text(card, "Body", 70, 170, 760, 300,
+        UiKit.Panel(panel, "Scrim", 0, 0, UiKit.Width, UiKit.Height, Palette.Scrim);
+        var card = UiKit.Panel(panel, "Card", 90, 560, 900, 760, Palette.PanelSolid, 40, Palette.PanelBorder);
+        UiKit.Text(card, "Title", 0, 50, 900, 90, "Google Play Games", 62, Palette.Accent);
+        Wrapped(UiKit.Text(card, "Body", 70, 170, 760, 300,
             "Sign in to keep your progress safe in the cloud and take it to your other devices, unlock achievements and see your best score on the leaderboard.",
             40, Palette.Text));
-        Ui.Button(card, "LoginPanelSignIn", 150, 500, 600, 120, "Sign in", gps.OnConnectClick, ButtonStyle.Secondary, 50);
-        Ui.Button(card, "LoginPanelClose", 250, 640, 400, 90, "Not now", () => startGame.LoginPanel(false), ButtonStyle.Quiet, 40);
+        UiKit.Button(card, "LoginPanelSignIn", 150, 500, 600, 120, "Sign in", gps.OnConnectClick, ButtonStyle.Secondary, 50);
+        UiKit.Button(card, "LoginPanelClose", 250, 640, 400, 90, "Not now", () => startGame.LoginPanel(false), ButtonStyle.Quiet, 40);
     }
 
     private static void Wrapped(Label label) => label.WordWrap = true;

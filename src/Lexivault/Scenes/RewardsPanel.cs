@@ -1,8 +1,9 @@
 using System.Globalization;
 using Lexivault.Engine;
-using Lexivault.Shell;
+using Lexivault.Rewards;
+using Lexivault.Ui;
 
-namespace Lexivault.Rewards;
+namespace Lexivault.Scenes;
 
 /// <summary>
 /// The menu's rewards: a button that opens the rewards panel (the 18 slots, the reward countdown with
@@ -45,11 +46,11 @@ public static class RewardsPanel
         var stock = root.AddComponent<RewardsIntAndText>();
         var buttonTime = root.AddComponent<RewardsTimerText>();
 
-        var panel = Ui.Canvas(engine, PanelName, PanelSortOrder, modal: true);
-        Ui.Panel(panel, "Scrim", 0, 0, Ui.Width, Ui.Height, Palette.Scrim);
-        var card = Ui.Panel(panel, "Card", 30, 40, 1020, 1840, Palette.PanelSolid, 44, Palette.PanelBorder);
+        var panel = UiKit.Canvas(engine, PanelName, PanelSortOrder, modal: true);
+        UiKit.Panel(panel, "Scrim", 0, 0, UiKit.Width, UiKit.Height, Palette.Scrim);
+        var card = UiKit.Panel(panel, "Card", 30, 40, 1020, 1840, Palette.PanelSolid, 44, Palette.PanelBorder);
         card.GetComponent<Image>()!.GradientBottom = Color.Hex("#221f4d");
-        Ui.Text(card, "Title", 0, 24, 1020, 100, "Rewards", 80, Palette.Accent);
+        UiKit.Text(card, "Title", 0, 24, 1020, 100, "Rewards", 80, Palette.Accent);
 
         BuildTimer(card, timerText);
         BuildStock(card, stock);
@@ -60,7 +61,7 @@ public static class RewardsPanel
             panel.SetActive(true);
             control.RewardsPanelBool(true);
         });
-        Ui.Button(card, CloseButtonName, 310, 1722, 400, 96, "Close", () =>
+        UiKit.Button(card, CloseButtonName, 310, 1722, 400, 96, "Close", () =>
         {
             panel.SetActive(false);
             control.RewardsPanelBool(false);
@@ -76,12 +77,12 @@ public static class RewardsPanel
     {
         var w = area.Rect?.Width ?? 900;
         var h = area.Rect?.Height ?? 200;
-        var button = Ui.Button(area, OpenButtonName, 0, 0, w, h, "", open, ButtonStyle.Secondary);
+        var button = UiKit.Button(area, OpenButtonName, 0, 0, w, h, "", open, ButtonStyle.Secondary);
         var ink = Color.Hex("#032623");
-        Ui.Picture(button.SceneObject, "Icon", 28, (h - 140) / 2, 140, 140, RewardArt.Get(RewardArt.Gift));
-        Ui.Text(button.SceneObject, "Text", 196, (h / 2) - 72, w - 220, 76, "Rewards", 66, ink, TextAlign.Left);
-        Ui.Text(button.SceneObject, "NextRewardText", 196, (h / 2) + 6, 290, 56, "Next reward in", 38, ink.WithAlpha(0.75f), TextAlign.Left);
-        text.time = Ui.Text(button.SceneObject, "NextReward", 490, (h / 2) + 6, w - 510, 56, "", 44, ink, TextAlign.Left);
+        UiKit.Picture(button.SceneObject, "Icon", 28, (h - 140) / 2, 140, 140, RewardArt.Get(RewardArt.Gift));
+        UiKit.Text(button.SceneObject, "Text", 196, (h / 2) - 72, w - 220, 76, "Rewards", 66, ink, TextAlign.Left);
+        UiKit.Text(button.SceneObject, "NextRewardText", 196, (h / 2) + 6, 290, 56, "Next reward in", 38, ink.WithAlpha(0.75f), TextAlign.Left);
+        text.time = UiKit.Text(button.SceneObject, "NextReward", 490, (h / 2) + 6, w - 510, 56, "", 44, ink, TextAlign.Left);
     }
 
     /// <summary>The spot for the take-time button, found even while the panel is closed.</summary>
@@ -90,30 +91,30 @@ public static class RewardsPanel
 
     private static void BuildTimer(SceneObject card, RewardsTimerText text)
     {
-        var box = Ui.Panel(card, "TimerBox", 30, 140, 960, 340, Palette.Panel, 32, Palette.PanelBorder);
-        Ui.Text(box, "NextRewardText", 36, 18, 560, 50, "Next reward in", 38, Palette.TextMuted, TextAlign.Left);
-        text.time = Ui.Text(box, "RewardTime", 36, 66, 560, 124, "", 118, Palette.Text, TextAlign.Left);
+        var box = UiKit.Panel(card, "TimerBox", 30, 140, 960, 340, Palette.Panel, 32, Palette.PanelBorder);
+        UiKit.Text(box, "NextRewardText", 36, 18, 560, 50, "Next reward in", 38, Palette.TextMuted, TextAlign.Left);
+        text.time = UiKit.Text(box, "RewardTime", 36, 66, 560, 124, "", 118, Palette.Text, TextAlign.Left);
         text.time.Shadow = Palette.Shadow;
-        Lexivault.Ads.AdPlacements.AddTakeTime(Ui.Group(box, TakeTimeSpotName, 610, 66, 320, 124));
+        Lexivault.Advertising.AdPlacements.AddTakeTime(UiKit.Group(box, TakeTimeSpotName, 610, 66, 320, 124));
 
-        text.x2timeButton = Ui.Button(box, DoubleSpeedButtonName, 36, 206, 280, 84, "x2 speed", text.UseTimeReward, ButtonStyle.Violet, 44);
-        text.currentx2TimeRewards = Ui.Text(box, "x2TimeStock", 36, 292, 280, 38, "", 28, Palette.TextMuted);
+        text.x2timeButton = UiKit.Button(box, DoubleSpeedButtonName, 36, 206, 280, 84, "x2 speed", text.UseTimeReward, ButtonStyle.Violet, 44);
+        text.currentx2TimeRewards = UiKit.Text(box, "x2TimeStock", 36, 292, 280, 38, "", 28, Palette.TextMuted);
 
-        var off = Ui.Group(box, "NotActiveText", 346, 206, 580, 110);
-        Ui.Text(off, "Text", 0, 0, 580, 110, "Spend a speed-up and the countdown runs twice as fast for 5 minutes", 32, Palette.TextMuted, TextAlign.Left).WordWrap = true;
+        var off = UiKit.Group(box, "NotActiveText", 346, 206, 580, 110);
+        UiKit.Text(off, "Text", 0, 0, 580, 110, "Spend a speed-up and the countdown runs twice as fast for 5 minutes", 32, Palette.TextMuted, TextAlign.Left).WordWrap = true;
         text.notActiveText = off;
 
-        var on = Ui.Group(box, "x2TimeInfoText", 346, 206, 580, 110);
-        Ui.Text(on, "Text", 0, 4, 580, 50, "Double speed is on!", 42, Color.Hex("#c9c0ff"), TextAlign.Left);
-        text.x2time = Ui.Text(on, "Seconds", 0, 58, 110, 46, "", 40, Palette.Text, TextAlign.Right);
-        Ui.Text(on, "SecondsText", 122, 58, 440, 46, "seconds left", 34, Palette.TextMuted, TextAlign.Left);
+        var on = UiKit.Group(box, "x2TimeInfoText", 346, 206, 580, 110);
+        UiKit.Text(on, "Text", 0, 4, 580, 50, "Double speed is on!", 42, Color.Hex("#c9c0ff"), TextAlign.Left);
+        text.x2time = UiKit.Text(on, "Seconds", 0, 58, 110, 46, "", 40, Palette.Text, TextAlign.Right);
+        UiKit.Text(on, "SecondsText", 122, 58, 440, 46, "seconds left", 34, Palette.TextMuted, TextAlign.Left);
         on.SetActive(false);
         text.x2TimeInfoText = on;
     }
 
     private static void BuildStock(SceneObject card, RewardsIntAndText stock)
     {
-        var row = Ui.Group(card, "Stock", 30, 500, 960, 100);
+        var row = UiKit.Group(card, "Stock", 30, 500, 960, 100);
         stock.currentCoinsRewards = StockChip(row, 0, RewardArt.Coin, "2x points");
         stock.currentx3CoinsRewards = StockChip(row, 1, RewardArt.TripleCoin, "3x points");
         stock.currentTimeRewards = StockChip(row, 2, RewardArt.Time, "Extra time");
@@ -121,24 +122,24 @@ public static class RewardsPanel
 
     private static Label StockChip(SceneObject row, int i, string icon, string caption)
     {
-        var chip = Ui.Panel(row, caption.Replace(" ", "", StringComparison.Ordinal) + "Stock", i * 324, 0, 312, 100, Palette.Panel, 26);
-        Ui.Picture(chip, "Icon", 10, 10, 80, 80, RewardArt.Get(icon));
-        Ui.Text(chip, "Caption", 100, 10, 200, 38, caption, 28, Palette.TextMuted, TextAlign.Left);
-        return Ui.Text(chip, "Count", 100, 48, 200, 44, "", 34, Palette.Text, TextAlign.Left);
+        var chip = UiKit.Panel(row, caption.Replace(" ", "", StringComparison.Ordinal) + "Stock", i * 324, 0, 312, 100, Palette.Panel, 26);
+        UiKit.Picture(chip, "Icon", 10, 10, 80, 80, RewardArt.Get(icon));
+        UiKit.Text(chip, "Caption", 100, 10, 200, 38, caption, 28, Palette.TextMuted, TextAlign.Left);
+        return UiKit.Text(chip, "Count", 100, 48, 200, 44, "", 34, Palette.Text, TextAlign.Left);
     }
 
     private static void BuildSlots(GameEngine engine, SceneObject card, RewardsControl control)
     {
-        var grid = Ui.Group(card, "Slots", 30, 620, 960, (Rows * SlotHeight) + ((Rows - 1) * SlotGap));
+        var grid = UiKit.Group(card, "Slots", 30, 620, 960, (Rows * SlotHeight) + ((Rows - 1) * SlotGap));
         var slots = new SceneObject[Columns * Rows];
         for (var i = 0; i < slots.Length; i++)
         {
             var n = i + 1;
             var x = (i % Columns) * (SlotWidth + SlotGap);
             var y = (i / Columns) * (SlotHeight + SlotGap);
-            var slot = Ui.Panel(grid, "RewardSlot" + n.ToString(CultureInfo.InvariantCulture), x, y, SlotWidth, SlotHeight, Palette.Panel, 26);
+            var slot = UiKit.Panel(grid, "RewardSlot" + n.ToString(CultureInfo.InvariantCulture), x, y, SlotWidth, SlotHeight, Palette.Panel, 26);
             // Invisible and over the whole slot: the item under it shows the state.
-            var collect = Ui.Group(slot, CollectButtonName(n), 0, 0, SlotWidth, SlotHeight).AddComponent<Button>();
+            var collect = UiKit.Group(slot, CollectButtonName(n), 0, 0, SlotWidth, SlotHeight).AddComponent<Button>();
             collect.Interactable = false;
             collect.AddListener(() => control.CollectReward(n));
             slots[i] = slot;
@@ -150,21 +151,21 @@ public static class RewardsPanel
     /// <summary>The notice: a dim mask over the menu that dismisses it, and a card that opens the panel.</summary>
     private static void BuildNotice(GameEngine engine, RewardsControl control, SceneObject panel)
     {
-        var canvas = Ui.Canvas(engine, "RewardNotice", NoticeSortOrder);
-        var mask = Ui.Panel(canvas, MaskName, 0, 0, Ui.Width, Ui.Height, Palette.Scrim);
+        var canvas = UiKit.Canvas(engine, "RewardNotice", NoticeSortOrder);
+        var mask = UiKit.Panel(canvas, MaskName, 0, 0, UiKit.Width, UiKit.Height, Palette.Scrim);
         var maskButton = mask.AddComponent<Button>();
-        var notice = Ui.Button(canvas, NoticeName, 140, 700, 800, 420, "", null, ButtonStyle.Quiet);
+        var notice = UiKit.Button(canvas, NoticeName, 140, 700, 800, 420, "", null, ButtonStyle.Quiet);
         var face = notice.SceneObject.GetComponent<Image>()!;
         face.Color = Palette.PanelSolid;
         face.GradientBottom = Color.Hex("#221f4d");
         face.BorderColor = Palette.Accent;
         face.BorderWidth = 4;
         face.CornerRadius = 44;
-        Ui.Picture(notice.SceneObject, "Icon", 320, 30, 160, 160, RewardArt.Get(RewardArt.Gift));
-        Ui.Text(notice.SceneObject, "Title", 0, 190, 800, 80, "A reward is ready!", 62, Palette.Accent);
-        Ui.Text(notice.SceneObject, "Text", 0, 276, 800, 50, "Tap here to collect it", 38, Palette.TextMuted);
-        Ui.Panel(notice.SceneObject, "Pill", 300, 336, 200, 56, Palette.Accent, 28);
-        Ui.Text(notice.SceneObject, "PillText", 300, 336, 200, 56, "Open", 36, Color.Hex("#2b1d00"));
+        UiKit.Picture(notice.SceneObject, "Icon", 320, 30, 160, 160, RewardArt.Get(RewardArt.Gift));
+        UiKit.Text(notice.SceneObject, "Title", 0, 190, 800, 80, "A reward is ready!", 62, Palette.Accent);
+        UiKit.Text(notice.SceneObject, "Text", 0, 276, 800, 50, "Tap here to collect it", 38, Palette.TextMuted);
+        UiKit.Panel(notice.SceneObject, "Pill", 300, 336, 200, 56, Palette.Accent, 28);
+        UiKit.Text(notice.SceneObject, "PillText", 300, 336, 200, 56, "Open", 36, Color.Hex("#2b1d00"));
 
         void Dismiss()
         {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lexivault.Engine;
 
-namespace Lexivault.Shell;
+namespace Lexivault.Scenes;
 
 /// <summary>The four social links' icons, drawn as shapes in 120 x 120 pixels.</summary>
 public static class SocialIcons

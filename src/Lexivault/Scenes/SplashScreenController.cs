@@ -1,7 +1,8 @@
 using System.Collections;
 using Lexivault.Engine;
+using Lexivault.Ui;
 
-namespace Lexivault.Shell;
+namespace Lexivault.Scenes;
 
 /// <summary>Plays the intro clip, then opens the menu: at the clip's end, or 5 s after the start when it never began.</summary>
 public sealed class SplashScreenController : Component
@@ -50,7 +51,7 @@ public sealed class SplashScreenController : Component
     {
         loading?.SetActive(true);
         yield return new WaitForSecondsRealtime(0.001);
-        Engine.LoadScene(GameScenes.Main);
+        Engine.LoadScene(SceneNames.Main);
         Engine.Destroy(SceneObject);
     }
 }

@@ -1,8 +1,9 @@
 using Lexivault.Engine;
 using Lexivault.Platform;
 using Lexivault.Progress;
+using Lexivault.Ui;
 
-namespace Lexivault.Shell;
+namespace Lexivault.Scenes;
 
 /// <summary>The menu and navigation actions that buttons are bound to, and the menu's login panel.</summary>
 public sealed class StartGame : Component
@@ -26,7 +27,7 @@ public sealed class StartGame : Component
     public void PlayGame()
     {
         GPSLogin.Instance?.OpenSave(true);
-        Engine.LoadScene(GameScenes.Game);
+        Engine.LoadScene(SceneNames.Game);
     }
 
     /// <summary>Quits at once; the cloud write completes only if the platform finishes it on the way out.</summary>
@@ -36,9 +37,9 @@ public sealed class StartGame : Component
         Engine.Platform.Quit();
     }
 
-    public void LoadSelectionScene() => Engine.LoadScene(GameScenes.Selection);
+    public void LoadSelectionScene() => Engine.LoadScene(SceneNames.Selection);
 
-    public void LoadMain() => Engine.LoadScene(GameScenes.Main);
+    public void LoadMain() => Engine.LoadScene(SceneNames.Main);
 
     public void RateGame()
     {

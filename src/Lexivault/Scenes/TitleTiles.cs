@@ -1,6 +1,7 @@
 using Lexivault.Engine;
+using Lexivault.Ui;
 
-namespace Lexivault.Shell;
+namespace Lexivault.Scenes;
 
 /// <summary>The game's logo: the letters of LEXIVAULT on golden tiles, as the intro draws them and the menu shows them.</summary>
 public static class TitleTiles

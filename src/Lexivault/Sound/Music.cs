@@ -1,8 +1,8 @@
 using Lexivault.Engine;
 using Lexivault.Progress;
-using Lexivault.Shell.Audio;
+using Lexivault.Sound.Synthesis;
 
-namespace Lexivault.Shell;
+namespace Lexivault.Sound;
 
 /// <summary>Picks a background song when the scene starts, never the one chosen last time, and loops it.</summary>
 public sealed class Music : Component

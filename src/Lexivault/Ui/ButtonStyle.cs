@@ -1,6 +1,6 @@
 using Lexivault.Engine;
 
-namespace Lexivault.Shell;
+namespace Lexivault.Ui;
 
 /// <summary>The look of a button: face colour top and bottom, and text colour.</summary>
 public sealed record ButtonStyle(Color Top, Color Bottom, Color Text)

@@ -1,6 +1,6 @@
 using Lexivault.Engine;
 
-namespace Lexivault.Shell;
+namespace Lexivault.Ui;
 
 /// <summary>The game's colours, so every scene reads as one game.</summary>
 public static class Palette

@@ -1,7 +1,7 @@
 using System.Collections;
 using Lexivault.Engine;
 
-namespace Lexivault.Shell;
+namespace Lexivault.Ui;
 
 /// <summary>Switches the scene's canvases on shortly after the scene starts.</summary>
 public sealed class UIController : Component

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Lexivault.Engine;
 
-namespace Lexivault.Shell;
+namespace Lexivault.Ui;
 
 /// <summary>
 /// Helpers for scene builders: canvases, panels, labels and buttons in the game's style, placed in the
 /// 1080 x 1920 reference space (x, y of the top-left corner relative to the parent).
 /// </summary>
-public static class Ui
+public static class UiKit
 {
     public const float Width = ScreenInfo.ReferenceWidth;
     public const float Height = ScreenInfo.ReferenceHeight;

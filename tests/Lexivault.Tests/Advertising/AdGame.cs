@@ -4,7 +4,7 @@ using Lexivault.Engine;
 using Lexivault.Platform;
 using Lexivault.Tests.Support;
 
-namespace Lexivault.Tests.Ads;
+namespace Lexivault.Tests.Advertising;
 
 /// <summary>A whole game on the headless host with the local ad layer, put in as the desktop build puts
 /// it in, and an event log kept in memory.</summary>

@@ -1,7 +1,7 @@
 using Lexivault.Progress;
-using Lexivault.Shell;
+using Lexivault.Ui;
 
-namespace Lexivault.Tests.Ads;
+namespace Lexivault.Tests.Advertising;
 
 [Collection("Process-wide state")]
 public sealed class BetweenGamesAdTests
@@ -17,13 +17,13 @@ public sealed class BetweenGamesAdTests
     {
         using var game = new AdGame(readyDelay);
 
-        game.Host.Start(GameScenes.GameOver);
+        game.Host.Start(SceneNames.GameOver);
         Assert.Equal(1, game.Store.Get(Keys.TimesPlayed));
         game.Host.RunFor(10);
         Assert.Empty(game.Events.Shown());
         Assert.Empty(game.Events.Ad("initialize"));
 
-        game.Host.Start(GameScenes.GameOver);
+        game.Host.Start(SceneNames.GameOver);
         Assert.Equal(2, game.Store.Get(Keys.TimesPlayed));
         var waited = game.RunUntilCard(timeoutSeconds: 10);
 
@@ -38,12 +38,12 @@ public sealed class BetweenGamesAdTests
         using var game = new AdGame(readyDelay: 40);
         game.Store.Set(Keys.TimesPlayed, 1);
 
-        game.Host.Start(GameScenes.GameOver);
+        game.Host.Start(SceneNames.GameOver);
         game.Host.RunFor(30);
         Assert.Null(game.Card);
         Assert.Equal(2, game.Store.Get(Keys.TimesPlayed));
 
-        game.Host.Start(GameScenes.GameOver);
+        game.Host.Start(SceneNames.GameOver);
         Assert.Equal(3, game.Store.Get(Keys.TimesPlayed));
         game.RunUntilCard(timeoutSeconds: 15);
         Assert.Equal(0, game.Store.Get(Keys.TimesPlayed));

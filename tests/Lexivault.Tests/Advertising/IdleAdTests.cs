@@ -1,9 +1,9 @@
 using Lexivault.Desktop.Storage;
 using Lexivault.Progress;
-using Lexivault.Shell;
 using Lexivault.Tests.Storage;
+using Lexivault.Ui;
 
-namespace Lexivault.Tests.Ads;
+namespace Lexivault.Tests.Advertising;
 
 [Collection("Process-wide state")]
 public sealed class IdleAdTests
@@ -18,7 +18,7 @@ public sealed class IdleAdTests
         using var game = new AdGame();
         game.Store.Set(Keys.IdleCountdown, stored);
 
-        game.Host.Start(GameScenes.Main);
+        game.Host.Start(SceneNames.Main);
 
         Assert.Equal(after, game.Store.Get(Keys.IdleCountdown));
     }
@@ -27,7 +27,7 @@ public sealed class IdleAdTests
     public void On_a_fresh_store_the_idle_ad_shows_after_119_more_seconds_and_the_count_restarts_at_120()
     {
         using var game = new AdGame();
-        game.Host.Start(GameScenes.Main);
+        game.Host.Start(SceneNames.Main);
 
         game.Host.RunFor(118.5);
         Assert.Null(game.Card);
@@ -45,14 +45,14 @@ public sealed class IdleAdTests
     public void Leaving_the_menu_keeps_the_count_and_coming_back_resumes_it()
     {
         using var game = new AdGame();
-        game.Host.Start(GameScenes.Main);
+        game.Host.Start(SceneNames.Main);
         game.Host.RunUntil(() => game.Store.Get(Keys.IdleCountdown) == 37, timeoutSeconds: 100);
 
-        game.Host.Start(GameScenes.Selection);
+        game.Host.Start(SceneNames.Selection);
         game.Host.RunFor(20);
         Assert.Equal(37, game.Store.Get(Keys.IdleCountdown));
 
-        game.Host.Start(GameScenes.Main);
+        game.Host.Start(SceneNames.Main);
         Assert.Equal(36, game.Store.Get(Keys.IdleCountdown));
     }
 
@@ -62,12 +62,12 @@ public sealed class IdleAdTests
         using var profile = new TempFolder();
         using (var first = new AdGame(store: new SqliteKeyValueStore(profile.Path, Timeout.InfiniteTimeSpan)))
         {
-            first.Host.Start(GameScenes.Main);
+            first.Host.Start(SceneNames.Main);
             first.Host.RunUntil(() => first.Store.Get(Keys.IdleCountdown) == 37, timeoutSeconds: 100);
         }
 
         using var second = new AdGame(store: new SqliteKeyValueStore(profile.Path, Timeout.InfiniteTimeSpan));
-        second.Host.Start(GameScenes.Main);
+        second.Host.Start(SceneNames.Main);
         Assert.Equal(36, second.Store.Get(Keys.IdleCountdown));
     }
 }

@@ -1,9 +1,9 @@
 using Lexivault.Desktop.Ads;
 using Lexivault.Engine;
 using Lexivault.Progress;
-using Lexivault.Shell;
+using Lexivault.Ui;
 
-namespace Lexivault.Tests.Ads;
+namespace Lexivault.Tests.Advertising;
 
 [Collection("Process-wide state")]
 public sealed class LocalAdsTests
@@ -14,7 +14,7 @@ public sealed class LocalAdsTests
     public void Placements_get_ready_a_delay_after_the_first_initialize_and_again_a_delay_after_their_card_closes()
     {
         using var game = new AdGame(readyDelay: 3);
-        game.Host.Start(GameScenes.Selection);
+        game.Host.Start(SceneNames.Selection);
         var ads = game.Ads;
         Assert.False(ads.IsReady("Idle"));
 
@@ -50,7 +50,7 @@ public sealed class LocalAdsTests
     public void While_a_card_shows_the_scene_below_gets_no_pointer_and_the_card_outlives_a_scene_change()
     {
         using var game = new AdGame(readyDelay: 0);
-        game.Host.Start(GameScenes.Selection);
+        game.Host.Start(SceneNames.Selection);
         game.Ads.Initialize(GameId, false);
         game.Ads.Show("TakeTime");
         var clicks = 0;
@@ -59,7 +59,7 @@ public sealed class LocalAdsTests
         Press(game, probe);
         Assert.Equal(0, clicks);
 
-        game.Host.Start(GameScenes.Main);
+        game.Host.Start(SceneNames.Main);
         Assert.NotNull(game.Card);
         game.Host.RunFor(game.Settings.AdLengthSeconds);
         Assert.Null(game.Card);
@@ -79,7 +79,7 @@ public sealed class LocalAdsTests
     public void Only_a_seven_digit_game_id_brings_ads(string gameId, bool ready)
     {
         using var game = new AdGame(readyDelay: 0);
-        game.Host.Start(GameScenes.Selection);
+        game.Host.Start(SceneNames.Selection);
 
         game.Ads.Initialize(gameId, false);
         game.Host.RunFor(1);
@@ -94,9 +94,9 @@ public sealed class LocalAdsTests
         game.Store.Set(Keys.TimesPlayed, 1);
         game.Store.Set(Keys.IdleCountdown, 2);
 
-        game.Host.Start(GameScenes.GameOver);
+        game.Host.Start(SceneNames.GameOver);
         game.Host.RunFor(10);
-        game.Host.Start(GameScenes.Main);
+        game.Host.Start(SceneNames.Main);
         game.Host.RunFor(10);
         Assert.False(game.Engine.Objects.Single(o => !o.IsDestroyed && o.Name == "TakeTimeButton").ActiveSelf);
         game.Ads.Show("TakeTime");
@@ -111,7 +111,7 @@ public sealed class LocalAdsTests
 
     /// <summary>A button of the scene below the card, over most of the window.</summary>
     private static Button Probe(GameEngine engine, Action onClick) =>
-        Ui.Button(Ui.Canvas(engine, "ProbeCanvas", sortOrder: 100), "Probe", 0, 0, Ui.Width, Ui.Height, "", onClick);
+        UiKit.Button(UiKit.Canvas(engine, "ProbeCanvas", sortOrder: 100), "Probe", 0, 0, UiKit.Width, UiKit.Height, "", onClick);
 
     private static void Press(AdGame game, Button button)
     {

@@ -1,10 +1,11 @@
-using Lexivault.Ads;
+using Lexivault.Advertising;
 using Lexivault.Engine;
 using Lexivault.Progress;
 using Lexivault.Rewards;
-using Lexivault.Shell;
+using Lexivault.Scenes;
+using Lexivault.Ui;
 
-namespace Lexivault.Tests.Ads;
+namespace Lexivault.Tests.Advertising;
 
 [Collection("Process-wide state")]
 public sealed class TakeTimeAdTests
@@ -13,7 +14,7 @@ public sealed class TakeTimeAdTests
     public void The_button_shows_once_the_ad_is_ready_while_the_timer_counts_down_and_is_listed_among_the_buttons()
     {
         using var game = new AdGame(readyDelay: 3);
-        game.Host.Start(GameScenes.Main);
+        game.Host.Start(SceneNames.Main);
         OpenPanel(game);
 
         game.Host.RunFor(2.5);
@@ -36,7 +37,7 @@ public sealed class TakeTimeAdTests
         {
             game.Store.Set(unlocked, 1);
         }
-        game.Host.Start(GameScenes.Main);
+        game.Host.Start(SceneNames.Main);
         OpenPanel(game);
 
         game.Host.RunFor(5);
@@ -53,7 +54,7 @@ public sealed class TakeTimeAdTests
         game.Store.Set(Keys.RewardsStarted, 1);
         game.Store.Set(Keys.RewardMinutes, 5);
         game.Store.Set(Keys.RewardSeconds, 15);
-        game.Host.Start(GameScenes.Main);
+        game.Host.Start(SceneNames.Main);
         OpenPanel(game);
         var timer = RewardsTimer.Find(game.Engine)!;
         game.Host.RunUntil(() => Time(timer) == "0:05:10" && Button(game).ActiveInHierarchy, timeoutSeconds: 10);

@@ -3,8 +3,8 @@ using Lexivault.Board;
 using Lexivault.Engine;
 using Lexivault.Platform;
 using Lexivault.Play;
-using Lexivault.Shell;
 using Lexivault.Tests.Support;
+using Lexivault.Ui;
 
 namespace Lexivault.Tests.Board;
 
@@ -54,7 +54,7 @@ internal sealed class GameSceneDriver : IDisposable
     /// <summary>Loads the scene and runs its first frame.</summary>
     public GameSceneDriver Start()
     {
-        Host.Start(GameScenes.Game);
+        Host.Start(SceneNames.Game);
         return this;
     }
 

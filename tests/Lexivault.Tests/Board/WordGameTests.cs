@@ -1,6 +1,7 @@
 using Lexivault.Board;
 using Lexivault.Engine;
 using Lexivault.Play;
+using Lexivault.Scenes;
 
 namespace Lexivault.Tests.Board;
 

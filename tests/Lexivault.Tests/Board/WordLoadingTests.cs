@@ -1,7 +1,7 @@
 using Lexivault.Board;
 using Lexivault.Platform;
-using Lexivault.Shell;
 using Lexivault.Tests.Support;
+using Lexivault.Ui;
 
 namespace Lexivault.Tests.Board;
 
@@ -70,10 +70,10 @@ public sealed class WordLoadingTests
 
             d.Host.FrameLength = 0.25;
             d.Host.RunFor(400);
-            Assert.Equal(GameScenes.Game, d.Engine.ActiveScene.Name);
+            Assert.Equal(SceneNames.Game, d.Engine.ActiveScene.Name);
 
             d.Host.ClickButton(d.Host.FindButton("MenuButton"));
-            Assert.Equal(GameScenes.Main, d.Engine.ActiveScene.Name);
+            Assert.Equal(SceneNames.Main, d.Engine.ActiveScene.Name);
         }
         finally
         {

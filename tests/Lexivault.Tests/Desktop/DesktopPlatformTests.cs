@@ -26,7 +26,7 @@ public sealed class DesktopPlatformTests
     }
 
     /// <summary>Steps frames until the fetch is done; its completion may only arrive inside a frame.</summary>
-    private static void StepUntilDone(GameEngine engine, FetchOperation op)
+    private static FetchResult StepUntilDone(GameEngine engine, Task<FetchResult> op)
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
         while (!op.IsCompleted && DateTime.UtcNow < deadline)
@@ -34,7 +34,8 @@ public sealed class DesktopPlatformTests
             Thread.Sleep(5);
             engine.Step(1.0 / 60);
         }
-        Assert.True(op.IsCompleted, $"fetch of {op.Address} never completed");
+        Assert.True(op.IsCompleted, "the fetch never completed");
+        return op.Result;
     }
 
     [Fact]
@@ -56,10 +57,10 @@ public sealed class DesktopPlatformTests
         Thread.Sleep(200);
         // The worker has read the file by now; the game still only hears of it inside a frame.
         Assert.False(op.IsCompleted);
-        StepUntilDone(engine, op);
+        var fetched = StepUntilDone(engine, op);
 
-        Assert.Equal("cat\ndog\n", op.Text);
-        Assert.Null(op.Error);
+        Assert.Equal("cat\ndog\n", fetched.Text);
+        Assert.Null(fetched.Error);
     }
 
     [Theory]
@@ -69,10 +70,9 @@ public sealed class DesktopPlatformTests
     public void FailedFetchesSayWhy(string address)
     {
         var (platform, engine, _) = Make();
-        var op = platform.Fetch(address);
-        StepUntilDone(engine, op);
-        Assert.Null(op.Text);
-        Assert.False(string.IsNullOrWhiteSpace(op.Error));
+        var fetched = StepUntilDone(engine, platform.Fetch(address));
+        Assert.Null(fetched.Text);
+        Assert.False(string.IsNullOrWhiteSpace(fetched.Error));
     }
 
     [Fact]
@@ -92,10 +92,9 @@ public sealed class DesktopPlatformTests
         });
         var (platform, engine, _) = Make();
 
-        var op = platform.Fetch($"http://127.0.0.1:{port}/words.txt");
-        StepUntilDone(engine, op);
+        var fetched = StepUntilDone(engine, platform.Fetch($"http://127.0.0.1:{port}/words.txt"));
 
-        Assert.Equal("über\n", op.Text);
+        Assert.Equal("über\n", fetched.Text);
         await serving.WaitAsync(TimeSpan.FromSeconds(5));
     }
 

@@ -2,8 +2,8 @@ using Lexivault.Desktop;
 using Lexivault.Desktop.Storage;
 using Lexivault.Engine;
 using Lexivault.Platform;
-using Lexivault.Shell;
 using Lexivault.Tests.Storage;
+using Lexivault.Ui;
 
 namespace Lexivault.Tests.Desktop;
 
@@ -78,12 +78,12 @@ public sealed class GameAppTests
                 seen = session;
                 Frames(session, 3);
                 Assert.False(stop());
-                Assert.Equal(GameScenes.Selection, session.Engine.ActiveScene.Name);
+                Assert.Equal(SceneNames.Selection, session.Engine.ActiveScene.Name);
                 Assert.Empty(session.Engine.Errors);
                 session.Engine.Store.SetInt("Highscore", 4321);
                 return GameApp.ExitOk;
             },
-            "--profile", profile, "--scene", GameScenes.Selection, "--cloud", cloud, "--offline", "--event-log", events, "--seed", "7");
+            "--profile", profile, "--scene", SceneNames.Selection, "--cloud", cloud, "--offline", "--event-log", events, "--seed", "7");
 
         Assert.Equal(0, exit);
         var engine = seen!.Engine;
@@ -109,7 +109,7 @@ public sealed class GameAppTests
                 session.Engine.Store.SetString("PlayerName", "Zoë");
                 throw new InvalidOperationException("boom");
             },
-            "--profile", folder.Path, "--scene", GameScenes.Main);
+            "--profile", folder.Path, "--scene", SceneNames.Main);
 
         Assert.Equal(1, exit);
         using var reopened = new SqliteKeyValueStore(folder.Path, Timeout.InfiniteTimeSpan);
@@ -130,7 +130,7 @@ public sealed class GameAppTests
             {
                 Frames(session, 2);
                 bannerAtStart = Banner(session.Engine);
-                session.Engine.LoadScene(GameScenes.Selection);
+                session.Engine.LoadScene(SceneNames.Selection);
                 session.Engine.Step(1.0 / 60);
                 bannerAfterLoad = Banner(session.Engine);
                 for (var i = 0; i < 60 * 10; i++)
@@ -140,7 +140,7 @@ public sealed class GameAppTests
                 goneLater = Banner(session.Engine) is null;
                 return GameApp.ExitOk;
             },
-            "--profile", folder.Path, "--scene", GameScenes.Main);
+            "--profile", folder.Path, "--scene", SceneNames.Main);
 
         Assert.Equal(0, exit);
         Assert.Contains("could not be read", bannerAtStart);

@@ -1,7 +1,7 @@
 using Lexivault.Play;
 using Lexivault.Progress;
-using Lexivault.Shell;
 using Lexivault.Tests.Board;
+using Lexivault.Ui;
 
 namespace Lexivault.Tests.Play;
 
@@ -20,11 +20,11 @@ public sealed class TimeControlTests
 
         d.Host.RunFor(ticks - 0.5);
         Assert.Equal((0, 0), (TimeControl.minutes, TimeControl.seconds));
-        Assert.Equal(GameScenes.Game, d.Engine.ActiveScene.Name);
+        Assert.Equal(SceneNames.Game, d.Engine.ActiveScene.Name);
         PointsTextControl.totalPoints = 77;
 
         d.Host.RunFor(0.6);
-        Assert.Equal(GameScenes.GameOver, d.Engine.ActiveScene.Name);
+        Assert.Equal(SceneNames.GameOver, d.Engine.ActiveScene.Name);
         Assert.Equal(77, d.Store.Get(Keys.TotalPoints));
         Assert.Equal(77, Assert.Single(d.Events.Named("gameover")).GetProperty("score").GetInt32());
     }
@@ -57,10 +57,10 @@ public sealed class TimeControlTests
 
         // 300.5 s after the start: an unpaused game would be over by now.
         d.Host.RunFor(190.5);
-        Assert.Equal(GameScenes.Game, d.Engine.ActiveScene.Name);
+        Assert.Equal(SceneNames.Game, d.Engine.ActiveScene.Name);
         d.Host.RunFor(9);
-        Assert.Equal(GameScenes.Game, d.Engine.ActiveScene.Name);
+        Assert.Equal(SceneNames.Game, d.Engine.ActiveScene.Name);
         d.Host.RunFor(1);
-        Assert.Equal(GameScenes.GameOver, d.Engine.ActiveScene.Name);
+        Assert.Equal(SceneNames.GameOver, d.Engine.ActiveScene.Name);
     }
 }

@@ -2,8 +2,8 @@ using Lexivault.Desktop.PlayGames;
 using Lexivault.Engine;
 using Lexivault.Platform;
 using Lexivault.Progress;
-using Lexivault.Shell;
 using Lexivault.Tests.Support;
+using Lexivault.Ui;
 
 namespace Lexivault.Tests.Progress;
 
@@ -105,7 +105,7 @@ internal sealed class CloudGame : IDisposable
     /// <summary>Starts at the menu and runs until its signed-in display shows.</summary>
     public void SignInAtMenu()
     {
-        Start(GameScenes.Main);
+        Start(SceneNames.Main);
         RunUntil(() => Login.uiShowing, 10);
     }
 

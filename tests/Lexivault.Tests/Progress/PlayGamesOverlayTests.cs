@@ -1,8 +1,8 @@
 using Lexivault.Desktop.PlayGames;
 using Lexivault.Engine;
 using Lexivault.Progress;
-using Lexivault.Shell;
 using Lexivault.Tests.Storage;
+using Lexivault.Ui;
 
 namespace Lexivault.Tests.Progress;
 
@@ -44,9 +44,9 @@ public sealed class PlayGamesOverlayTests : IDisposable
         // The menu under it takes no clicks, and scripts are not offered its buttons.
         Assert.DoesNotContain(game.Engine.VisibleButtons(), b => b.SceneObject.Name == "PlayButton");
         game.Host.ClickButton(game.Engine.Buttons.Single(b => b.SceneObject.Name == "PlayButton"));
-        Assert.Equal(GameScenes.Main, game.Engine.ActiveScene.Name);
+        Assert.Equal(SceneNames.Main, game.Engine.ActiveScene.Name);
         game.RunFor(0.1);
-        Assert.Equal(GameScenes.Main, game.Engine.ActiveScene.Name);
+        Assert.Equal(SceneNames.Main, game.Engine.ActiveScene.Name);
 
         game.Host.PressKey(Key.Escape);
         game.Frame();

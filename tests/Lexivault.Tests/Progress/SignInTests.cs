@@ -1,7 +1,7 @@
 using Lexivault.Platform;
 using Lexivault.Progress;
-using Lexivault.Shell;
 using Lexivault.Tests.Storage;
+using Lexivault.Ui;
 
 namespace Lexivault.Tests.Progress;
 
@@ -30,7 +30,7 @@ public sealed class SignInTests : IDisposable
         CloudGame.ResetProcessState();
         using var game = new CloudGame(cloud.Path);
 
-        game.Start(GameScenes.Main);
+        game.Start(SceneNames.Main);
         game.RunFor(0.45);
         Assert.Null(GPSLogin.platform);
         Assert.Empty(game.Events.PlayGamesTrace());
@@ -69,9 +69,9 @@ public sealed class SignInTests : IDisposable
         game.Store.Set(Keys.Highscore, 5);
 
         game.Events.Clear();
-        game.Engine.LoadScene(GameScenes.Selection);
+        game.Engine.LoadScene(SceneNames.Selection);
         game.RunFor(0.2);
-        game.Engine.LoadScene(GameScenes.Main);
+        game.Engine.LoadScene(SceneNames.Main);
         game.RunFor(0.1);
         var secondLogin = game.Login;
         game.RunFor(0.5);
@@ -115,7 +115,7 @@ public sealed class SignInTests : IDisposable
     public void A_failed_manual_sign_in_hides_the_login_panel_and_shows_the_signed_out_display()
     {
         using var game = new CloudGame(cloud.Path, offline: true);
-        game.Start(GameScenes.Main);
+        game.Start(SceneNames.Main);
         // Past the automatic attempt, which fails too and leaves the waiting display.
         game.RunFor(2);
         Assert.Null(game.Engine.Find("LoginPanel"));

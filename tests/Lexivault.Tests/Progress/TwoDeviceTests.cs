@@ -1,8 +1,8 @@
 using Lexivault.Desktop.PlayGames;
 using Lexivault.Platform;
 using Lexivault.Progress;
-using Lexivault.Shell;
 using Lexivault.Tests.Storage;
+using Lexivault.Ui;
 
 namespace Lexivault.Tests.Progress;
 
@@ -34,7 +34,7 @@ public sealed class TwoDeviceTests : IDisposable
             }
             first.Store.Set(Keys.Highscore, 300);
             first.Store.Set(Keys.TotalPoints, 700);
-            first.Engine.LoadScene(GameScenes.GameOver);
+            first.Engine.LoadScene(SceneNames.GameOver);
             first.RunUntil(() => first.Events.PlayGamesTrace().Contains("done CommitUpdate"), 3);
             written = first.ReadCloudRecord().Record.Split('|');
             Assert.Equal("700", written[0]);

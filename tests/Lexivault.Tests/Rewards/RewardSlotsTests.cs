@@ -2,8 +2,9 @@ using Lexivault.Engine;
 using Lexivault.Platform;
 using Lexivault.Progress;
 using Lexivault.Rewards;
-using Lexivault.Shell;
+using Lexivault.Scenes;
 using Lexivault.Tests.Support;
+using Lexivault.Ui;
 
 namespace Lexivault.Tests.Rewards;
 
@@ -48,7 +49,7 @@ public sealed class RewardSlotsTests
         {
             game.Store.Set(Keys.TileUnlocked(skin), 1);
         }
-        game.Start(GameScenes.Main);
+        game.Start(SceneNames.Main);
         game.RunFor(0.1);
 
         Assert.True(game.Store.IsSet(Keys.RewardsStarted));
@@ -83,13 +84,13 @@ public sealed class RewardSlotsTests
     public void Coming_back_to_the_menu_shows_the_same_rewards_without_drawing_again()
     {
         using var game = new RewardsGame();
-        game.Start(GameScenes.Main);
+        game.Start(SceneNames.Main);
         game.RunFor(0.2);
         var before = Enumerable.Range(1, 18).Select(n => (game.Store.Get(Keys.RewardSlot(n)), Item(game, n).Name, AmountLabel(game, n))).ToArray();
 
-        game.Load(GameScenes.Selection);
+        game.Load(SceneNames.Selection);
         game.RunFor(0.5);
-        game.Load(GameScenes.Main);
+        game.Load(SceneNames.Main);
         game.RunFor(0.2);
 
         var after = Enumerable.Range(1, 18).Select(n => (game.Store.Get(Keys.RewardSlot(n)), Item(game, n).Name, AmountLabel(game, n))).ToArray();
@@ -103,7 +104,7 @@ public sealed class RewardSlotsTests
         game.SeedSet("2:1:5", "1:2:1", "7:3:4");
         game.Store.Set(Keys.RewardUnlockedKey(3), 1);
         game.Store.Set(Keys.CurrentCoinRewards, 2);
-        game.Start(GameScenes.Main);
+        game.Start(SceneNames.Main);
         game.RunFor(0.2);
         game.Click(RewardsPanel.OpenButtonName);
 
@@ -138,7 +139,7 @@ public sealed class RewardSlotsTests
         using var game = new RewardsGame();
         game.SeedSet();
         game.Store.Set(Keys.RewardUnlockedKey(1), 1);
-        game.Start(GameScenes.Main);
+        game.Start(SceneNames.Main);
         var started = game.Now;
         var notice = game.Object(RewardsPanel.NoticeName);
         var mask = game.Object(RewardsPanel.MaskName);
@@ -169,7 +170,7 @@ public sealed class RewardSlotsTests
         using var game = new RewardsGame();
         game.SeedSet();
         game.Store.Set(Keys.RewardUnlockedKey(1), 1);
-        game.Start(GameScenes.Main);
+        game.Start(SceneNames.Main);
         game.RunFor(3.3);
 
         game.Click(RewardsPanel.NoticeName);
@@ -180,7 +181,7 @@ public sealed class RewardSlotsTests
         Assert.False(game.Object(RewardsPanel.PanelName).ActiveSelf);
         Assert.False(game.Control.rewardsPanelOpened);
 
-        game.Load(GameScenes.Main);
+        game.Load(SceneNames.Main);
         game.RunFor(3.3);
         var corner = game.Button(RewardsPanel.MaskName).WindowRect;
         game.Host.MouseDown(corner.X + 5, corner.Y + 5);
@@ -205,7 +206,7 @@ public sealed class RewardSlotsTests
         }
         game.Store.Set(Keys.RewardNum, 18);
         game.SeedTime(0, 0, 0);
-        game.Start(GameScenes.Main);
+        game.Start(SceneNames.Main);
         game.RunFor(2);
         Assert.False(game.Timer.countingDown);
         var oldItem = Item(game, 1);
@@ -264,7 +265,7 @@ public sealed class RewardSlotsTests
         Log.Written += Listen;
         try
         {
-            game.Start(GameScenes.Main);
+            game.Start(SceneNames.Main);
             game.RunFor(0.2);
         }
         finally

@@ -1,7 +1,7 @@
 using Lexivault.Progress;
 using Lexivault.Rewards;
-using Lexivault.Shell;
 using Lexivault.Tests.Support;
+using Lexivault.Ui;
 
 namespace Lexivault.Tests.Rewards;
 
@@ -12,7 +12,7 @@ public sealed class RewardsTimerTests
     public void A_fresh_store_counts_down_from_0_04_59_and_unlocks_slot_1_after_300_steps()
     {
         using var game = new RewardsGame(frameLength: 0.25);
-        game.Start(GameScenes.Main);
+        game.Start(SceneNames.Main);
         var started = game.Now;
         Assert.Equal("0:04:59", game.TimerFields);
 
@@ -50,7 +50,7 @@ public sealed class RewardsTimerTests
             game.Store.Set(Keys.RewardNum, slot - 2);
             game.SeedTime(0, 0, 0);
         }
-        game.Start(GameScenes.Selection);
+        game.Start(SceneNames.Selection);
         if (slot > 1)
         {
             game.RunUntil(() => game.Store.Get(Keys.RewardNum) == slot - 1);
@@ -77,7 +77,7 @@ public sealed class RewardsTimerTests
         using var game = new RewardsGame(frameLength: 0.5, events: events);
         game.Store.Set(Keys.RewardsStarted, 1);
         game.SeedTime(h, m, s);
-        game.Start(GameScenes.Selection);
+        game.Start(SceneNames.Selection);
 
         game.Timer.TakeTime();
 
@@ -103,14 +103,14 @@ public sealed class RewardsTimerTests
             {
                 first.Store.Set(Keys.RewardsStarted, 1);
                 first.SeedTime(1, 23, 50);
-                first.Start(GameScenes.Main);
+                first.Start(SceneNames.Main);
                 first.RunFor(5.5);
                 before = first.TimerFields;
                 Assert.Equal("1:23:45", before);
             }
 
             using var second = new RewardsGame(profileFolder: folder);
-            second.Start(GameScenes.Main);
+            second.Start(SceneNames.Main);
             Assert.Equal(before, second.TimerFields);
             second.RunFor(1);
             Assert.Equal("1:23:44", second.TimerFields);
@@ -121,7 +121,7 @@ public sealed class RewardsTimerTests
         }
     }
 
-    public static TheoryData<string> AllScenes => [GameScenes.Intro, GameScenes.Main, GameScenes.Selection, GameScenes.Game, GameScenes.GameOver];
+    public static TheoryData<string> AllScenes => [SceneNames.Intro, SceneNames.Main, SceneNames.Selection, SceneNames.Game, SceneNames.GameOver];
 
     /// <summary>Whatever scene the app starts in, and however often scenes come back, one timer counts once a second.</summary>
     [Theory]
@@ -131,7 +131,7 @@ public sealed class RewardsTimerTests
         using var game = new RewardsGame(frameLength: 0.05);
         game.Start(firstScene);
         var timer = game.Timer;
-        foreach (var scene in new[] { GameScenes.Main, GameScenes.Selection, GameScenes.Main, GameScenes.Game, GameScenes.GameOver, GameScenes.Selection })
+        foreach (var scene in new[] { SceneNames.Main, SceneNames.Selection, SceneNames.Main, SceneNames.Game, SceneNames.GameOver, SceneNames.Selection })
         {
             game.Load(scene);
             var before = game.Remaining;

@@ -2,7 +2,8 @@ using Lexivault.Board;
 using Lexivault.Engine;
 using Lexivault.Progress;
 using Lexivault.Rewards;
-using Lexivault.Shell;
+using Lexivault.Scenes;
+using Lexivault.Ui;
 
 namespace Lexivault.Tests.Rewards;
 
@@ -15,7 +16,7 @@ public sealed class SelectionSceneTests
         game.Store.Set(Keys.CurrentCoinRewards, coins);
         game.Store.Set(Keys.Currentx3CoinRewards, x3);
         game.Store.Set(Keys.CurrentTimeRewards, time);
-        game.Start(GameScenes.Selection);
+        game.Start(SceneNames.Selection);
         game.RunFor(0.1);
         return game;
     }
@@ -47,7 +48,7 @@ public sealed class SelectionSceneTests
 
         game.Click(SelectionScene.PlayButtonName);
 
-        Assert.Equal(GameScenes.Game, game.Engine.ActiveScene.Name);
+        Assert.Equal(SceneNames.Game, game.Engine.ActiveScene.Name);
         Assert.Equal((extraPoints, triplePoints, extraTime), Flags(game));
         Assert.Equal((coinsLeft, x3Left, timeLeft), Stock(game));
     }
@@ -61,7 +62,7 @@ public sealed class SelectionSceneTests
         game.Store.Set(Keys.UsingExtraPoints, 1);
         game.Store.Set(Keys.UsingTriplePoints, 1);
         game.Store.Set(Keys.UsingExtraTime, 1);
-        game.Start(GameScenes.Selection);
+        game.Start(SceneNames.Selection);
         Assert.Equal((0, 0, 0), Flags(game));
 
         game.RunFor(0.1);
@@ -70,7 +71,7 @@ public sealed class SelectionSceneTests
         game.RunFor(0.2);
         game.Click("PlayButton");
 
-        Assert.Equal(GameScenes.Game, game.Engine.ActiveScene.Name);
+        Assert.Equal(SceneNames.Game, game.Engine.ActiveScene.Name);
         Assert.Equal((0, 0, 0), Flags(game));
         Assert.Equal((3, 0, 3), Stock(game));
     }
@@ -178,7 +179,7 @@ public sealed class SelectionSceneTests
         using var game = new RewardsGame();
         game.Store.Set(Keys.CurrentTile, stored);
         game.Store.Set(Keys.Tile4Unlocked, 1);
-        game.Start(GameScenes.Selection);
+        game.Start(SceneNames.Selection);
         game.RunFor(2 * TileSelectionController.RefreshPeriod);
 
         var skins = game.Engine.FindObjectOfType<TileSelectionController>()!;
@@ -206,7 +207,7 @@ public sealed class SelectionSceneTests
 
         // A second visit starts from the stored choice.
         game.Store.Set(Keys.LargeTiles, 1);
-        game.Load(GameScenes.Selection);
+        game.Load(SceneNames.Selection);
         game.RunFor(0.05);
         size = game.Engine.FindObjectOfType<TileSizeSelectionController>()!;
         Assert.True(size.large);
@@ -219,7 +220,7 @@ public sealed class SelectionSceneTests
         using var game = new RewardsGame();
         game.Store.Set(Keys.Tile3Unlocked, 1);
         game.Store.Set(Keys.CurrentCoinRewards, 1);
-        game.Start(GameScenes.Selection);
+        game.Start(SceneNames.Selection);
         game.RunFor(0.1);
 
         game.Click(SelectionScene.SkinButtonName(2));

@@ -2,8 +2,9 @@ using Lexivault.Engine;
 using Lexivault.Platform;
 using Lexivault.Progress;
 using Lexivault.Rewards;
-using Lexivault.Shell;
+using Lexivault.Scenes;
 using Lexivault.Tests.Progress;
+using Lexivault.Ui;
 
 namespace Lexivault.Tests.Rewards;
 
@@ -134,14 +135,14 @@ public sealed class SignedInRewardsTests : IDisposable
         game.Store.Set(Keys.Usingx2TimeRewards, 1);
         game.Store.Set(Keys.RemainingTimex2TimeRewards, 300);
         // No menu yet, so nobody has signed in.
-        game.Start(GameScenes.Selection);
+        game.Start(SceneNames.Selection);
         game.RunFor(2);
 
         Assert.InRange(CountdownSteps(game, 60), 119, 121);
         Assert.Equal(300, game.Store.Get(Keys.RemainingTimex2TimeRewards));
         Assert.Equal(300, RewardsTimer.Find(game.Engine)!.remainingTimex2TimeRewards);
 
-        game.Start(GameScenes.Main);
+        game.Start(SceneNames.Main);
         game.RunUntil(() => game.Login.uiShowing, 10);
         game.RunFor(10);
         Assert.InRange(game.Store.Get(Keys.RemainingTimex2TimeRewards), 285, 295);

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Lexivault.Progress;
 using Lexivault.Rewards;
-using Lexivault.Shell;
+using Lexivault.Scenes;
+using Lexivault.Ui;
 using Xunit.Abstractions;
 
 namespace Lexivault.Tests.Rewards;
@@ -19,7 +20,7 @@ public sealed class WholeRewardSetTests(ITestOutputHelper output)
     {
         var wall = Stopwatch.StartNew();
         using var game = new RewardsGame(frameLength: 1.0);
-        game.Start(GameScenes.Main);
+        game.Start(SceneNames.Main);
         var started = game.Now;
         game.RunFor(1);
         game.Click(RewardsPanel.OpenButtonName);

@@ -1,10 +1,10 @@
 using Lexivault.Play;
 using Lexivault.Progress;
-using Lexivault.Shell;
 using Lexivault.Tests.Progress;
 using Lexivault.Tests.Storage;
+using Lexivault.Ui;
 
-namespace Lexivault.Tests.Shell;
+namespace Lexivault.Tests.Scenes;
 
 [Collection("Process-wide state")]
 public sealed class GameOverTests : IDisposable
@@ -107,12 +107,12 @@ public sealed class GameOverTests : IDisposable
         EndGame(10, 20);
         game.RunFor(0.2);
         game.Click("MenuButton");
-        Assert.Equal(GameScenes.Main, game.Engine.ActiveScene.Name);
+        Assert.Equal(SceneNames.Main, game.Engine.ActiveScene.Name);
 
         EndGame(10, 20);
         game.RunFor(0.2);
         game.Click("PlayAgainButton");
-        Assert.Equal(GameScenes.Game, game.Engine.ActiveScene.Name);
+        Assert.Equal(SceneNames.Game, game.Engine.ActiveScene.Name);
     }
 
     /// <summary>What the game timer does at 0:00, with every boost armed for the game that ended.</summary>
@@ -124,7 +124,7 @@ public sealed class GameOverTests : IDisposable
         game.Store.Set(Keys.UsingTriplePoints, 1);
         game.Store.Set(Keys.UsingExtraTime, 1);
         game.Events.Clear();
-        game.Start(GameScenes.GameOver);
+        game.Start(SceneNames.GameOver);
     }
 
     private string Label(string name) =>

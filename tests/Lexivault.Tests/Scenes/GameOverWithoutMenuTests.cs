@@ -1,9 +1,9 @@
 using Lexivault.Progress;
-using Lexivault.Shell;
 using Lexivault.Tests.Progress;
 using Lexivault.Tests.Support;
+using Lexivault.Ui;
 
-namespace Lexivault.Tests.Shell;
+namespace Lexivault.Tests.Scenes;
 
 [Collection("Process-wide state")]
 public sealed class GameOverWithoutMenuTests : IDisposable
@@ -18,7 +18,7 @@ public sealed class GameOverWithoutMenuTests : IDisposable
         using var game = new TestGame();
         game.Store.Set(Keys.TotalPoints, 70);
 
-        game.Host.Start(GameScenes.GameOver);
+        game.Host.Start(SceneNames.GameOver);
         game.Host.RunFor(0.7);
 
         Assert.Null(GPSLogin.Instance);

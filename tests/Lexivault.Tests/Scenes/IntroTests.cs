@@ -1,9 +1,10 @@
 using Lexivault.Engine;
-using Lexivault.Shell;
+using Lexivault.Scenes;
 using Lexivault.Tests.Progress;
 using Lexivault.Tests.Support;
+using Lexivault.Ui;
 
-namespace Lexivault.Tests.Shell;
+namespace Lexivault.Tests.Scenes;
 
 [Collection("Process-wide state")]
 public sealed class IntroTests : IDisposable
@@ -27,20 +28,20 @@ public sealed class IntroTests : IDisposable
     public void The_clip_plays_to_its_end_and_then_the_menu_loads_without_the_error()
     {
         var clipLength = new IntroClip().Length;
-        game.Host.Start(GameScenes.Intro);
+        game.Host.Start(SceneNames.Intro);
         var splash = game.Engine.FindObjectOfType<SplashScreenController>()!;
 
         game.Host.RunFor(0.1);
         Assert.True(splash.played);
         game.Host.RunFor(clipLength - 0.3);
-        Assert.Equal(GameScenes.Intro, game.Engine.ActiveScene.Name);
+        Assert.Equal(SceneNames.Intro, game.Engine.ActiveScene.Name);
 
         game.Host.RunUntil(() => game.Engine.Find("Loading") is not null, 1);
         Assert.Null(game.Engine.Find("ErrorText"));
-        game.Host.RunUntil(() => game.Engine.ActiveScene.Name == GameScenes.Main, 0.1);
+        game.Host.RunUntil(() => game.Engine.ActiveScene.Name == SceneNames.Main, 0.1);
 
         Assert.True(game.Engine.Clock.RealTime < 5);
-        Assert.Equal([GameScenes.Intro, GameScenes.Main], events.Scenes());
+        Assert.Equal([SceneNames.Intro, SceneNames.Main], events.Scenes());
     }
 
     [Theory]
@@ -48,7 +49,7 @@ public sealed class IntroTests : IDisposable
     [InlineData("no clip")]
     public void A_clip_that_never_starts_shows_the_error_after_five_seconds_and_then_the_menu(string why)
     {
-        game.Engine.LoadSceneNow(GameScenes.Intro);
+        game.Engine.LoadSceneNow(SceneNames.Intro);
         if (why == "no clip")
         {
             game.Engine.FindObjectOfType<VideoPlayer>()!.Clip = null;
@@ -59,7 +60,7 @@ public sealed class IntroTests : IDisposable
         }
 
         game.Host.RunFor(4.95);
-        Assert.Equal(GameScenes.Intro, game.Engine.ActiveScene.Name);
+        Assert.Equal(SceneNames.Intro, game.Engine.ActiveScene.Name);
         Assert.Null(game.Engine.Find("ErrorText"));
 
         game.Host.RunUntil(() => game.Engine.Find("ErrorText") is not null, 0.1);
@@ -68,6 +69,6 @@ public sealed class IntroTests : IDisposable
         game.Host.Frame();
         game.Host.Frame();
 
-        Assert.Equal(GameScenes.Main, game.Engine.ActiveScene.Name);
+        Assert.Equal(SceneNames.Main, game.Engine.ActiveScene.Name);
     }
 }

@@ -1,9 +1,10 @@
 using Lexivault.Progress;
-using Lexivault.Shell;
+using Lexivault.Scenes;
 using Lexivault.Tests.Progress;
 using Lexivault.Tests.Storage;
+using Lexivault.Ui;
 
-namespace Lexivault.Tests.Shell;
+namespace Lexivault.Tests.Scenes;
 
 [Collection("Process-wide state")]
 public sealed class MenuTests : IDisposable
@@ -29,7 +30,7 @@ public sealed class MenuTests : IDisposable
     public void OpenUrl_opens_only_the_four_social_pages_by_their_exact_names(string goTo)
     {
         using var game = new CloudGame(cloud.Path);
-        game.Start(GameScenes.Main);
+        game.Start(SceneNames.Main);
         var urls = game.Game.Settings.Urls;
         var expected = goTo switch
         {
@@ -46,13 +47,13 @@ public sealed class MenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData("PlayButton", true, GameScenes.Game)]
+    [InlineData("PlayButton", true, SceneNames.Game)]
     [InlineData("QuitButton", true, null)]
     [InlineData("RateButton", true, null)]
     [InlineData("MoreGamesButton", true, null)]
     [InlineData("ChannelButton", true, null)]
     [InlineData("TwitterButton", false, null)]
-    [InlineData("SelectionButton", false, GameScenes.Selection)]
+    [InlineData("SelectionButton", false, SceneNames.Selection)]
     public void Menu_actions_that_lead_away_write_the_cloud_record_first(string button, bool writes, string? scene)
     {
         using var game = new CloudGame(cloud.Path);
@@ -71,7 +72,7 @@ public sealed class MenuTests : IDisposable
         {
             Assert.StartsWith("4242|", game.ReadCloudRecord().Record, StringComparison.Ordinal);
         }
-        Assert.Equal(scene ?? GameScenes.Main, game.Engine.ActiveScene.Name);
+        Assert.Equal(scene ?? SceneNames.Main, game.Engine.ActiveScene.Name);
         Assert.Equal(button == "QuitButton", game.Engine.QuitRequested);
         var opened = button switch
         {
@@ -88,7 +89,7 @@ public sealed class MenuTests : IDisposable
     public void The_menu_shows_its_canvas_shortly_after_start_with_the_login_panel_hidden()
     {
         using var game = new CloudGame(cloud.Path);
-        game.Start(GameScenes.Main);
+        game.Start(SceneNames.Main);
 
         Assert.Null(game.Engine.Find("MenuCanvas"));
         Assert.Null(game.Engine.Find("LoginPanel"));

@@ -1,10 +1,10 @@
 using Lexivault.Engine;
 using Lexivault.Progress;
-using Lexivault.Shell;
-using Lexivault.Shell.Audio;
+using Lexivault.Sound;
+using Lexivault.Sound.Synthesis;
 using Lexivault.Tests.Support;
 
-namespace Lexivault.Tests.Shell;
+namespace Lexivault.Tests.Sound;
 
 public sealed class MusicTests
 {

@@ -1,7 +1,7 @@
 using Lexivault.Engine;
-using Lexivault.Shell.Audio;
+using Lexivault.Sound.Synthesis;
 
-namespace Lexivault.Tests.Audio;
+namespace Lexivault.Tests.Sound;
 
 public class SynthesisedAudioTests
 {

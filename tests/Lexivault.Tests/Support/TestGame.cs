@@ -2,7 +2,7 @@ using Lexivault.Desktop.Storage;
 using Lexivault.Engine;
 using Lexivault.Platform;
 using Lexivault.Progress;
-using Lexivault.Shell;
+using Lexivault.Scenes;
 
 namespace Lexivault.Tests.Support;
 
@@ -21,7 +21,7 @@ public sealed class TestGame : IDisposable
         Settings = GameSettings.Load(ShippedData);
         GPGSIds.Configure(Settings.PlayGames);
         Engine.AddService(Settings);
-        GameScenes.Register(Engine);
+        SceneList.Register(Engine);
     }
 
     /// <summary>The data folder copied next to the test assembly.</summary>

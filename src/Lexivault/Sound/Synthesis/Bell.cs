@@ -1,4 +1,4 @@
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>
 /// Struck metal (music box tines, vibraphone bars, chimes): a few sine partials at given ratios, each

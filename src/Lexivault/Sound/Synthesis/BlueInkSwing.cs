@@ -1,6 +1,6 @@
 using Lexivault.Engine;
 
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>
 /// A jazzy swing: B-flat major at 132 bpm with a hard triplet swing, ii–V changes, a walking upright

@@ -1,4 +1,4 @@
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>
 /// A mono mix buffer. A looping bus wraps around, so a tail ringing past the last bar lands on the

@@ -1,4 +1,4 @@
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>A chord as a root (any octave) and semitone intervals above it.</summary>
 internal sealed class Chord

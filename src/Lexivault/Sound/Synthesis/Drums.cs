@@ -1,4 +1,4 @@
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>
 /// Synthesised percussion. Every hit seeds its noise from its own position, so a pattern is the same

@@ -1,4 +1,4 @@
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>
 /// A two-operator FM electric piano: the modulation index falls quickly after the hit, giving the

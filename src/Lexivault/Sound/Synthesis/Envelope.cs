@@ -1,4 +1,4 @@
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>
 /// Attack, decay and release in seconds, sustain as a level in [0, 1]. Decay and release are the time

@@ -1,4 +1,4 @@
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>
 /// Steps an <see cref="Envelope"/> one sample at a time: a linear attack, then exponential curves like

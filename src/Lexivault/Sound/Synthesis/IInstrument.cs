@@ -1,4 +1,4 @@
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>Something that can play a pitched note into a bus.</summary>
 internal interface IInstrument

@@ -1,6 +1,6 @@
 using Lexivault.Engine;
 
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>
 /// A calm music-box waltz: E-flat major in 3/4 at 84 bpm, tines ringing out over an oom-pah-pah of

@@ -1,4 +1,4 @@
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>
 /// Writes tunes from a seed: strong beats land on chord tones, the notes between walk the scale with

@@ -1,6 +1,6 @@
 using Lexivault.Engine;
 
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>
 /// Driving synthwave: E minor at 118 bpm, a filtered saw bass pumping eighths, a wide detuned pad that

@@ -1,6 +1,6 @@
 using Lexivault.Engine;
 
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>
 /// Bouncy chiptune: A major at 150 bpm, written like an old console's sound chip: a pulse-wave lead

@@ -1,4 +1,4 @@
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>
 /// A plucked string (Karplus-Strong): a burst of noise circulating in a tuned delay line that loses

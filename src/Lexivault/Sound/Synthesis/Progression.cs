@@ -1,4 +1,4 @@
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>The chords of a song laid end to end, each held for some beats.</summary>
 internal sealed class Progression

@@ -1,6 +1,6 @@
 using Lexivault.Engine;
 
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>
 /// Mellow minor lo-fi: F minor at 76 bpm with a lazy swing, warm detuned pads, an FM electric piano, a

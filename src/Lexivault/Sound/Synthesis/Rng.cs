@@ -1,4 +1,4 @@
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>
 /// A tiny xorshift generator. Songs pick their notes with it, so they come out the same on every

@@ -1,4 +1,4 @@
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>
 /// The frame a song is written in: tempo, metre, length in bars and swing, the conversion from beats

@@ -1,6 +1,6 @@
 using Lexivault.Engine;
 
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>
 /// The game's short sounds, made in code at 44.1 kHz on first play. Peaks differ on purpose: the

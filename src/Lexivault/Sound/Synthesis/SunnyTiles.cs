@@ -1,6 +1,6 @@
 using Lexivault.Engine;
 
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>
 /// Bright major pop: D major at 112 bpm, a plucked-string lead over strummed chords, a round synth bass

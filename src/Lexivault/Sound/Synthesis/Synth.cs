@@ -1,4 +1,4 @@
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>Small pieces of arithmetic every instrument needs.</summary>
 internal static class Synth

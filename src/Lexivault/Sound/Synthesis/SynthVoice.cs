@@ -1,4 +1,4 @@
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>
 /// The subtractive synth behind most parts: one or more detuned oscillators, an ADSR, and a two-pole

@@ -1,4 +1,4 @@
-namespace Lexivault.Shell.Audio;
+namespace Lexivault.Sound.Synthesis;
 
 /// <summary>The raw oscillator shapes a <see cref="SynthVoice"/> can start from.</summary>
 internal enum Wave

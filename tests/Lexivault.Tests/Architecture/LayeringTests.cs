@@ -1,0 +1,85 @@
+using System.Reflection;
+using Lexivault.Engine;
+using NetArchTest.Rules;
+
+namespace Lexivault.Tests.Architecture;
+
+/// <summary>
+/// The game library is one stack, each layer using only those below it. The test reads the compiled
+/// types, so a reference that climbs the stack fails here however it was written.
+/// </summary>
+public sealed class LayeringTests
+{
+    /// <summary>Bottom first; the namespaces of one layer may use each other.</summary>
+    private static readonly string[][] Stack =
+    [
+        ["Lexivault.Platform"],
+        ["Lexivault.Engine"],
+        ["Lexivault.Ui"],
+        ["Lexivault.Board", "Lexivault.Play", "Lexivault.Rewards", "Lexivault.Progress", "Lexivault.Advertising", "Lexivault.Sound"],
+        ["Lexivault.Scenes"],
+    ];
+
+    /// <summary>
+    /// The one reference allowed to climb: GPSLogin hides the menu's login panel through StartGame, which
+    /// the menu scene owns (see GPSLogin.HideLoginPanel).
+    /// </summary>
+    private const string SignInComponent = "GPSLogin";
+    private const string SignInReachesUpTo = "Lexivault.Scenes.StartGame";
+
+    private static readonly Assembly Library = typeof(GameEngine).Assembly;
+
+    [Fact]
+    public void EveryTypeLiesInALayer()
+    {
+        var layered = Stack.SelectMany(l => l).ToArray();
+        var outside = Library.GetTypes()
+            .Where(t => t.Namespace is { } ns && !ns.StartsWith('<') && !layered.Any(l => InNamespace(ns, l)))
+            .Select(t => t.FullName)
+            .ToList();
+        Assert.Empty(outside);
+    }
+
+    [Fact]
+    public void NoLayerUsesOneAboveIt()
+    {
+        var climbing = new List<string>();
+        for (var i = 0; i < Stack.Length - 1; i++)
+        {
+            var above = Stack.Skip(i + 1).SelectMany(l => l).ToArray();
+            var result = Types.InAssembly(Library)
+                .That().ResideInNamespaceMatching(Pattern(Stack[i]))
+                .And().DoNotHaveName(SignInComponent)
+                .ShouldNot().HaveDependencyOnAny(above)
+                .GetResult();
+            climbing.AddRange(result.FailingTypeNames ?? []);
+        }
+        Assert.Empty(climbing);
+    }
+
+    [Fact]
+    public void SignInReachesUpOnlyToStartGame()
+    {
+        var others = Library.GetTypes()
+            .Where(t => t.Namespace == "Lexivault.Scenes" && t.FullName != SignInReachesUpTo && !t.IsNested)
+            .Select(t => t.FullName!)
+            .ToArray();
+        var result = Types.InAssembly(Library)
+            .That().HaveName(SignInComponent)
+            .ShouldNot().HaveDependencyOnAny(others)
+            .GetResult();
+        Assert.Empty(result.FailingTypeNames ?? []);
+    }
+
+    [Fact]
+    public void TheLibraryKnowsNoWindowNorHost()
+    {
+        var referenced = Library.GetReferencedAssemblies().Select(a => a.Name).ToList();
+        Assert.DoesNotContain("Raylib-cs", referenced);
+        Assert.DoesNotContain("Lexivault.Desktop", referenced);
+    }
+
+    private static bool InNamespace(string ns, string layer) => ns == layer || ns.StartsWith(layer + ".", StringComparison.Ordinal);
+
+    private static string Pattern(string[] layer) => "^(" + string.Join("|", layer.Select(l => l.Replace(".", "\\.", StringComparison.Ordinal))) + @")(\.|$)";
+}
