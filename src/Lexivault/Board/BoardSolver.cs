@@ -1,0 +1,159 @@
+namespace Lexivault.Board;
+
+/// <summary>
+/// Finds the distinct dictionary words that can be traced on a board as it stands: depth first from
+/// every tile along simple paths (each tile a neighbour of the one before, diagonals included, no tile
+/// twice), pruned by the prefix tree. Keeps scratch space between calls, so one instance serves one
+/// thread; the tree itself is shared.
+/// </summary>
+public sealed class BoardSolver
+{
+    private const int Blocked = 255;
+
+    private readonly WordTrie trie;
+    private readonly int[] stamp;
+    private int generation;
+
+    private int columns;
+    private int rows;
+    private int[] neighbours = [];
+    private int[] neighbourCount = [];
+    private byte[] letters = [];
+    private bool[] used = [];
+    private int[] path = [];
+    private int count;
+    private List<BoardWord>? found;
+
+    public BoardSolver(WordTrie trie)
+    {
+        this.trie = trie;
+        stamp = new int[trie.NodeCount];
+    }
+
+    public WordTrie Trie => trie;
+
+    /// <summary>How many distinct words the board holds. <paramref name="board"/> is column by column,
+    /// each column top to bottom (index column × rows + row), as the board keeps its tiles.</summary>
+    public int Count(ReadOnlySpan<char> board, int columns, int rows)
+    {
+        found = null;
+        Run(board, columns, rows);
+        return count;
+    }
+
+    /// <summary>Every distinct word the board holds with the first path found for it, in the order found.</summary>
+    public List<BoardWord> Solve(ReadOnlySpan<char> board, int columns, int rows)
+    {
+        var result = new List<BoardWord>();
+        found = result;
+        Run(board, columns, rows);
+        found = null;
+        return result;
+    }
+
+    private void Run(ReadOnlySpan<char> board, int columns, int rows)
+    {
+        if (columns < 0 || rows < 0 || board.Length != columns * rows)
+        {
+            throw new ArgumentException($"a board of {columns} x {rows} needs {columns * rows} letters, not {board.Length}");
+        }
+        Shape(columns, rows);
+        for (var i = 0; i < board.Length; i++)
+        {
+            var c = board[i];
+            letters[i] = c is >= 'a' and <= 'z' ? (byte)(c - 'a') : (byte)Blocked;
+        }
+        if (++generation == int.MaxValue)
+        {
+            Array.Clear(stamp);
+            generation = 1;
+        }
+        count = 0;
+        for (var cell = 0; cell < board.Length; cell++)
+        {
+            if (letters[cell] != Blocked && trie.Child(WordTrie.Root, letters[cell]) is var node and >= 0)
+            {
+                Walk(cell, node, 0);
+            }
+        }
+    }
+
+    private void Walk(int cell, int node, int depth)
+    {
+        used[cell] = true;
+        path[depth++] = cell;
+        if (trie.EndsWord(node) && stamp[node] != generation)
+        {
+            stamp[node] = generation;
+            count++;
+            found?.Add(Found(depth));
+        }
+        var start = cell * 8;
+        var end = start + neighbourCount[cell];
+        for (var i = start; i < end; i++)
+        {
+            var next = neighbours[i];
+            if (used[next])
+            {
+                continue;
+            }
+            var letter = letters[next];
+            if (letter != Blocked && trie.Child(node, letter) is var child and >= 0)
+            {
+                Walk(next, child, depth);
+            }
+        }
+        used[cell] = false;
+    }
+
+    private BoardWord Found(int length)
+    {
+        var word = new char[length];
+        var cells = new Grid.Cell[length];
+        for (var i = 0; i < length; i++)
+        {
+            var cell = path[i];
+            word[i] = (char)('a' + letters[cell]);
+            cells[i] = new Grid.Cell(cell % rows, cell / rows);
+        }
+        return new BoardWord(new string(word), cells);
+    }
+
+    /// <summary>Neighbour lists for a board of this size, made again only when the size changes.</summary>
+    private void Shape(int columns, int rows)
+    {
+        if (columns == this.columns && rows == this.rows && letters.Length == columns * rows)
+        {
+            return;
+        }
+        this.columns = columns;
+        this.rows = rows;
+        var cells = columns * rows;
+        letters = new byte[cells];
+        used = new bool[cells];
+        path = new int[cells];
+        neighbours = new int[cells * 8];
+        neighbourCount = new int[cells];
+        for (var column = 0; column < columns; column++)
+        {
+            for (var row = 0; row < rows; row++)
+            {
+                var cell = (column * rows) + row;
+                var n = 0;
+                for (var dc = -1; dc <= 1; dc++)
+                {
+                    for (var dr = -1; dr <= 1; dr++)
+                    {
+                        var c = column + dc;
+                        var r = row + dr;
+                        if ((dc | dr) != 0 && c >= 0 && c < columns && r >= 0 && r < rows)
+                        {
+                            neighbours[(cell * 8) + n++] = (c * rows) + r;
+                        }
+                    }
+                }
+                neighbourCount[cell] = n;
+            }
+        }
+    }
+}
