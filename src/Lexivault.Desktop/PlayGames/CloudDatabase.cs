@@ -106,6 +106,12 @@ internal sealed class CloudDatabase : IDisposable
         return now;
     }
 
+    public bool IsUnlocked(string player, string id)
+    {
+        using var cmd = Command("SELECT unlocked FROM achievements WHERE player = $p AND id = $id", null, ("$p", player), ("$id", id));
+        return cmd.ExecuteScalar() is long unlocked && unlocked != 0;
+    }
+
     /// <summary>Adds steps in one statement, so increments from two games at once both count.</summary>
     public void Increment(string player, AchievementDefinition achievement, int steps) =>
         Execute("""

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Lexivault.Engine;
 using Lexivault.Platform;
+using Lexivault.Progress;
 using Microsoft.Data.Sqlite;
 
 namespace Lexivault.Desktop.PlayGames;
@@ -100,9 +101,10 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
         var steps = achievement.IsIncremental ? (int)Math.Floor(Math.Clamp(percent, 0, 100) / 100 * achievement.TotalSteps) : 0;
         Run(db =>
         {
+            var before = db.IsUnlocked(player, achievement.Id);
             db.SetProgress(player, achievement, steps, percent >= 100);
-            return true;
-        }, false, completion);
+            return (Ok: true, Unlocked: !before && db.IsUnlocked(player, achievement.Id));
+        }, (Ok: false, Unlocked: false), r => Completed(achievement, r, completion));
     }
 
     public void IncrementAchievement(string achievementId, int steps, Action<bool> completion)
@@ -120,9 +122,21 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
         var player = PlayerName;
         Run(db =>
         {
+            var before = db.IsUnlocked(player, achievement.Id);
             db.Increment(player, achievement, steps);
-            return true;
-        }, false, completion);
+            return (Ok: true, Unlocked: !before && db.IsUnlocked(player, achievement.Id));
+        }, (Ok: false, Unlocked: false), r => Completed(achievement, r, completion));
+    }
+
+    /// <summary>An achievement that this report unlocked is announced to the game, as the service's own
+    /// pop-up would show it.</summary>
+    private void Completed(AchievementDefinition achievement, (bool Ok, bool Unlocked) result, Action<bool> completion)
+    {
+        if (result.Unlocked)
+        {
+            AchievementUnlocks.For(engine).Announce(achievement.Name);
+        }
+        completion(result.Ok);
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool> completion)

@@ -134,6 +134,7 @@ internal sealed class Renderer : IDisposable
 
         var ppu = camera.PixelsPerUnit;
         var additive = false;
+        SpriteClip? clip = null;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         foreach (var (sr, _) in worldOrder)
         {
@@ -141,6 +142,12 @@ internal sealed class Renderer : IDisposable
             if (baker.Get(sprite) is not { } baked || sr.Color.A <= 0)
             {
                 continue;
+            }
+            var spriteClip = SpriteClip.For(sr.SceneObject);
+            if (spriteClip != clip)
+            {
+                clip = spriteClip;
+                BeginClip(clip is null ? view : Layout.Intersect(WorldRect(camera, clip.Centre, clip.Size), view));
             }
             var wantAdditive = sr.SharedMaterial?.Additive ?? false;
             if (wantAdditive != additive)
@@ -170,6 +177,17 @@ internal sealed class Renderer : IDisposable
             Raylib.DrawTexturePro(baked.Texture, source, dest, Vector2.Zero, 0, sr.Color.ToPremultipliedRaylib());
         }
         Raylib.EndBlendMode();
+        if (clip is not null)
+        {
+            BeginClip(view);
+        }
+    }
+
+    private static PixelRect WorldRect(Camera camera, Vector2 centre, Vector2 size)
+    {
+        var a = camera.WorldToScreenPoint(new Vector3(centre.X - (size.X / 2), centre.Y + (size.Y / 2), 0));
+        var b = camera.WorldToScreenPoint(new Vector3(centre.X + (size.X / 2), centre.Y - (size.Y / 2), 0));
+        return new PixelRect(a.X, a.Y, b.X - a.X, b.Y - a.Y);
     }
 
     private void DrawUiTree(SceneObject o, float canvasScale, bool isRoot)
@@ -199,6 +217,9 @@ internal sealed class Renderer : IDisposable
                     break;
                 case VideoSurface surface:
                     DrawVideo(surface);
+                    break;
+                case ShapeGraphic graphic:
+                    DrawGraphic(graphic, canvasScale);
                     break;
             }
         }
@@ -239,6 +260,29 @@ internal sealed class Renderer : IDisposable
         var rect = label.WindowRect;
         text.Draw(label.Text, rect, label.FontSize * canvasScale, label.Color.ToRaylib(), label.Align, label.VAlign, label.WordWrap,
             label.Shadow?.ToRaylib(), snap: true);
+    }
+
+    private void DrawGraphic(ShapeGraphic graphic, float canvasScale)
+    {
+        if (graphic.Shapes.Count == 0)
+        {
+            return;
+        }
+        var rect = graphic.WindowRect;
+        var area = graphic.Clip ? Layout.Intersect(rect, view) : view;
+        if (area.Width <= 0 || area.Height <= 0)
+        {
+            return;
+        }
+        if (graphic.Clip)
+        {
+            BeginClip(area);
+        }
+        painter.DrawShapes(graphic.Shapes, new Vector2(rect.X, rect.Y), canvasScale, snapText: false);
+        if (graphic.Clip)
+        {
+            BeginClip(view);
+        }
     }
 
     private void DrawVideo(VideoSurface surface)

@@ -15,6 +15,9 @@ public sealed class BoardFrame : Component
 
     public Color slotColor = Color.White.WithAlpha(0.045f);
 
+    /// <summary>Objects of other canvases that cover the board and take the frame's rectangle.</summary>
+    public List<SceneObject> overlays = [];
+
     protected internal override void Start()
     {
         var camera = Engine.MainCamera;
@@ -23,29 +26,31 @@ public sealed class BoardFrame : Component
             return;
         }
         var half = Tile.size / 2;
-        var topLeft = ToReference(camera, grid.CellPosition(0, 0) + new Vector3(-half - padding, half + padding, 0));
-        var bottomRight = ToReference(camera, grid.CellPosition(grid.COLUMNS - 1, grid.ROWS - 1) + new Vector3(half + padding, -half - padding, 0));
+        var topLeftWorld = grid.CellPosition(0, 0) + new Vector3(-half - padding, half + padding, 0);
+        var bottomRightWorld = grid.CellPosition(grid.COLUMNS - 1, grid.ROWS - 1) + new Vector3(half + padding, -half - padding, 0);
+        var topLeft = BoardSpace.ToReference(Engine, topLeftWorld);
+        var bottomRight = BoardSpace.ToReference(Engine, bottomRightWorld);
         SceneObject.Rect = new UiRect(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);
+        foreach (var overlay in overlays)
+        {
+            overlay.Rect = SceneObject.Rect.Copy();
+        }
 
-        var slot = ToReference(camera, new Vector3(Tile.size, 0, 0)).X - ToReference(camera, Vector3.Zero).X;
+        // A refilled tile starts above the board and falls in: it shows only once inside the frame.
+        var clip = grid.SceneObject.GetComponent<SpriteClip>() ?? grid.SceneObject.AddComponent<SpriteClip>();
+        clip.Centre = new Vector2((topLeftWorld.X + bottomRightWorld.X) / 2, (topLeftWorld.Y + bottomRightWorld.Y) / 2);
+        clip.Size = new Vector2(bottomRightWorld.X - topLeftWorld.X, topLeftWorld.Y - bottomRightWorld.Y);
+
+        var slot = BoardSpace.Pitch(Engine);
         var gap = slot * 0.06f;
         for (var column = 0; column < grid.COLUMNS; column++)
         {
             for (var row = 0; row < grid.ROWS; row++)
             {
-                var centre = ToReference(camera, grid.CellPosition(column, row));
+                var centre = BoardSpace.ToReference(Engine, grid.CellPosition(column, row));
                 UiKit.Panel(SceneObject, "Slot", centre.X - topLeft.X - (slot / 2) + gap, centre.Y - topLeft.Y - (slot / 2) + gap,
                     slot - (2 * gap), slot - (2 * gap), slotColor, radius: slot * 0.16f);
             }
         }
-    }
-
-    /// <summary>A world point in the canvas's 1080 x 1920 reference space.</summary>
-    private Vector2 ToReference(Camera camera, Vector3 world)
-    {
-        var screen = camera.WorldToScreenPoint(world);
-        var view = Engine.Screen.ViewRect;
-        var scale = Engine.Screen.CanvasScale;
-        return new Vector2((screen.X - view.X) / scale, (screen.Y - view.Y) / scale);
     }
 }

@@ -34,6 +34,9 @@ public sealed class Grid : Component
 
     private readonly List<Tile> removed = [];
 
+    /// <summary>The letters on the board changed: a fill has shown its letters, or a collapse has refilled.</summary>
+    public event Action? LettersChanged;
+
     /// <summary>The skin whose template the board is made from: the stored one when a template exists for
     /// it, else the first (a record from elsewhere may name a skin this build does not have).</summary>
     public int SkinInUse(int stored) =>
@@ -132,10 +135,7 @@ public sealed class Grid : Component
                 wordSourceIndex = 0;
             }
         }
-        if (Engine.Events.Enabled)
-        {
-            StartCoroutine(LogBoardAfterDeal());
-        }
+        StartCoroutine(AfterDeal());
     }
 
     /// <summary>The next drawn word whose letters all have a tile face, or "" once the pool is empty. A
@@ -201,6 +201,22 @@ public sealed class Grid : Component
             gridTiles[c] = kept;
         }
         BoardLog.WriteBoard(this);
+        LettersChanged?.Invoke();
+    }
+
+    /// <summary>The board's letters column by column, each column top to bottom.</summary>
+    public char[] Letters()
+    {
+        var letters = new char[COLUMNS * ROWS];
+        for (var column = 0; column < gridTiles.Count; column++)
+        {
+            var col = gridTiles[column];
+            for (var row = 0; row < col.Count; row++)
+            {
+                letters[(column * ROWS) + row] = col[row].TypeChar;
+            }
+        }
+        return letters;
     }
 
     private IEnumerator UpdateCo()
@@ -214,9 +230,10 @@ public sealed class Grid : Component
     }
 
     /// <summary>The letters show once the deal delay has passed; the tiles' own steps resume first.</summary>
-    private IEnumerator LogBoardAfterDeal()
+    private IEnumerator AfterDeal()
     {
         yield return new WaitForSecondsRealtime(Tile.DealDelay);
         BoardLog.WriteBoard(this);
+        LettersChanged?.Invoke();
     }
 }

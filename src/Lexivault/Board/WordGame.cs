@@ -34,6 +34,13 @@ public sealed class WordGame : Component
     /// <summary>Whether the word lists are in and the board has been dealt.</summary>
     public bool IsStarted => gameStarted;
 
+    /// <summary>A trace began: the touch-down picked its first tile.</summary>
+    public event Action? TraceStarted;
+
+    /// <summary>The trace was released, after the word was judged and before the tiles of a valid one
+    /// are switched off.</summary>
+    public event Action<WordRelease>? Released;
+
     protected internal override void Start() => timeControl = Engine.FindObjectOfType<TimeControl>();
 
     public void InitGame()
@@ -84,6 +91,7 @@ public sealed class WordGame : Component
         tile.Select(true);
         selectedTiles.Add(tile);
         SetStatus(char.ToUpperInvariant(tile.TypeChar).ToString());
+        TraceStarted?.Invoke();
         yield return new WaitForSecondsRealtime(touchFloat);
     }
 
@@ -133,6 +141,7 @@ public sealed class WordGame : Component
                 PointsTextControl.WordToTotal();
             }
             BoardLog.WriteWord(this, word, valid, points, PointsTextControl.totalPoints);
+            Released?.Invoke(new WordRelease(word, valid ? ReleaseOutcome.Valid : ReleaseOutcome.Invalid, points, TraceTiles()));
             if (valid)
             {
                 GetComponent<AudioSource>()?.Play();
@@ -151,6 +160,7 @@ public sealed class WordGame : Component
             selectedTiles.Clear();
             return;
         }
+        var released = Released is null ? null : new WordRelease(Spell(upper: false), ReleaseOutcome.Short, 0, TraceTiles());
         for (var i = 0; i < selectedTiles.Count; i++)
         {
             if (selectedTiles[i] is { } tile)
@@ -160,6 +170,23 @@ public sealed class WordGame : Component
             }
         }
         PointsTextControl.wordPoints = 0;
+        if (released is not null)
+        {
+            Released?.Invoke(released);
+        }
+    }
+
+    private List<WordRelease.TraceTile> TraceTiles()
+    {
+        var list = new List<WordRelease.TraceTile>(selectedTiles.Count);
+        foreach (var tile in selectedTiles)
+        {
+            if (tile is not null)
+            {
+                list.Add(new WordRelease.TraceTile(tile.TypeChar, tile.SceneObject.Position));
+            }
+        }
+        return list;
     }
 
     /// <summary>The tile of the cell whose square holds the point; off the board, the nearest edge cell.</summary>

@@ -20,6 +20,9 @@ public sealed class TimeControl : Component
     public bool paused;
     internal bool extraTime;
 
+    /// <summary>The countdown has run out: raised after "TotalPoints" is stored, before the game-over scene loads.</summary>
+    public event Action? TimeUp;
+
     protected internal override void Start()
     {
         GPSLogin.UnlockAchievement(GPGSIds.achievement_welcome_to_lexivault);
@@ -54,6 +57,7 @@ public sealed class TimeControl : Component
                 var score = PointsTextControl.totalPoints;
                 Store.Set(Keys.TotalPoints, score);
                 Engine.Events.Write(new { @event = "gameover", score });
+                TimeUp?.Invoke();
                 Engine.LoadScene(SceneNames.GameOver);
                 yield break;
             }

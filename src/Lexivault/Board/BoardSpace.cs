@@ -1,0 +1,26 @@
+using System.Numerics;
+using Lexivault.Engine;
+
+namespace Lexivault.Board;
+
+/// <summary>World points of the board in the canvases' 1080 x 1920 reference space, for drawings that
+/// sit over or beside the tiles.</summary>
+public static class BoardSpace
+{
+    public static Vector2 ToReference(GameEngine engine, Vector3 world)
+    {
+        var camera = engine.MainCamera;
+        if (camera is null)
+        {
+            return Vector2.Zero;
+        }
+        var screen = camera.WorldToScreenPoint(world);
+        var view = engine.Screen.ViewRect;
+        var scale = engine.Screen.CanvasScale;
+        return new Vector2((screen.X - view.X) / scale, (screen.Y - view.Y) / scale);
+    }
+
+    /// <summary>The board's pitch (one tile width) in reference pixels.</summary>
+    public static float Pitch(GameEngine engine) =>
+        ToReference(engine, new Vector3(Tile.size, 0, 0)).X - ToReference(engine, Vector3.Zero).X;
+}

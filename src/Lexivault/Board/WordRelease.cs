@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Lexivault.Board;
+
+/// <summary>What a release of the trace came to: too short to look up, a valid word, or a word the
+/// dictionary does not hold. Picture and sound both go by this one decision.</summary>
+public enum ReleaseOutcome
+{
+    Short,
+    Valid,
+    Invalid,
+}
+
+/// <summary>One release of the trace: its letters in order, the outcome, the points it scored, and where
+/// its tiles stood when the finger lifted (a valid word's tiles are gone a moment later).</summary>
+public sealed record WordRelease(string Word, ReleaseOutcome Outcome, int Points, IReadOnlyList<WordRelease.TraceTile> Tiles)
+{
+    public readonly record struct TraceTile(char Letter, Vector3 Position);
+}

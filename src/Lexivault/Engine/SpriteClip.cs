@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Lexivault.Engine;
+
+/// <summary>The sprites of this object's children and their children draw only inside a rectangle in
+/// world space, centred on <see cref="Centre"/>; the nearest clip above a sprite is the one that holds.</summary>
+public sealed class SpriteClip : Component
+{
+    public Vector2 Centre { get; set; }
+
+    public Vector2 Size { get; set; }
+
+    /// <summary>The clip in force for a sprite renderer's object, if any.</summary>
+    public static SpriteClip? For(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<SpriteClip>() is { Enabled: true } clip)
+            {
+                return clip;
+            }
+        }
+        return null;
+    }
+}
