@@ -1,5 +1,5 @@
 using Lexivault.Engine;
-using Lexivault.Shell;
+using Lexivault.Ui;
 
 namespace Lexivault.Progress;
 
@@ -29,13 +29,13 @@ public sealed class AchievementToast : Component
     /// <summary>Brings the toast into the scene being built; only the first of the run stays.</summary>
     public static void AddTo(GameEngine engine)
     {
-        var canvas = Ui.Canvas(engine, "AchievementToast", sortOrder: 95);
+        var canvas = UiKit.Canvas(engine, "AchievementToast", sortOrder: 95);
         var toast = canvas.AddComponent<AchievementToast>();
-        var card = Ui.Panel(canvas, "ToastCard", 90, -CardHeight, 900, CardHeight, Palette.PanelSolid, radius: 40, border: Palette.Accent);
-        var badge = Ui.Panel(card, "Badge", 34, 35, 120, 120, Palette.Accent, radius: 60);
-        Ui.Text(badge, "Star", 0, 0, 120, 120, "★", 80, Palette.PanelSolid);
-        Ui.Text(card, "Caption", 180, 30, 690, 60, Caption, 40, Palette.TextMuted, TextAlign.Left);
-        toast.nameLabel = Ui.Text(card, "Name", 180, 86, 690, 80, "", 58, Palette.Accent, TextAlign.Left);
+        var card = UiKit.Panel(canvas, "ToastCard", 90, -CardHeight, 900, CardHeight, Palette.PanelSolid, radius: 40, border: Palette.Accent);
+        var badge = UiKit.Panel(card, "Badge", 34, 35, 120, 120, Palette.Accent, radius: 60);
+        UiKit.Text(badge, "Star", 0, 0, 120, 120, "★", 80, Palette.PanelSolid);
+        UiKit.Text(card, "Caption", 180, 30, 690, 60, Caption, 40, Palette.TextMuted, TextAlign.Left);
+        toast.nameLabel = UiKit.Text(card, "Name", 180, 86, 690, 80, "", 58, Palette.Accent, TextAlign.Left);
         toast.card = card;
         card.SetActive(false);
     }

@@ -49,6 +49,11 @@ public static class GameScene
 
         var hud = UiKit.Canvas(engine, "Canvas");
         var statusLabel = Hud(hud, out var pauseButton);
+        // Over the tiles and under the HUD's overlays: the trace and the release flashes, both kept to the board.
+        var boardOverlay = UiKit.Canvas(engine, "BoardOverlay", sortOrder: 1);
+        var traceGraphic = UiKit.Group(boardOverlay, "Trace", 0, 0, 0, 0).AddComponent<ShapeGraphic>();
+        var flashGraphic = UiKit.Group(boardOverlay, "Flash", 0, 0, 0, 0).AddComponent<ShapeGraphic>();
+        traceGraphic.Clip = flashGraphic.Clip = true;
 
         var (pauseOverlay, resumeButton) = PauseOverlay(engine);
         var (errorPanel, errorText, errorDetail) = LoadErrorOverlay(engine);
@@ -69,9 +74,36 @@ public static class GameScene
         wordGame.thumb = thumb;
         wordGame.touchFloat = TouchLinger;
 
-        frame.AddComponent<BoardFrame>().grid = grid;
+        var boardFrame = frame.AddComponent<BoardFrame>();
+        boardFrame.grid = grid;
+        boardFrame.overlays.Add(traceGraphic.SceneObject);
+        boardFrame.overlays.Add(flashGraphic.SceneObject);
+
+        var count = board.AddComponent<BoardWordCount>();
+        count.countLabel = UiKit.Text(hud, "WordCountText", 0, 1800, UiKit.Width, 60, "", 38, Palette.TextMuted);
+        var recorder = board.AddComponent<RoundRecorder>();
+        recorder.game = wordGame;
+        recorder.grid = grid;
+        recorder.counter = count;
 
         engine.CreateObject("InputController").AddComponent<InputController>().game = wordGame;
+
+        // After the input, so that each frame draws the trace as this frame's pointer left it.
+        var traceView = engine.CreateObject("TraceView").AddComponent<TraceView>();
+        traceView.game = wordGame;
+        traceView.graphic = traceGraphic;
+        var feedback = engine.CreateObject("ReleaseFeedback").AddComponent<ReleaseFeedback>();
+        feedback.game = wordGame;
+        feedback.boardGraphic = flashGraphic;
+        feedback.statusLabel = statusLabel;
+        feedback.bar = statusLabel.SceneObject.Parent!.GetComponent<Image>();
+        feedback.icon = hud.FindChild("ResultIcon")!.GetComponent<ShapeGraphic>();
+        feedback.pointsLabel = hud.FindChild("RisingPoints")!.GetComponent<Label>();
+        feedback.pointsTarget = new Vector2(170, HudTop + 30);
+
+        var warning = hud.AddComponent<ClockWarning>();
+        warning.time = hud.FindChild("TimeText")!.GetComponent<Label>();
+        warning.chip = hud.FindChild("TimePanel")!.GetComponent<Image>();
 
         var pause = engine.CreateObject("PauseControl").AddComponent<PauseControl>();
         pause.timeControl = timeControl;
@@ -130,8 +162,11 @@ public static class GameScene
         highscore.highscoreText = UiKit.Text(canvas, "Highscore", 0, 156, UiKit.Width, 48, HighscoreText.Prefix + "0", 34, Palette.TextMuted);
 
         var trace = UiKit.Panel(canvas, "TracePanel", 90, 212, 900, 86, Color.White.WithAlpha(0.07f), radius: 43, border: Palette.PanelBorder);
-        var status = UiKit.Text(trace, "StatusLabel", 20, 0, 860, 86, "", 60, Palette.Accent);
+        var status = UiKit.Text(trace, "StatusLabel", 90, 0, 720, 86, "", 60, Palette.Accent);
         status.Shadow = Palette.Shadow;
+        UiKit.Group(trace, "ResultIcon", 14, 11, 64, 64).AddComponent<ShapeGraphic>();
+        var rising = UiKit.Text(canvas, "RisingPoints", 170, 212, ChipWidth, 86, "", 64, ReleaseFeedback.ValidColor);
+        rising.Shadow = Palette.Shadow;
         return status;
     }
 

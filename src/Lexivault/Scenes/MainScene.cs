@@ -64,6 +64,9 @@ public static class MainScene
         UiKit.Button(canvas, "QuitButton", 730, 1665, 260, 110, "Quit", startGame.QuitGame, ButtonStyle.Danger, 44);
 
         LoginPanel(engine, gps, startGame);
+
+        var help = HowToPlay.Build(engine);
+        UiKit.Button(canvas, "HowToPlayButton", 820, 575, 90, 90, "?", help.Show, ButtonStyle.Quiet, 52);
     }
 
     /// <summary>

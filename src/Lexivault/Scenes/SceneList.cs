@@ -8,10 +8,18 @@ public static class SceneList
 {
     public static void Register(GameEngine engine)
     {
-        engine.AddScene(SceneNames.Intro, IntroScene.Build);
-        engine.AddScene(SceneNames.Main, MainScene.Build);
-        engine.AddScene(SceneNames.Selection, SelectionScene.Build);
-        engine.AddScene(SceneNames.Game, GameScene.Build);
-        engine.AddScene(SceneNames.GameOver, GameOverScene.Build);
+        Add(engine, SceneNames.Intro, IntroScene.Build);
+        Add(engine, SceneNames.Main, MainScene.Build);
+        Add(engine, SceneNames.Selection, SelectionScene.Build);
+        Add(engine, SceneNames.Game, GameScene.Build);
+        Add(engine, SceneNames.GameOver, GameOverScene.Build);
     }
+
+    /// <summary>Every scene brings the achievement toast; the first one of the run stays for all of them.</summary>
+    private static void Add(GameEngine engine, string name, Action<GameEngine> build) =>
+        engine.AddScene(name, e =>
+        {
+            build(e);
+            Progress.AchievementToast.AddTo(e);
+        });
 }

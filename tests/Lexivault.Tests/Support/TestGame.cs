@@ -16,6 +16,8 @@ public sealed class TestGame : IDisposable
     {
         ProfileFolder = Directory.CreateTempSubdirectory("lexivault-test-").FullName;
         Store = store ?? new SqliteKeyValueStore(ProfileFolder, Timeout.InfiniteTimeSpan);
+        // A returning player: the first-start card would cover the menu the tests press through.
+        Store.Set(ProfileKeys.HowToPlaySeen, 1);
         DataPath = dataPath ?? ShippedData;
         Host = new HeadlessHost(Store, DataPath, seed, events);
         Settings = GameSettings.Load(ShippedData);
