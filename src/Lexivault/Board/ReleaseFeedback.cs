@@ -102,7 +102,13 @@ public sealed class ReleaseFeedback : Component
             pointsLabel.Text = "+" + release.Points.ToString(CultureInfo.InvariantCulture);
             pointsLabel.Color = ValidColor;
             pointsLabel.SceneObject.SetActive(true);
-            pointsStart = new Vector2(pointsLabel.SceneObject.Rect!.X, pointsLabel.SceneObject.Rect.Y);
+            // From the middle of the word's tiles on the board up to the score.
+            var rect = pointsLabel.SceneObject.Rect!;
+            var middle = flashTiles.Count == 0 ? new Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2))
+                : (flashTiles.Aggregate(Vector2.Zero, (sum, t) => sum + t.Centre) / flashTiles.Count) + origin;
+            pointsStart = new Vector2(middle.X - (rect.Width / 2), middle.Y - (rect.Height / 2));
+            rect.X = pointsStart.X;
+            rect.Y = pointsStart.Y;
         }
         Animate();
     }
@@ -139,8 +145,6 @@ public sealed class ReleaseFeedback : Component
             if (t >= RiseSeconds || Shown == ReleaseOutcome.Invalid)
             {
                 label.SceneObject.SetActive(false);
-                label.SceneObject.Rect!.X = pointsStart.X;
-                label.SceneObject.Rect.Y = pointsStart.Y;
                 return;
             }
             var k = (float)(t / RiseSeconds);

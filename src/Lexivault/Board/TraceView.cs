@@ -86,6 +86,8 @@ public sealed class TraceView : Component
         {
             shapes.Add(new CircleShape(p.X, p.Y, width * 0.5f, lineColor));
         }
+        // The first tile of the word gets a larger dot, so the word's start reads at a glance.
+        shapes.Add(new CircleShape(points[0].X, points[0].Y, width, lineColor));
         shapes.Add(new RectShape(c.X - (tileSide / 2), c.Y - (tileSide / 2), tileSide, tileSide, Color.Clear, tileSide * 0.17f,
             Border: ringColor, BorderWidth: pitch * 0.06f));
         // The tile art sets its letter a little above the centre, at 0.59 of the tile's side.

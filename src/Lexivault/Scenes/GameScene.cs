@@ -54,6 +54,8 @@ public static class GameScene
         var traceGraphic = UiKit.Group(boardOverlay, "Trace", 0, 0, 0, 0).AddComponent<ShapeGraphic>();
         var flashGraphic = UiKit.Group(boardOverlay, "Flash", 0, 0, 0, 0).AddComponent<ShapeGraphic>();
         traceGraphic.Clip = flashGraphic.Clip = true;
+        var rising = UiKit.Text(boardOverlay, "RisingPoints", 0, 0, ChipWidth, 86, "", 72, ReleaseFeedback.ValidColor);
+        rising.Shadow = Color.Black.WithAlpha(0.6f);
 
         var (pauseOverlay, resumeButton) = PauseOverlay(engine);
         var (errorPanel, errorText, errorDetail) = LoadErrorOverlay(engine);
@@ -98,7 +100,7 @@ public static class GameScene
         feedback.statusLabel = statusLabel;
         feedback.bar = statusLabel.SceneObject.Parent!.GetComponent<Image>();
         feedback.icon = hud.FindChild("ResultIcon")!.GetComponent<ShapeGraphic>();
-        feedback.pointsLabel = hud.FindChild("RisingPoints")!.GetComponent<Label>();
+        feedback.pointsLabel = rising;
         feedback.pointsTarget = new Vector2(170, HudTop + 30);
 
         var warning = hud.AddComponent<ClockWarning>();
@@ -165,8 +167,6 @@ public static class GameScene
         var status = UiKit.Text(trace, "StatusLabel", 90, 0, 720, 86, "", 60, Palette.Accent);
         status.Shadow = Palette.Shadow;
         UiKit.Group(trace, "ResultIcon", 14, 11, 64, 64).AddComponent<ShapeGraphic>();
-        var rising = UiKit.Text(canvas, "RisingPoints", 170, 212, ChipWidth, 86, "", 64, ReleaseFeedback.ValidColor);
-        rising.Shadow = Palette.Shadow;
         return status;
     }
 
