@@ -1,0 +1,31 @@
+namespace Lexivault.Server.Api;
+
+// The JSON bodies of the routes; a missing or null field is malformed JSON to the reader.
+
+internal sealed record CredentialsBody(string Name, string Password);
+
+internal sealed record PlayerBody(long Id, string Name);
+
+internal sealed record SessionBody(PlayerBody Player, string Token);
+
+internal sealed record SaveCommitBody(long Version, long PlayedTimeMs, string Data, string? Description = null);
+
+internal sealed record SaveBody(string Name, string Description, long PlayedTimeMs, long Version, DateTimeOffset Modified, string? Data);
+
+internal sealed record ProgressBody(double Percent);
+
+internal sealed record IncrementBody(int Steps);
+
+internal sealed record AchievementBody(string Id, string Name, string Description, int TotalSteps, int Steps, double Percent, bool Unlocked);
+
+internal sealed record ScoreBody(long Score);
+
+internal sealed record ScorePostedBody(long Best, bool Improved);
+
+internal sealed record EntryBody(long Rank, string Player, long Score);
+
+internal sealed record LeaderboardBody(string Leaderboard, string Name, IReadOnlyList<EntryBody> Entries);
+
+internal sealed record AroundBody(string Leaderboard, EntryBody? Player, IReadOnlyList<EntryBody> Entries);
+
+internal sealed record ErrorBody(string Error);

@@ -1,0 +1,82 @@
+using Lexivault.Server.Data;
+
+namespace Lexivault.Server.Api;
+
+/// <summary>Leaderboards of the settings: a posted score keeps the player's best; the top entries and the
+/// entries around the player, with ranks that equal scores share.</summary>
+internal static class LeaderboardRoutes
+{
+    public const int DefaultTop = 10;
+    public const int MaxTop = 100;
+    public const int DefaultSpan = 5;
+    public const int MaxSpan = 25;
+
+    public static void Map(IEndpointRouteBuilder signedIn)
+    {
+        signedIn.MapPost("/v1/leaderboards/{id}/scores", PostAsync);
+        signedIn.MapGet("/v1/leaderboards/{id}", TopAsync);
+        signedIn.MapGet("/v1/leaderboards/{id}/around", AroundAsync);
+    }
+
+    private static async Task<IResult> PostAsync(string id, HttpContext context, GameStore store, ServerSettings settings)
+    {
+        if (!settings.HasLeaderboard(id))
+        {
+            return Unknown();
+        }
+        var (body, refusal) = await Http.ReadAsync<ScoreBody>(context.Request, Http.SmallBodyLimit);
+        if (body is null)
+        {
+            return refusal!;
+        }
+        if (body.Score < 0)
+        {
+            return Http.Error(StatusCodes.Status400BadRequest, "a score is a whole number of 0 or more");
+        }
+        var posted = await store.PostScoreAsync(id, Tokens.PlayerId(context), body.Score);
+        return Results.Json(new ScorePostedBody(posted.Best, posted.Improved), Http.Json);
+    }
+
+    private static async Task<IResult> TopAsync(string id, HttpContext context, GameStore store, ServerSettings settings)
+    {
+        if (settings.Leaderboards.FirstOrDefault(l => l.Id == id) is not { } leaderboard)
+        {
+            return Unknown();
+        }
+        if (Count(context, "top", DefaultTop, 1, MaxTop) is not { } top)
+        {
+            return Http.Error(StatusCodes.Status400BadRequest, $"top must be a whole number from 1 to {MaxTop}");
+        }
+        var entries = await store.TopAsync(id, top);
+        return Results.Json(new LeaderboardBody(id, leaderboard.Name, entries.Select(Body).ToList()), Http.Json);
+    }
+
+    private static async Task<IResult> AroundAsync(string id, HttpContext context, GameStore store, ServerSettings settings)
+    {
+        if (!settings.HasLeaderboard(id))
+        {
+            return Unknown();
+        }
+        if (Count(context, "span", DefaultSpan, 0, MaxSpan) is not { } span)
+        {
+            return Http.Error(StatusCodes.Status400BadRequest, $"span must be a whole number from 0 to {MaxSpan}");
+        }
+        var around = await store.AroundAsync(id, Tokens.PlayerId(context), span);
+        return Results.Json(new AroundBody(id, around.Player is { } me ? Body(me) : null, around.Entries.Select(Body).ToList()), Http.Json);
+    }
+
+    private static int? Count(HttpContext context, string name, int fallback, int min, int max)
+    {
+        var text = context.Request.Query[name].ToString();
+        if (text.Length == 0)
+        {
+            return fallback;
+        }
+        return int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)
+            && n >= min && n <= max ? n : null;
+    }
+
+    private static IResult Unknown() => Http.Error(StatusCodes.Status404NotFound, "no leaderboard with that id");
+
+    private static EntryBody Body(ScoreEntry e) => new(e.Rank, e.Player, e.Score);
+}

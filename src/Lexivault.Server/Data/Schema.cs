@@ -1,0 +1,55 @@
+namespace Lexivault.Server.Data;
+
+/// <summary>
+/// The schema as numbered steps; a database records the last step it has and start-up applies the rest.
+/// Append new steps, never edit a released one. Times are Unix milliseconds in both databases.
+/// </summary>
+internal static class Schema
+{
+    public static IReadOnlyList<string> For(string identity, string blob, string real) =>
+    [
+        $"""
+        CREATE TABLE players (
+            id {identity},
+            name TEXT NOT NULL,
+            name_key TEXT NOT NULL UNIQUE,
+            password_hash TEXT NOT NULL,
+            created BIGINT NOT NULL);
+        CREATE TABLE tokens (
+            hash {blob} PRIMARY KEY,
+            player_id BIGINT NOT NULL REFERENCES players (id),
+            created BIGINT NOT NULL,
+            expires BIGINT NOT NULL);
+        CREATE INDEX tokens_player ON tokens (player_id);
+        CREATE TABLE saves (
+            player_id BIGINT NOT NULL REFERENCES players (id),
+            name TEXT NOT NULL,
+            data {blob} NOT NULL,
+            description TEXT NOT NULL,
+            played_ms BIGINT NOT NULL,
+            version BIGINT NOT NULL,
+            modified BIGINT NOT NULL,
+            PRIMARY KEY (player_id, name));
+        CREATE TABLE achievements (
+            player_id BIGINT NOT NULL REFERENCES players (id),
+            id TEXT NOT NULL,
+            steps INTEGER NOT NULL,
+            percent {real} NOT NULL,
+            unlocked INTEGER NOT NULL,
+            PRIMARY KEY (player_id, id));
+        CREATE TABLE scores (
+            leaderboard TEXT NOT NULL,
+            player_id BIGINT NOT NULL REFERENCES players (id),
+            score BIGINT NOT NULL,
+            achieved BIGINT NOT NULL,
+            order_key BIGINT NOT NULL,
+            PRIMARY KEY (leaderboard, player_id));
+        CREATE INDEX scores_order ON scores (leaderboard, score, order_key, player_id);
+        CREATE TABLE score_counts (
+            leaderboard TEXT NOT NULL,
+            score BIGINT NOT NULL,
+            n BIGINT NOT NULL,
+            PRIMARY KEY (leaderboard, score));
+        """,
+    ];
+}

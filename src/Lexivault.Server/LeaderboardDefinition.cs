@@ -1,0 +1,8 @@
+namespace Lexivault.Server;
+
+public sealed class LeaderboardDefinition
+{
+    public string Id { get; init; } = "";
+
+    public string Name { get; init; } = "";
+}

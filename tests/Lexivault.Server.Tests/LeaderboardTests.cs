@@ -1,0 +1,129 @@
+using System.Net;
+using System.Text.Json;
+
+namespace Lexivault.Server.Tests;
+
+public sealed class LeaderboardTests
+{
+    private const string Board = "/v1/leaderboards/" + TestServer.Leaderboard;
+
+    [SkippableTheory]
+    [MemberData(nameof(Api.Databases), MemberType = typeof(Api))]
+    public async Task A_posted_score_keeps_the_players_best(Database database)
+    {
+        await using var server = await TestServer.StartAsync(database);
+        var player = await server.NewPlayerAsync();
+        foreach (var (score, best, improved) in new[] { (50L, 50L, true), (30L, 50L, false), (50L, 50L, false), (70L, 70L, true), (0L, 70L, false) })
+        {
+            var (status, body) = await player.Client.PostJsonAsync(Board + "/scores", new { score });
+            Assert.Equal(HttpStatusCode.OK, status);
+            Assert.Equal(best, body.GetProperty("best").GetInt64());
+            Assert.Equal(improved, body.GetProperty("improved").GetBoolean());
+        }
+        var (_, top) = await player.Client.GetJsonAsync(Board);
+        var only = Assert.Single(top.GetProperty("entries").EnumerateArray());
+        Assert.Equal(70, only.GetProperty("score").GetInt64());
+        Assert.Equal(player.Name, only.GetProperty("player").GetString());
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Api.Databases), MemberType = typeof(Api))]
+    public async Task Ranks_are_shared_by_equal_scores_at_the_top_and_around_a_player(Database database)
+    {
+        await using var server = await TestServer.StartAsync(database);
+        // Scores 900, 800, 800, 700, 600, ... : ranks 1, 2, 2, 4, 5, ...
+        long[] scores = [900, 800, 800, 700, 600, 600, 600, 500, 400, 300, 200, 100];
+        var players = new List<Player>();
+        foreach (var score in scores)
+        {
+            var p = await server.NewPlayerAsync();
+            await p.Client.PostJsonAsync(Board + "/scores", new { score });
+            players.Add(p);
+        }
+        long[] ranks = [1, 2, 2, 4, 5, 5, 5, 8, 9, 10, 11, 12];
+
+        var (_, top) = await players[0].Client.GetJsonAsync(Board + "?top=5");
+        Assert.Equal(ranks[..5], Ranks(top));
+        Assert.Equal(scores[..5], Scores(top));
+        Assert.Equal(players.Take(5).Select(p => p.Name), top.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("player").GetString()));
+
+        // The second 600 (index 5): two above, two below, ties in the order their scores came.
+        var (_, around) = await players[5].Client.GetJsonAsync(Board + "/around?span=2");
+        Assert.Equal(5, around.GetProperty("player").GetProperty("rank").GetInt64());
+        Assert.Equal(scores[3..8], Scores(around));
+        Assert.Equal(ranks[3..8], Ranks(around));
+        Assert.Equal(players.Skip(3).Take(5).Select(p => p.Name), around.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("player").GetString()));
+
+        // At the ends the window is cut short.
+        (_, around) = await players[11].Client.GetJsonAsync(Board + "/around?span=3");
+        Assert.Equal(ranks[8..], Ranks(around));
+        (_, around) = await players[0].Client.GetJsonAsync(Board + "/around?span=1");
+        Assert.Equal(ranks[..2], Ranks(around));
+
+        // A player's new best moves them and the others with them.
+        await players[11].Client.PostJsonAsync(Board + "/scores", new { score = 850 });
+        (_, top) = await players[0].Client.GetJsonAsync(Board + "?top=4");
+        Assert.Equal([1L, 2, 3, 3], Ranks(top));
+        (_, around) = await players[10].Client.GetJsonAsync(Board + "/around?span=1");
+        Assert.Equal([11L, 12], Ranks(around));
+
+        var (_, nobody) = await (await server.NewPlayerAsync()).Client.GetJsonAsync(Board + "/around");
+        Assert.Equal(JsonValueKind.Null, nobody.GetProperty("player").ValueKind);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Api.Databases), MemberType = typeof(Api))]
+    public async Task Scores_posted_at_once_by_many_players_and_devices_leave_ranks_that_add_up(Database database)
+    {
+        await using var server = await TestServer.StartAsync(database);
+        var players = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => server.NewPlayerAsync()));
+        var random = new Random(11);
+        var posts = Enumerable.Range(0, 240).Select(i => (Player: players[i % players.Length], Score: (long)random.Next(0, 20) * 10)).ToList();
+        await Task.WhenAll(posts.Select(p => p.Player.Client.PostJsonAsync(Board + "/scores", new { score = p.Score })));
+
+        var best = players.Select(p => posts.Where(x => x.Player == p).Max(x => x.Score)).OrderDescending().ToArray();
+        var (_, top) = await players[0].Client.GetJsonAsync(Board + "?top=100");
+        Assert.Equal(best, Scores(top));
+        foreach (var p in players)
+        {
+            var (_, around) = await p.Client.GetJsonAsync(Board + "/around?span=0");
+            var mine = posts.Where(x => x.Player == p).Max(x => x.Score);
+            Assert.Equal(1 + best.Count(s => s > mine), around.GetProperty("player").GetProperty("rank").GetInt64());
+        }
+    }
+
+    public static readonly TheoryData<string, string, string, HttpStatusCode> BadRequests = new()
+    {
+        { "POST", Board + "/scores", """{"score":-1}""", HttpStatusCode.BadRequest },
+        { "POST", Board + "/scores", """{"score":1.5}""", HttpStatusCode.BadRequest },
+        { "POST", Board + "/scores", """{"score":"12"}""", HttpStatusCode.BadRequest },
+        { "POST", Board + "/scores", """{"score":1e3}""", HttpStatusCode.BadRequest },
+        { "POST", Board + "/scores", """{"score":99999999999999999999}""", HttpStatusCode.BadRequest },
+        { "POST", Board + "/scores", """{"score":}""", HttpStatusCode.BadRequest },
+        { "POST", Board + "/scores", """{}""", HttpStatusCode.BadRequest },
+        { "POST", Board + "/scores", $$"""{"score":1,"pad":"{{new string('p', 5000)}}"}""", HttpStatusCode.RequestEntityTooLarge },
+        { "POST", "/v1/leaderboards/NoSuchBoard/scores", """{"score":1}""", HttpStatusCode.NotFound },
+        { "GET", "/v1/leaderboards/NoSuchBoard", "", HttpStatusCode.NotFound },
+        { "GET", "/v1/leaderboards/NoSuchBoard/around", "", HttpStatusCode.NotFound },
+        { "GET", Board + "?top=0", "", HttpStatusCode.BadRequest },
+        { "GET", Board + "?top=101", "", HttpStatusCode.BadRequest },
+        { "GET", Board + "?top=ten", "", HttpStatusCode.BadRequest },
+        { "GET", Board + "/around?span=-1", "", HttpStatusCode.BadRequest },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRequests))]
+    public async Task Bad_leaderboard_requests_are_refused_and_change_nothing(string method, string path, string raw, HttpStatusCode expected)
+    {
+        await using var server = await TestServer.StartAsync(Database.Sqlite);
+        var player = await server.NewPlayerAsync();
+        await player.Client.PostJsonAsync(Board + "/scores", new { score = 10 });
+        Assert.Equal(expected, (await player.Client.SendRawAsync(new HttpMethod(method), path, raw)).Status);
+        var (_, top) = await player.Client.GetJsonAsync(Board);
+        Assert.Equal([10L], Scores(top));
+    }
+
+    private static long[] Ranks(JsonElement board) => board.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("rank").GetInt64()).ToArray();
+
+    private static long[] Scores(JsonElement board) => board.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("score").GetInt64()).ToArray();
+}

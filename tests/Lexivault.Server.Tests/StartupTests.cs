@@ -1,0 +1,52 @@
+using System.Net;
+using Lexivault.Server.Data;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Lexivault.Server.Tests;
+
+public sealed class StartupTests
+{
+    [SkippableTheory]
+    [MemberData(nameof(Api.Databases), MemberType = typeof(Api))]
+    public async Task A_restarted_or_second_instance_finds_the_schema_and_the_data_in_place(Database database)
+    {
+        var first = (await TestServer.StartAsync(database)).KeepDatabase();
+        Player alice;
+        await using (first)
+        {
+            alice = await first.NewPlayerAsync("Alice");
+            await alice.Client.PostJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}/scores", new { score = 321 });
+            Assert.Equal("ok", (await first.Anonymous().GetJsonAsync("/healthz")).Body.GetString());
+        }
+
+        await using var again = first.Again();
+        var store = again.Services.GetRequiredService<GameStore>();
+        Assert.Equal(store.Dialect.Migrations.Count, await store.SchemaVersionAsync());
+        var (status, session) = await again.Anonymous().PostJsonAsync("/v1/sessions", new { name = "Alice", password = alice.Password });
+        Assert.Equal(HttpStatusCode.OK, status);
+        var client = again.CreateClient();
+        client.DefaultRequestHeaders.Authorization = new("Bearer", session.GetProperty("token").GetString());
+        var (_, around) = await client.GetJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}/around");
+        Assert.Equal(321, around.GetProperty("player").GetProperty("score").GetInt64());
+        // The token from before the restart is still good: nothing of a session lives in the server process.
+        var old = again.CreateClient();
+        old.DefaultRequestHeaders.Authorization = new("Bearer", alice.Token);
+        Assert.Equal(HttpStatusCode.OK, (await old.GetJsonAsync("/v1/me")).Status);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Api.Databases), MemberType = typeof(Api))]
+    public async Task A_database_from_a_newer_server_is_left_alone_and_the_start_fails(Database database)
+    {
+        var first = (await TestServer.StartAsync(database)).KeepDatabase();
+        await using (first)
+        {
+            await first.NewPlayerAsync("Kept");
+            await first.ExecuteAsync("INSERT INTO schema_version (version, applied) VALUES (99, 0)");
+        }
+        await using var again = first.Again();
+        var error = Assert.ThrowsAny<Exception>(() => again.Server);
+        Assert.Contains("newer", error.ToString());
+        Assert.Equal(1L, Convert.ToInt64(await again.ScalarAsync("SELECT count(*) FROM players")));
+    }
+}
