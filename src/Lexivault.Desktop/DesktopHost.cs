@@ -30,6 +30,7 @@ public sealed class DesktopHost
 
     private readonly GameSession session;
     private readonly GameEngine engine;
+    private readonly IHostedEngine hosted;
     private readonly List<Lexivault.Engine.Key> keys = [];
     private bool mousePressed;
     private bool mouseReleased;
@@ -38,6 +39,7 @@ public sealed class DesktopHost
     {
         this.session = session;
         engine = session.Engine;
+        hosted = engine;
     }
 
     /// <summary>Opens the window, starts the session and runs it; returns the process exit code.</summary>
@@ -98,10 +100,10 @@ public sealed class DesktopHost
             var dt = Math.Min((now - frameStart).TotalSeconds, MaxFrameSeconds);
             frameStart = now;
 
-            engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            hosted.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             StepEngine(dt * options.Speed);
             audio?.Update();
-            UpdateHover();
+            hosted.Hover(Raylib.IsCursorOnScreen() ? engine.Input.MousePosition : null);
 
             Raylib.BeginDrawing();
             renderer.Draw(engine);
@@ -178,7 +180,7 @@ public sealed class DesktopHost
     {
         var frames = Math.Clamp((int)Math.Ceiling((clockSeconds * FramesPerSecond) - 1e-6), 1, MaxEngineFramesPerFrame);
         var each = clockSeconds / frames;
-        for (var i = 0; i < frames && !engine.QuitRequested; i++)
+        for (var i = 0; i < frames && !hosted.QuitRequested; i++)
         {
             if (i == 0)
             {
@@ -187,9 +189,9 @@ public sealed class DesktopHost
             else
             {
                 // The pointer stays where it is; a press or a key belongs to the first frame only.
-                engine.Input.Set(Raylib.GetMousePosition(), false, Raylib.IsMouseButtonDown(MouseButton.Left), false, [], []);
+                hosted.SetInput(Raylib.GetMousePosition(), false, Raylib.IsMouseButtonDown(MouseButton.Left), false, [], []);
             }
-            engine.Step(each);
+            hosted.Step(each);
         }
     }
 
@@ -197,37 +199,10 @@ public sealed class DesktopHost
     /// emulation would report the same press twice.</summary>
     private void SendInput()
     {
-        engine.Input.Set(Raylib.GetMousePosition(), mousePressed, Raylib.IsMouseButtonDown(MouseButton.Left), mouseReleased, [], keys);
+        hosted.SetInput(Raylib.GetMousePosition(), mousePressed, Raylib.IsMouseButtonDown(MouseButton.Left), mouseReleased, [], keys);
         mousePressed = false;
         mouseReleased = false;
         keys.Clear();
-    }
-
-    /// <summary>Marks the button under the mouse, the one a click would press, for the renderer to light up.</summary>
-    private void UpdateHover()
-    {
-        Button? hovered = null;
-        if (Raylib.IsCursorOnScreen())
-        {
-            var floor = int.MinValue;
-            foreach (var c in engine.Canvases)
-            {
-                if (c.Modal && c.IsActiveAndEnabled)
-                {
-                    floor = Math.Max(floor, c.SortOrder);
-                }
-            }
-            var m = engine.Input.MousePosition;
-            hovered = engine.HitButton(m.X, m.Y, floor);
-            if (hovered is { Interactable: false })
-            {
-                hovered = null;
-            }
-        }
-        foreach (var b in engine.Buttons)
-        {
-            b.IsHovered = b == hovered;
-        }
     }
 
     /// <summary>Writes the frame drawn so far (raylib's own TakeScreenshot would drop the folder); the folder

@@ -27,7 +27,7 @@ public sealed class StartupNotice : Component
         return canvas;
     }
 
-    protected internal override void Start() => StartCoroutine(HideLater());
+    protected override void Start() => StartCoroutine(HideLater());
 
     private IEnumerator HideLater()
     {

@@ -82,9 +82,9 @@ internal sealed class AdCard : Component
         return card;
     }
 
-    protected internal override void Update() => Show(Engine.Clock.RealTime - shownAt);
+    protected override void Update() => Show(Engine.Clock.RealTime - shownAt);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (!reported)
         {

@@ -24,7 +24,7 @@ public sealed class PlayGamesOverlay : Component
 
     public void Close() => Engine.Destroy(SceneObject);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(Key.Escape))
         {

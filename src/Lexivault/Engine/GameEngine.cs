@@ -1,16 +1,17 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using System.Reflection;
-using System.Text;
 using Lexivault.Platform;
 
 namespace Lexivault.Engine;
 
 /// <summary>
-/// The small engine the game runs in: scene objects and components, the scene list, the frame loop,
-/// timed steps, trigger contacts, pointer routing to buttons, and the services the game reaches
-/// through it. Hosts (headless or desktop) own one and call <see cref="Step"/> once a frame.
+/// The small engine the game runs in: scene objects and their components' lifecycle, the frame loop,
+/// and the services the game reaches through it. The scene list, the button router and the event log's
+/// buttons report are its own small parts. Hosts (headless or desktop) own one and drive it through
+/// <see cref="IHostedEngine"/>, stepping it once a frame.
 /// </summary>
-public sealed class GameEngine
+public sealed class GameEngine : IHostedEngine
 {
     /// <summary>Waits end when their time is reached within this much, so that 60 frames of 1/60 s make 1 s.</summary>
     public const double TimeEpsilon = 1e-7;
@@ -27,16 +28,13 @@ public sealed class GameEngine
     private readonly List<Button> buttons = [];
     private readonly List<VideoPlayer> videoPlayers = [];
     private readonly List<SpriteRenderer> spriteRenderers = [];
-    private readonly List<SceneDefinition> scenes = [];
+    private readonly SceneRegistry scenes = new();
     private readonly Dictionary<Type, object> services = [];
     private readonly ConcurrentQueue<Action> posted = new();
     private readonly List<string> errors = [];
-    private string? pendingLoad;
+    private readonly ButtonsReport buttonsReport;
     private bool buildingScene;
     private double fixedAccumulator;
-    private Button? pressedButton;
-    private string lastButtonsSignature = "";
-    private int lastButtonsScreenVersion = -1;
 
     public GameEngine(IKeyValueStore store, IPlatformServices platform, GameRandom? random = null, IEventLog? events = null)
     {
@@ -47,6 +45,8 @@ public sealed class GameEngine
         Coroutines = new CoroutineScheduler(this);
         Physics = new Physics2D(ReportError);
         Audio = new SilentAudio(Clock);
+        Pointer = new ButtonRouter(canvases, buttons, Input, Guarded);
+        buttonsReport = new ButtonsReport(Events, Screen);
     }
 
     public GameClock Clock { get; } = new();
@@ -69,6 +69,9 @@ public sealed class GameEngine
 
     public IAudioOutput Audio { get; set; }
 
+    /// <summary>Which button is on top where, and the pointer's presses and clicks.</summary>
+    public ButtonRouter Pointer { get; }
+
     /// <summary>Whether video clips can play; a host without pictures may say no.</summary>
     public bool VideoAvailable { get; set; } = true;
 
@@ -79,7 +82,7 @@ public sealed class GameEngine
 
     public Scene ActiveScene { get; private set; } = Scene.None;
 
-    public IReadOnlyList<SceneDefinition> SceneList => scenes;
+    public IReadOnlyList<SceneDefinition> SceneList => scenes.All;
 
     public IReadOnlyList<SceneObject> Objects => objects;
 
@@ -136,35 +139,20 @@ public sealed class GameEngine
 
     // ---- scenes -----------------------------------------------------------------------------------
 
-    public void AddScene(string name, Action<GameEngine> build)
-    {
-        if (scenes.Any(s => s.Name == name))
-        {
-            throw new InvalidOperationException($"scene {name} is already in the list");
-        }
-        scenes.Add(new SceneDefinition(scenes.Count, name, build));
-    }
+    public void AddScene(string name, Action<GameEngine> build) => scenes.Add(name, build);
 
-    public Scene GetSceneAt(int index) =>
-        index >= 0 && index < scenes.Count ? new Scene(index, scenes[index].Name) : Scene.None;
+    public Scene GetSceneAt(int index) => scenes.At(index);
 
-    public bool HasScene(string name) => scenes.Any(s => s.Name == name);
+    public bool HasScene(string name) => scenes.Contains(name);
 
     /// <summary>Asks for a scene to replace the current one at the end of this frame.</summary>
-    public void LoadScene(string name)
-    {
-        if (!HasScene(name))
-        {
-            throw new ArgumentException($"no scene named {name} in the scene list", nameof(name));
-        }
-        pendingLoad = name;
-    }
+    public void LoadScene(string name) => scenes.Request(name);
 
     /// <summary>Loads a scene at once; hosts use it for the first scene.</summary>
     public void LoadSceneNow(string name)
     {
-        pendingLoad = null;
-        var def = scenes.FirstOrDefault(s => s.Name == name) ?? throw new ArgumentException($"no scene named {name} in the scene list", nameof(name));
+        scenes.CancelRequest();
+        var def = scenes.Named(name);
         foreach (var root in objects.Where(o => o.Parent is null && !o.SurvivesSceneLoad && !o.IsDestroyed).ToArray())
         {
             Destroy(root);
@@ -320,15 +308,38 @@ public sealed class GameEngine
 
     /// <summary>
     /// One frame of <paramref name="realSeconds"/>: input (already set by the host), queued completions,
-    /// button routing, physics steps due, Start then Update, coroutines, a requested scene load, and the
-    /// bookkeeping for the event log. Drawing is the host's.
+    /// button routing, physics steps due, Start then Update, coroutines, video clips, a requested scene
+    /// load, and the bookkeeping for the event log. Drawing is the host's.
     /// </summary>
     public void Step(double realSeconds)
     {
         Clock.Advance(realSeconds);
         RunPosted();
-        RouteButtons();
+        Pointer.Route();
+        RunPhysicsStepsDue();
+        StartDue();
+        UpdateAll();
+        Coroutines.ResumeDue();
+        AdvanceVideos(realSeconds);
+        if (scenes.TakeRequest() is { } next)
+        {
+            LoadSceneNow(next);
+        }
+        Compact();
+        buttonsReport.WriteIfChanged(ActiveScene.Name, Pointer.VisibleButtons());
+        RethrowErrorsIfAsked();
+    }
 
+    void IHostedEngine.Resize(int width, int height) => Screen.Resize(width, height);
+
+    void IHostedEngine.SetInput(Vector2 mouse, bool pressed, bool held, bool released, IReadOnlyList<Touch> touches, IReadOnlyList<Key> keys) =>
+        Input.Set(mouse, pressed, held, released, touches, keys);
+
+    void IHostedEngine.Hover(Vector2? pointer) => Pointer.Hover(pointer);
+
+    /// <summary>Fixed steps of game time owed since the last frame (at most 1000): FixedUpdate, then trigger contacts.</summary>
+    private void RunPhysicsStepsDue()
+    {
         fixedAccumulator += Clock.DeltaTime;
         var steps = 0;
         while (fixedAccumulator >= Physics2D.FixedStep - TimeEpsilon && steps < 1000)
@@ -349,7 +360,10 @@ public sealed class GameEngine
         {
             fixedAccumulator = 0;
         }
+    }
 
+    private void StartDue()
+    {
         Snapshot(pendingStart);
         foreach (var c in frameSnapshot)
         {
@@ -360,6 +374,10 @@ public sealed class GameEngine
                 Call(c, Phase.Start);
             }
         }
+    }
+
+    private void UpdateAll()
+    {
         Snapshot(updatable);
         foreach (var c in frameSnapshot)
         {
@@ -368,9 +386,10 @@ public sealed class GameEngine
                 Call(c, Phase.Update);
             }
         }
+    }
 
-        Coroutines.ResumeDue();
-
+    private void AdvanceVideos(double realSeconds)
+    {
         for (var i = 0; i < videoPlayers.Count; i++)
         {
             if (videoPlayers[i].IsActiveAndEnabled)
@@ -386,14 +405,10 @@ public sealed class GameEngine
                 }
             }
         }
+    }
 
-        if (pendingLoad is { } next)
-        {
-            LoadSceneNow(next);
-        }
-        Compact();
-        WriteButtonsIfChanged();
-
+    private void RethrowErrorsIfAsked()
+    {
         if (ThrowOnComponentError && errors.Count > 0)
         {
             var all = string.Join("\n", errors);
@@ -473,11 +488,7 @@ public sealed class GameEngine
             {
                 Audio.Stop(source);
             }
-            if (pressedButton is not null && (pressedButton.SceneObject == obj || pressedButton.SceneObject.IsDescendantOf(obj)))
-            {
-                pressedButton.IsPressed = false;
-                pressedButton = null;
-            }
+            Pointer.ReleaseUnder(obj);
         }
         else if (!wasActive && isActive && !buildingScene)
         {
@@ -610,10 +621,7 @@ public sealed class GameEngine
         {
             Call(c, Phase.OnDestroy);
         }
-        if (pressedButton == c)
-        {
-            pressedButton = null;
-        }
+        Pointer.Forget(c);
     }
 
     private void Compact()
@@ -676,141 +684,8 @@ public sealed class GameEngine
         }
     }
 
-    // ---- pointer routing to buttons -----------------------------------------------------------------
-
-    /// <summary>The sort order at and above which canvases get the pointer; int.MinValue without an overlay.</summary>
-    private int ModalFloor()
-    {
-        var floor = int.MinValue;
-        foreach (var c in canvases)
-        {
-            if (c.Modal && c.IsActiveAndEnabled && c.SortOrder > floor)
-            {
-                floor = c.SortOrder;
-            }
-        }
-        return floor;
-    }
-
-    private void RouteButtons()
-    {
-        var floor = ModalFloor();
-        Input.SetBlocked(floor != int.MinValue);
-        var (x, y, pressed, released) = PrimaryPointer();
-        if (pressed)
-        {
-            if (pressedButton is not null)
-            {
-                pressedButton.IsPressed = false;
-            }
-            pressedButton = HitButton(x, y, floor);
-            if (pressedButton is not null)
-            {
-                pressedButton.IsPressed = true;
-                Guarded($"press of {pressedButton.SceneObject.Name}", pressedButton.Press);
-            }
-        }
-        if (released && pressedButton is { } b)
-        {
-            b.IsPressed = false;
-            pressedButton = null;
-            if (!b.destroyed && b.IsActiveAndEnabled && b.WindowRect.Contains(x, y))
-            {
-                Guarded($"click of {b.SceneObject.Name}", () => b.Click());
-            }
-        }
-    }
-
-    private (float X, float Y, bool Pressed, bool Released) PrimaryPointer()
-    {
-        var touches = Input.RawTouches;
-        if (touches.Count > 0)
-        {
-            var t = touches[0];
-            return (t.Position.X, t.Position.Y, t.Phase == TouchPhase.Began, t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
-        }
-        var m = Input.MousePosition;
-        return (m.X, m.Y, Input.RawMousePressed, Input.RawMouseReleased);
-    }
-
-    /// <summary>The button drawn on top at a window point, among canvases at or above the floor.</summary>
-    public Button? HitButton(float x, float y, int floor = int.MinValue)
-    {
-        Button? hit = null;
-        foreach (var canvas in CanvasesInDrawOrder())
-        {
-            if (canvas.SortOrder < floor)
-            {
-                continue;
-            }
-            foreach (var b in ButtonsInDrawOrder(canvas.SceneObject))
-            {
-                if (b.WindowRect.Contains(x, y))
-                {
-                    hit = b;
-                }
-            }
-        }
-        return hit;
-    }
-
-    public IEnumerable<Canvas> CanvasesInDrawOrder() =>
-        canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder);
-
-    private static IEnumerable<Button> ButtonsInDrawOrder(SceneObject o)
-    {
-        if (!o.ActiveInHierarchy)
-        {
-            yield break;
-        }
-        foreach (var c in o.ComponentList)
-        {
-            if (c is Button b && b.Enabled && !b.destroyed)
-            {
-                yield return b;
-            }
-        }
-        foreach (var child in o.ChildList)
-        {
-            foreach (var b in ButtonsInDrawOrder(child))
-            {
-                yield return b;
-            }
-        }
-    }
+    public IEnumerable<Canvas> CanvasesInDrawOrder() => Pointer.CanvasesInDrawOrder();
 
     /// <summary>The buttons a player can see and reach now, in draw order: those under an overlay are left out.</summary>
-    public IEnumerable<Button> VisibleButtons()
-    {
-        var floor = ModalFloor();
-        return CanvasesInDrawOrder().Where(c => c.SortOrder >= floor).SelectMany(c => ButtonsInDrawOrder(c.SceneObject));
-    }
-
-    private void WriteButtonsIfChanged()
-    {
-        if (!Events.Enabled)
-        {
-            return;
-        }
-        var list = VisibleButtons().Select(b =>
-        {
-            var r = b.WindowRect;
-            return new ButtonInfo(b.SceneObject.Name, b.Caption, (int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height), b.Interactable);
-        }).ToList();
-        var sig = new StringBuilder();
-        foreach (var b in list)
-        {
-            sig.Append(b.name).Append('\u0001').Append(b.text).Append('\u0001').Append(b.x).Append(',').Append(b.y).Append(',').Append(b.w).Append(',').Append(b.h).Append(b.interactable ? '+' : '-').Append('\u0002');
-        }
-        var s = sig.ToString();
-        if (s == lastButtonsSignature && Screen.Version == lastButtonsScreenVersion)
-        {
-            return;
-        }
-        lastButtonsSignature = s;
-        lastButtonsScreenVersion = Screen.Version;
-        Events.Write(new { @event = "buttons", scene = ActiveScene.Name, buttons = list });
-    }
-
-    private sealed record ButtonInfo(string name, string text, int x, int y, int w, int h, bool interactable);
+    public IEnumerable<Button> VisibleButtons() => Pointer.VisibleButtons();
 }

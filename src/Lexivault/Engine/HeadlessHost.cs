@@ -33,11 +33,12 @@ public sealed class HeadlessHost
 
     public void Frame()
     {
-        Engine.Input.Set(mouse, mousePressed, mouseHeld, mouseReleased, touches, keys);
+        IHostedEngine hosted = Engine;
+        hosted.SetInput(mouse, mousePressed, mouseHeld, mouseReleased, touches, keys);
         mousePressed = false;
         mouseReleased = false;
         keys.Clear();
-        Engine.Step(FrameLength);
+        hosted.Step(FrameLength);
         AgeTouches();
     }
 

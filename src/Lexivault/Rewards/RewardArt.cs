@@ -9,7 +9,7 @@ namespace Lexivault.Rewards;
 /// The pictures of the rewards and the selection: boost icons, lock and tick, the "no boost" picture and
 /// the two tile sizes, described with shapes in one atlas. Tile skins come from the board's tile atlas.
 /// </summary>
-internal static class RewardArt
+public static class RewardArt
 {
     public const int IconPixels = 160;
 

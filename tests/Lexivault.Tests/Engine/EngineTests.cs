@@ -285,6 +285,51 @@ public sealed class EngineTests
     }
 
     [Fact]
+    public void TheHoveredButtonIsTheOneAClickWouldPress()
+    {
+        var f = new EngineFixture();
+        Button Place(SceneObject canvas, string name, float y)
+        {
+            var o = f.Object(name, canvas);
+            o.Rect = new UiRect(100, y, 200, 100);
+            return o.AddComponent<Button>();
+        }
+        var canvas = f.Object("canvas");
+        canvas.Rect = new UiRect(0, 0, 1080, 1920);
+        canvas.AddComponent<Canvas>();
+        var under = Place(canvas, "under", 100);
+        var overlay = f.Object("overlay");
+        overlay.Rect = new UiRect(0, 0, 1080, 1920);
+        var modal = overlay.AddComponent<Canvas>();
+        modal.Modal = true;
+        modal.SortOrder = 100;
+        var top = Place(overlay, "top", 500);
+        var locked = Place(overlay, "locked", 700);
+        locked.Interactable = false;
+        overlay.SetActive(false);
+        f.Host.Frame();
+        IHostedEngine hosted = f.Engine;
+        static Vector2 Centre(Button b) => new(b.WindowRect.X + (b.WindowRect.Width / 2), b.WindowRect.Y + (b.WindowRect.Height / 2));
+        string[] Lit() => [.. f.Engine.Buttons.Where(b => b.IsHovered).Select(b => b.SceneObject.Name)];
+
+        hosted.Hover(Centre(under));
+        Assert.Equal(["under"], Lit());
+        Assert.Same(under, f.Engine.Pointer.ButtonAt(Centre(under).X, Centre(under).Y));
+
+        overlay.SetActive(true);
+        hosted.Hover(Centre(under));
+        Assert.Empty(Lit());
+        Assert.Null(f.Engine.Pointer.ButtonAt(Centre(under).X, Centre(under).Y));
+        hosted.Hover(Centre(top));
+        Assert.Equal(["top"], Lit());
+        hosted.Hover(Centre(locked));
+        Assert.Empty(Lit());
+        hosted.Hover(Centre(top));
+        hosted.Hover(null);
+        Assert.Empty(Lit());
+    }
+
+    [Fact]
     public void SwitchingAnObjectOffSilencesItsAudio()
     {
         var f = new EngineFixture();

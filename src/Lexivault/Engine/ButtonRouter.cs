@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace Lexivault.Engine;
+
+/// <summary>
+/// The one place that knows which button is on top: canvases in draw order, an active modal canvas
+/// taking the pointer from every canvas below it, and the last button drawn at a point winning. It turns
+/// the frame's primary pointer into presses and clicks and marks the button a click would press.
+/// </summary>
+public sealed class ButtonRouter
+{
+    private readonly IReadOnlyList<Canvas> canvases;
+    private readonly IReadOnlyList<Button> buttons;
+    private readonly InputState input;
+    private readonly Action<string, Action> guarded;
+    private Button? pressed;
+
+    internal ButtonRouter(IReadOnlyList<Canvas> canvases, IReadOnlyList<Button> buttons, InputState input, Action<string, Action> guarded)
+    {
+        this.canvases = canvases;
+        this.buttons = buttons;
+        this.input = input;
+        this.guarded = guarded;
+    }
+
+    public IEnumerable<Canvas> CanvasesInDrawOrder() =>
+        canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder);
+
+    /// <summary>The buttons a player can see and reach now, in draw order: those under an overlay are left out.</summary>
+    public IEnumerable<Button> VisibleButtons()
+    {
+        var floor = ModalFloor();
+        return CanvasesInDrawOrder().Where(c => c.SortOrder >= floor).SelectMany(c => ButtonsInDrawOrder(c.SceneObject));
+    }
+
+    /// <summary>The button a press at this window point would reach: drawn on top, and not under an overlay.</summary>
+    public Button? ButtonAt(float x, float y)
+    {
+        Button? hit = null;
+        foreach (var b in VisibleButtons())
+        {
+            if (b.WindowRect.Contains(x, y))
+            {
+                hit = b;
+            }
+        }
+        return hit;
+    }
+
+    /// <summary>Routes this frame's primary pointer: a press goes to the button under it, a release over the same button clicks it.</summary>
+    internal void Route()
+    {
+        input.SetBlocked(ModalFloor() != int.MinValue);
+        var (x, y, down, up) = PrimaryPointer();
+        if (down)
+        {
+            if (pressed is not null)
+            {
+                pressed.IsPressed = false;
+            }
+            pressed = ButtonAt(x, y);
+            if (pressed is not null)
+            {
+                pressed.IsPressed = true;
+                guarded($"press of {pressed.SceneObject.Name}", pressed.Press);
+            }
+        }
+        if (up && pressed is { } b)
+        {
+            b.IsPressed = false;
+            pressed = null;
+            if (!b.destroyed && b.IsActiveAndEnabled && b.WindowRect.Contains(x, y))
+            {
+                guarded($"click of {b.SceneObject.Name}", () => b.Click());
+            }
+        }
+    }
+
+    /// <summary>Lights the interactable button a click at the pointer would press; none when the pointer is away.</summary>
+    internal void Hover(Vector2? pointer)
+    {
+        var hovered = pointer is { } p ? ButtonAt(p.X, p.Y) : null;
+        if (hovered is { Interactable: false })
+        {
+            hovered = null;
+        }
+        foreach (var b in buttons)
+        {
+            b.IsHovered = b == hovered;
+        }
+    }
+
+    /// <summary>A press held on a button that was switched off or destroyed ends without a click.</summary>
+    internal void Forget(Component gone)
+    {
+        if (pressed == gone)
+        {
+            pressed = null;
+        }
+    }
+
+    internal void ReleaseUnder(SceneObject switchedOff)
+    {
+        if (pressed is not null && (pressed.SceneObject == switchedOff || pressed.SceneObject.IsDescendantOf(switchedOff)))
+        {
+            pressed.IsPressed = false;
+            pressed = null;
+        }
+    }
+
+    /// <summary>The sort order at and above which canvases get the pointer; int.MinValue without an overlay.</summary>
+    private int ModalFloor()
+    {
+        var floor = int.MinValue;
+        foreach (var c in canvases)
+        {
+            if (c.Modal && c.IsActiveAndEnabled && c.SortOrder > floor)
+            {
+                floor = c.SortOrder;
+            }
+        }
+        return floor;
+    }
+
+    private (float X, float Y, bool Pressed, bool Released) PrimaryPointer()
+    {
+        var touches = input.RawTouches;
+        if (touches.Count > 0)
+        {
+            var t = touches[0];
+            return (t.Position.X, t.Position.Y, t.Phase == TouchPhase.Began, t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
+        }
+        var m = input.MousePosition;
+        return (m.X, m.Y, input.RawMousePressed, input.RawMouseReleased);
+    }
+
+    private static IEnumerable<Button> ButtonsInDrawOrder(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            yield break;
+        }
+        foreach (var c in o.ComponentList)
+        {
+            if (c is Button b && b.Enabled && !b.destroyed)
+            {
+                yield return b;
+            }
+        }
+        foreach (var child in o.ChildList)
+        {
+            foreach (var b in ButtonsInDrawOrder(child))
+            {
+                yield return b;
+            }
+        }
+    }
+}
