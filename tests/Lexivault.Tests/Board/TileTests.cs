@@ -9,6 +9,14 @@ namespace Lexivault.Tests.Board;
 [Collection("Process-wide state")]
 public sealed class TileTests
 {
+    /// <summary>The letter table's base points, a to z, as the game's rules give them.</summary>
+    private static readonly int[] LetterTablePoints = [1, 3, 3, 2, 1, 4, 2, 4, 1, 8, 5, 1, 3, 1, 1, 3, 10, 1, 1, 1, 1, 4, 4, 8, 4, 10];
+
+    private static int PointsOf(char letter) => LetterTablePoints[letter - 'a'];
+
+    /// <summary>The distance a falling tile drops each frame, in world units, whatever the frame time.</summary>
+    private const float FallPerFrame = 0.4f;
+
     [Theory]
     [InlineData(0, 0, 10)]
     [InlineData(1, 0, 20)]
@@ -24,7 +32,11 @@ public sealed class TileTests
         }).StartDealt();
         var multiplier = q / 10;
 
-        Assert.All(d.Grid.tiles, t => Assert.Equal(Tile.BasePoints(t.TypeChar) * multiplier, t.charPoints));
+        Assert.All(d.Grid.tiles, t => Assert.Equal(PointsOf(t.TypeChar) * multiplier, t.charPoints));
+        // Every letter, not only those the deal happened to draw.
+        var alphabet = Enumerable.Range(0, 26).Select(i => d.At(i % 9, 1 + (i / 9))).ToArray();
+        d.Lay("abcdefghijklmnopqrstuvwxyz", alphabet);
+        Assert.Equal(LetterTablePoints.Select(p => p * multiplier), alphabet.Select(t => t.charPoints));
 
         // Flags read at creation: disarming during the game changes nothing on the board.
         d.Store.Set(Keys.UsingExtraPoints, 0);
@@ -137,7 +149,7 @@ public sealed class TileTests
         Assert.All(heights, y => Assert.True(y >= target));
         for (var i = 1; i < heights.Count - 1; i++)
         {
-            Assert.Equal(Tile.FallStep, heights[i - 1] - heights[i], 4);
+            Assert.Equal(FallPerFrame, heights[i - 1] - heights[i], 4);
         }
     }
 
@@ -182,7 +194,7 @@ public sealed class TileTests
             Assert.True(tile.SceneObject.ActiveSelf);
             Assert.Contains(tile.TypeChar, kind);
             Assert.True(tile.charsGO[tile.type].ActiveSelf);
-            Assert.Equal(Tile.BasePoints(tile.TypeChar), tile.charPoints);
+            Assert.Equal(PointsOf(tile.TypeChar), tile.charPoints);
             seen.Add(tile.TypeChar);
         }
         Assert.True(seen.Count > 3);
