@@ -1,6 +1,8 @@
 using Lexivault.Play;
 using Lexivault.Progress;
 using Lexivault.Tests.Board;
+using Lexivault.Tests.Progress;
+using Lexivault.Tests.Storage;
 using Lexivault.Ui;
 
 namespace Lexivault.Tests.Play;
@@ -27,6 +29,34 @@ public sealed class TimeControlTests
         Assert.Equal(SceneNames.GameOver, d.Engine.ActiveScene.Name);
         Assert.Equal(77, d.Store.Get(Keys.TotalPoints));
         Assert.Equal(77, Assert.Single(d.Events.Named("gameover")).GetProperty("score").GetInt32());
+    }
+
+    [Fact]
+    public void Every_game_start_unlocks_the_welcome_achievement_whether_or_not_it_was_before()
+    {
+        CloudGame.ResetProcessState();
+        using var cloud = new TempFolder();
+        try
+        {
+            using var game = new CloudGame(cloud.Path);
+            game.SignInAtMenu();
+            Assert.Empty(game.Events.PlayGamesCalls("ReportProgress"));
+
+            foreach (var start in new[] { 1, 2 })
+            {
+                GameSceneDriver.ResetProcessWideState();
+                game.Start(GameScenes.Game);
+                game.RunFor(0.5);
+                var reports = game.Events.PlayGamesCalls("ReportProgress").ToList();
+                Assert.Equal(start, reports.Count);
+                Assert.Equal(game.Settings.Achievements.WelcomeToLexivault, reports[^1].GetProperty("id").GetString());
+                Assert.Equal(100.0, reports[^1].GetProperty("percent").GetDouble());
+            }
+        }
+        finally
+        {
+            CloudGame.ResetProcessState();
+        }
     }
 
     [Fact]
