@@ -84,6 +84,32 @@ public sealed class SignedInRewardsTests : IDisposable
         Assert.Equal(writes + 1, game.Events.PlayGamesCalls("CommitUpdate").Count());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-2)]
+    public void Without_a_double_speed_reward_in_stock_the_button_does_nothing(int stock)
+    {
+        using var game = new CloudGame(cloudFolder);
+        game.Host.FrameLength = 0.05;
+        SeedSet(game);
+        game.Store.Set(Keys.RewardHours, 2);
+        game.Store.Set(Keys.Currentx2TimeRewards, stock);
+        game.SignInAtMenu();
+        game.RunFor(3);
+        game.Click(RewardsPanel.OpenButtonName);
+        var writes = game.Events.PlayGamesCalls("CommitUpdate").Count();
+
+        game.Click(RewardsPanel.DoubleSpeedButtonName);
+        game.RunFor(0.1);
+
+        Assert.Equal(stock, game.Store.Get(Keys.Currentx2TimeRewards));
+        Assert.Equal(0, game.Store.Get(Keys.Usingx2TimeRewards));
+        Assert.Equal($"You have {stock}", game.Engine.Objects.Single(o => o.Name == "x2TimeStock").GetComponent<Label>()!.Text);
+        Assert.False(game.Engine.Objects.Single(o => o.Name == "x2TimeInfoText").ActiveSelf);
+        Assert.InRange(CountdownSteps(game, 10), 9, 11);
+        Assert.Equal(writes, game.Events.PlayGamesCalls("CommitUpdate").Count());
+    }
+
     [Fact]
     public void Double_speed_while_signed_in_halves_the_steps_for_300_s_and_spends_one_reward()
     {
