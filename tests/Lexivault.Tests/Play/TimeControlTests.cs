@@ -45,7 +45,7 @@ public sealed class TimeControlTests
             foreach (var start in new[] { 1, 2 })
             {
                 GameSceneDriver.ResetProcessWideState();
-                game.Start(GameScenes.Game);
+                game.Start(SceneNames.Game);
                 game.RunFor(0.5);
                 var reports = game.Events.PlayGamesCalls("ReportProgress").ToList();
                 Assert.Equal(start, reports.Count);

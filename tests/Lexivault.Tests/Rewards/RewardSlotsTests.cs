@@ -93,7 +93,7 @@ public sealed class RewardSlotsTests
         for (var seed = 1; seed <= 60 && seen.Count < max - min + 1; seed++)
         {
             using var game = new RewardsGame(seed: seed);
-            game.Start(GameScenes.Main);
+            game.Start(SceneNames.Main);
             game.RunFor(0.1);
             foreach (var slot in Enumerable.Range(1, 17).Select(n => game.Store.Get(Keys.RewardSlot(n)).Split(':').Select(int.Parse).ToArray()))
             {
@@ -127,7 +127,7 @@ public sealed class RewardSlotsTests
         game.SeedSet("1:1:1", "1:2:1", "1:3:1", slotString);
         game.Store.Set(Keys.RewardUnlockedKey(4), 1);
         game.Store.SetInt(key, 0);
-        game.Start(GameScenes.Main);
+        game.Start(SceneNames.Main);
         game.RunFor(0.2);
         game.Click(RewardsPanel.OpenButtonName);
 
