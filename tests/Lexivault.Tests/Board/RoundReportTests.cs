@@ -1,0 +1,136 @@
+using Lexivault.Board;
+using Lexivault.Engine;
+using Lexivault.Play;
+using Lexivault.Ui;
+
+namespace Lexivault.Tests.Board;
+
+[Collection("Process-wide state")]
+public sealed class RoundReportTests
+{
+    // Rows across, top to bottom. The words the script traces sit in rows 9 to 12; nothing above them
+    // is traced, so every collapse refills from the top.
+    private static readonly string[] FixedBoard =
+    [
+        "qzxjvkwyf", "zqjxvkfwy", "xjqzkvyfw", "jxzqfkwvy", "vkwyfzqjx", "kvfwyjxqz", "wyfkvxjzq",
+        "yfwvkqzxj", "fwykvzjqx", "teaxdogzq", "qjxzkvwyf", "togaxcatq", "zqjxvkwyf", "xzjqvkfwy",
+    ];
+
+    [Fact]
+    public void Game_over_reports_the_words_found_in_order_the_best_and_the_best_missed_on_the_final_board()
+    {
+        using var d = new GameSceneDriver().StartDealt();
+        LayBoard(d);
+        Word(d, "tea", (0, 9), (1, 9), (2, 9));
+        Word(d, "xzjq", (0, 13), (1, 13), (2, 13), (3, 13));
+        Word(d, "dog", (4, 9), (5, 9), (6, 9));
+        Word(d, "toga", (0, 11), (1, 11), (2, 11), (3, 11));
+        var finalBoard = d.Grid.Letters();
+        var (columns, rows) = (d.Grid.COLUMNS, d.Grid.ROWS);
+        var onBoard = BoardSolverTests.ReferenceWords(finalBoard, columns, rows);
+
+        (TimeControl.minutes, TimeControl.seconds) = (0, 0);
+        d.Host.RunFor(1.1);
+
+        var report = RoundReport.Last!;
+        Assert.Equal([new("tea", 3), new("dog", 5), new("toga", 5)], report.Words);
+        Assert.Equal(3, report.Count);
+        // toga and dog both score 5: the longer word is the best.
+        Assert.Equal("toga", report.Best!.Value.Word);
+        var expectedMissed = onBoard.Where(w => w is not ("tea" or "dog" or "toga"))
+            .OrderByDescending(BoardWord.BasePoints).ThenByDescending(w => w.Length).ThenBy(w => w, StringComparer.Ordinal).First();
+        Assert.Equal(expectedMissed, report.Missed!.Word);
+        Assert.Equal(finalBoard, report.FinalBoard);
+        BoardSolverTests.AssertTraces(finalBoard, rows, report.Missed);
+
+        var line = d.Events.Named("report").Single();
+        Assert.Equal("""[{"word":"tea","points":3},{"word":"dog","points":5},{"word":"toga","points":5}]""", line.GetProperty("words").GetRawText());
+        Assert.Equal(3, line.GetProperty("count").GetInt32());
+        Assert.Equal("toga", line.GetProperty("best").GetString());
+        Assert.Equal(expectedMissed, line.GetProperty("missed").GetString());
+        Assert.Equal(BoardWord.BasePoints(expectedMissed), line.GetProperty("missedPoints").GetInt32());
+
+        // The game-over scene shows it beside the score.
+        Assert.Equal(SceneNames.GameOver, d.Engine.ActiveScene.Name);
+        d.Host.RunFor(0.2);
+        Assert.Equal("3 words", d.Label("CountText").Text);
+        Assert.Equal(["TEA  3", "DOG  5", "TOGA  5", ""], Enumerable.Range(0, 4).Select(i => d.Label("Word" + i).Text));
+        Assert.Equal("TOGA  5", d.Label("BestText").Text);
+        Assert.Equal(expectedMissed.ToUpperInvariant() + "  " + BoardWord.BasePoints(expectedMissed), d.Label("MissedText").Text);
+        Assert.Equal("You scored 13 points", d.Label("ScoreText").Text);
+    }
+
+    [Fact]
+    public void A_round_without_words_reports_none_found_and_still_the_best_word_on_the_board()
+    {
+        using var d = new GameSceneDriver().StartDealt();
+        LayBoard(d);
+
+        (TimeControl.minutes, TimeControl.seconds) = (0, 0);
+        d.Host.RunFor(1.1);
+
+        var line = d.Events.Named("report").Single();
+        Assert.Equal("[]", line.GetProperty("words").GetRawText());
+        Assert.Equal(0, line.GetProperty("count").GetInt32());
+        Assert.Equal("", line.GetProperty("best").GetString());
+        Assert.NotEqual("", line.GetProperty("missed").GetString());
+        d.Host.RunFor(0.2);
+        Assert.Equal(RoundReportView.NoWords, d.Label("Word0").Text);
+        Assert.Equal("-", d.Label("BestText").Text);
+    }
+
+    [Fact]
+    public void The_live_count_follows_the_board_after_the_fill_and_after_a_collapse()
+    {
+        using var d = new GameSceneDriver().StartDealt();
+        var grid = d.Grid;
+        var label = d.Label("WordCountText");
+        var afterFill = d.Events.Named("solver");
+        Assert.Single(afterFill);
+        var fillCount = BoardSolverTests.ReferenceWords(grid.Letters(), grid.COLUMNS, grid.ROWS).Count;
+        Assert.Equal(fillCount, afterFill[0].GetProperty("count").GetInt32());
+        Assert.Equal(BoardWordCount.Text(fillCount), label.Text);
+
+        // The collapse of the board's own example: rows 3 and 7 of one column go.
+        d.At(4, 3).SceneObject.SetActive(false);
+        d.At(4, 7).SceneObject.SetActive(false);
+        grid.CollapseGrid();
+
+        var letters = grid.Letters();
+        var reference = BoardSolverTests.ReferenceWords(letters, grid.COLUMNS, grid.ROWS);
+        var solver = d.Engine.FindObjectOfType<BoardWordCount>()!.Solver!;
+        Assert.Equal(reference, solver.Solve(letters, grid.COLUMNS, grid.ROWS).Select(w => w.Word).Order(StringComparer.Ordinal).ToList());
+        Assert.Equal(reference.Count, d.Events.Named("solver")[^1].GetProperty("count").GetInt32());
+        Assert.Equal(2, d.Events.Named("solver").Count);
+        Assert.Equal(BoardWordCount.Text(reference.Count), label.Text);
+    }
+
+    [Theory]
+    [InlineData(1, "1 word on the board")]
+    [InlineData(37, "37 words on the board")]
+    [InlineData(0, "0 words on the board")]
+    public void The_count_reads_as_a_sentence(int count, string text) => Assert.Equal(text, BoardWordCount.Text(count));
+
+    private static void LayBoard(GameSceneDriver d)
+    {
+        var tiles = new List<Tile>();
+        var letters = "";
+        for (var row = 0; row < FixedBoard.Length; row++)
+        {
+            for (var column = 0; column < 9; column++)
+            {
+                tiles.Add(d.At(column, row));
+                letters += FixedBoard[row][column];
+            }
+        }
+        d.Lay(letters, tiles);
+    }
+
+    private static void Word(GameSceneDriver d, string word, params (int Column, int Row)[] cells)
+    {
+        var tiles = d.Cells(cells);
+        Assert.Equal(word, new string(tiles.Select(t => t.TypeChar).ToArray()));
+        d.Trace(tiles);
+        d.Host.RunFor(1.5);
+    }
+}
