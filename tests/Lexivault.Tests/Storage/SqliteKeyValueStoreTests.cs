@@ -122,7 +122,7 @@ public sealed class SqliteKeyValueStoreTests
         Assert.True(store.Flush());
         Assert.Null(store.SaveProblem);
 
-        using (RefuseWrites(store.DatabasePath))
+        using (RefusedWrites.On(store.DatabasePath))
         {
             store.SetInt("Highscore", 120);
             store.SetString("RewardSlot1", "7:1:4");
@@ -155,7 +155,7 @@ public sealed class SqliteKeyValueStoreTests
         var store = new SqliteKeyValueStore(folder.Path, ManualFlush);
         store.SetInt("Highscore", 7);
         Assert.True(store.Flush());
-        using (RefuseWrites(store.DatabasePath))
+        using (RefusedWrites.On(store.DatabasePath))
         {
             store.SetInt("Highscore", 300);
             store.SetString("RewardSlot18", "21:18:0");
@@ -363,27 +363,6 @@ public sealed class SqliteKeyValueStoreTests
         using var c = Connect(path, SqliteOpenMode.ReadWriteCreate);
         Execute(c, sql);
         Execute(c, "INSERT INTO kv (key, ivalue) VALUES ('1', 50)");
-    }
-
-    /// <summary>Makes every write to progress.db fail from another connection, as a full disk would, until disposed.</summary>
-    private static IDisposable RefuseWrites(string path)
-    {
-        using (var c = Connect(path, SqliteOpenMode.ReadWrite))
-        {
-            Execute(c, "CREATE TRIGGER refuse_insert BEFORE INSERT ON kv BEGIN SELECT RAISE(ABORT, 'database or disk is full'); END");
-            Execute(c, "CREATE TRIGGER refuse_update BEFORE UPDATE ON kv BEGIN SELECT RAISE(ABORT, 'database or disk is full'); END");
-        }
-        return new Undo(() =>
-        {
-            using var c = Connect(path, SqliteOpenMode.ReadWrite);
-            Execute(c, "DROP TRIGGER refuse_insert");
-            Execute(c, "DROP TRIGGER refuse_update");
-        });
-    }
-
-    private sealed class Undo(Action undo) : IDisposable
-    {
-        public void Dispose() => undo();
     }
 
     private static SqliteConnection Connect(string path, SqliteOpenMode mode)
