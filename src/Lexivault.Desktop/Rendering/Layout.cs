@@ -28,14 +28,20 @@ internal static class Layout
         return new PixelRect(x, y, Math.Max(0, r - x), Math.Max(0, bottom - y));
     }
 
+    /// <summary>Greyed and faded: how a button that cannot be pressed, and all that is on it, is drawn.</summary>
+    public static Color DisabledTint(Color color)
+    {
+        var grey = (0.3f * color.R) + (0.59f * color.G) + (0.11f * color.B);
+        return color.Lerp(new Color(grey, grey, grey, color.A), 0.7f).WithAlpha(color.A * 0.5f);
+    }
+
     /// <summary>How a button's picture looks in its state: greyed and faded when it cannot be pressed,
     /// darker while pressed, a little lighter under the pointer.</summary>
     public static Color ButtonTint(Color color, bool interactable, bool pressed, bool hovered)
     {
         if (!interactable)
         {
-            var grey = (0.3f * color.R) + (0.59f * color.G) + (0.11f * color.B);
-            return color.Lerp(new Color(grey, grey, grey, color.A), 0.7f).WithAlpha(color.A * 0.5f);
+            return DisabledTint(color);
         }
         if (pressed)
         {

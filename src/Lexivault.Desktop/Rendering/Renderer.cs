@@ -190,7 +190,9 @@ internal sealed class Renderer : IDisposable
         return new PixelRect(a.X, a.Y, b.X - a.X, b.Y - a.Y);
     }
 
-    private void DrawUiTree(SceneObject o, float canvasScale, bool isRoot)
+    /// <summary>Draws <paramref name="o"/> and its children. Under a button that cannot be pressed everything
+    /// is drawn <paramref name="disabled"/>, its caption and pictures too, not only its face.</summary>
+    private void DrawUiTree(SceneObject o, float canvasScale, bool isRoot, bool disabled = false)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed)
         {
@@ -201,6 +203,7 @@ internal sealed class Renderer : IDisposable
         {
             return;
         }
+        var childrenDisabled = disabled;
         foreach (var c in o.Components)
         {
             if (!c.Enabled)
@@ -210,10 +213,13 @@ internal sealed class Renderer : IDisposable
             switch (c)
             {
                 case Image img:
-                    DrawImage(img, canvasScale);
+                    DrawImage(img, canvasScale, disabled);
                     break;
                 case Label label:
-                    DrawLabel(label, canvasScale);
+                    DrawLabel(label, canvasScale, disabled);
+                    break;
+                case Button { Interactable: false }:
+                    childrenDisabled = true;
                     break;
                 case VideoSurface surface:
                     DrawVideo(surface);
@@ -225,19 +231,26 @@ internal sealed class Renderer : IDisposable
         }
         foreach (var child in o.Children)
         {
-            DrawUiTree(child, canvasScale, isRoot: false);
+            DrawUiTree(child, canvasScale, isRoot: false, childrenDisabled);
         }
     }
 
-    private void DrawImage(Image img, float canvasScale)
+    private void DrawImage(Image img, float canvasScale, bool disabled)
     {
         var rect = img.WindowRect;
         var tint = img.Color;
         var bottom = img.GradientBottom ?? img.Color;
+        var border = img.BorderColor ?? Color.Clear;
         if (buttonGraphics.TryGetValue(img, out var button))
         {
             tint = Layout.ButtonTint(tint, button.Interactable, button.IsPressed, button.IsHovered);
             bottom = Layout.ButtonTint(bottom, button.Interactable, button.IsPressed, button.IsHovered);
+        }
+        else if (disabled)
+        {
+            tint = Layout.DisabledTint(tint);
+            bottom = Layout.DisabledTint(bottom);
+            border = Layout.DisabledTint(border);
         }
         if (img.Sprite is { } sprite)
         {
@@ -252,14 +265,16 @@ internal sealed class Renderer : IDisposable
             return;
         }
         painter.RoundedRect(rect.X, rect.Y, rect.Width, rect.Height, img.CornerRadius * canvasScale, tint, bottom,
-            img.BorderColor ?? Color.Clear, img.BorderWidth * canvasScale);
+            border, img.BorderWidth * canvasScale);
     }
 
-    private void DrawLabel(Label label, float canvasScale)
+    private void DrawLabel(Label label, float canvasScale, bool disabled)
     {
         var rect = label.WindowRect;
-        text.Draw(label.Text, rect, label.FontSize * canvasScale, label.Color.ToRaylib(), label.Align, label.VAlign, label.WordWrap,
-            label.Shadow?.ToRaylib(), snap: true);
+        var color = disabled ? Layout.DisabledTint(label.Color) : label.Color;
+        var shadow = disabled ? null : label.Shadow;
+        text.Draw(label.Text, rect, label.FontSize * canvasScale, color.ToRaylib(), label.Align, label.VAlign, label.WordWrap,
+            shadow?.ToRaylib(), snap: true);
     }
 
     private void DrawGraphic(ShapeGraphic graphic, float canvasScale)

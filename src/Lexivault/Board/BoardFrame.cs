@@ -25,6 +25,7 @@ public sealed class BoardFrame : Component
         {
             return;
         }
+        CentreCamera(camera, grid);
         var half = Tile.size / 2;
         var topLeftWorld = grid.CellPosition(0, 0) + new Vector3(-half - padding, half + padding, 0);
         var bottomRightWorld = grid.CellPosition(grid.COLUMNS - 1, grid.ROWS - 1) + new Vector3(half + padding, -half - padding, 0);
@@ -52,5 +53,14 @@ public sealed class BoardFrame : Component
                     slot - (2 * gap), slot - (2 * gap), slotColor, radius: slot * 0.16f);
             }
         }
+    }
+
+    /// <summary>Puts the board in the middle of the view: the large board's offset places it a little right of
+    /// the origin (its columns are not symmetric about x = 0), so the camera follows its centre column.</summary>
+    private static void CentreCamera(Camera camera, Grid grid)
+    {
+        var centreX = (grid.CellPosition(0, 0).X + grid.CellPosition(grid.COLUMNS - 1, 0).X) / 2;
+        var p = camera.SceneObject.LocalPosition;
+        camera.SceneObject.LocalPosition = new Vector3(centreX, p.Y, p.Z);
     }
 }

@@ -1,18 +1,35 @@
 using Lexivault.Engine;
+using Lexivault.Progress;
 
 namespace Lexivault.Play;
 
-/// <summary>The game scene's pause button and the overlay shown while the game stands still.</summary>
+/// <summary>The game scene's pause button and the overlay shown while the game stands still, with the
+/// question asked before the game is left.</summary>
 public sealed class PauseControl : Component
 {
+    public const string LeaveQuestion = "Leave this game?";
+    public const string LeaveWarning = "Armed boosts are spent.";
+
     public TimeControl? timeControl;
     public SceneObject? overlay;
 
+    /// <summary>The overlay's card with Resume and Menu.</summary>
+    public SceneObject? pausePanel;
+
+    /// <summary>The overlay's card that asks whether to leave.</summary>
+    public SceneObject? leavePanel;
+
+    /// <summary>Where leaving goes.</summary>
+    public string leaveTo = "";
+
     public bool IsPaused => timeControl is not null && timeControl.paused;
+
+    public bool IsAskingToLeave => leavePanel is { ActiveSelf: true } && overlay is { ActiveSelf: true };
 
     public void PauseGame()
     {
         timeControl?.Pause(false);
+        ShowPanel(asking: false);
         overlay?.SetActive(true);
     }
 
@@ -20,5 +37,29 @@ public sealed class PauseControl : Component
     {
         timeControl?.Pause(true);
         overlay?.SetActive(false);
+        ShowPanel(asking: false);
+    }
+
+    /// <summary>The pause card's Menu: a game left is lost with the boosts spent on it, so ask first.</summary>
+    public void AskToLeave() => ShowPanel(asking: true);
+
+    /// <summary>Leaves for <see cref="leaveTo"/>. The boosts armed for this game were spent on it, so
+    /// they are cleared as at game over; otherwise the menu's Play would hand them to the next game.</summary>
+    public void LeaveGame()
+    {
+        if (leaveTo.Length == 0)
+        {
+            return;
+        }
+        Store.Set(Keys.UsingExtraPoints, 0);
+        Store.Set(Keys.UsingTriplePoints, 0);
+        Store.Set(Keys.UsingExtraTime, 0);
+        Engine.LoadScene(leaveTo);
+    }
+
+    private void ShowPanel(bool asking)
+    {
+        pausePanel?.SetActive(!asking);
+        leavePanel?.SetActive(asking);
     }
 }

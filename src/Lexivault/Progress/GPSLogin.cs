@@ -15,6 +15,12 @@ public sealed class GPSLogin : Component
     public const string SignedInText = "Sign out of Google Play Games? Signed in as: ";
     public const string WaitingText = "Signing in to Google Play Games. Please wait for data to sync.";
     public const string SignedOutText = "You are signed out. Sign in to Google Play Games?";
+    public const string SignInFailedText = "Could not sign in. Check your connection and try again.";
+    public const string SignInCaption = "Sign in";
+    public const string TryAgainCaption = "Try again";
+
+    /// <summary>The sign-in bar's button, whose caption offers another try after a failed sign-in.</summary>
+    public const string SignInButtonName = "SignInButton";
 
     /// <summary>The scene that was active when this component started.</summary>
     public Scene currentScene;
@@ -39,6 +45,9 @@ public sealed class GPSLogin : Component
 
     private bool InMenuScene => currentScene == Engine.GetSceneAt(1);
 
+    /// <summary>The player signed out by hand and has not signed in by hand since.</summary>
+    private bool SignedOutByPlayer => Store.IsSet(ProfileKeys.PlayGamesSignedOut);
+
     protected internal override void Start()
     {
         Instance = this;
@@ -49,6 +58,14 @@ public sealed class GPSLogin : Component
 
     public void SignIn()
     {
+        if (SignedOutByPlayer)
+        {
+            if (InMenuScene)
+            {
+                SignOutUI();
+            }
+            return;
+        }
         platform?.Authenticate(_ => OnConnectionResponse(true));
         if (InMenuScene)
         {
@@ -64,7 +81,18 @@ public sealed class GPSLogin : Component
             Log.Info("sign-in pressed before the Play Games service is active");
             return;
         }
-        platform.Authenticate(OnConnectionResponse);
+        platform.Authenticate(authenticated =>
+        {
+            if (authenticated)
+            {
+                Store.Set(ProfileKeys.PlayGamesSignedOut, 0);
+            }
+            OnConnectionResponse(authenticated);
+            if (!authenticated && InMenuScene)
+            {
+                SignOutUI(SignInFailedText, TryAgainCaption);
+            }
+        });
     }
 
     public void SignOut()
@@ -74,6 +102,7 @@ public sealed class GPSLogin : Component
             return;
         }
         platform.SignOut();
+        Store.Set(ProfileKeys.PlayGamesSignedOut, 1);
         if (InMenuScene)
         {
             SignOutUI();
@@ -114,6 +143,11 @@ public sealed class GPSLogin : Component
             {
                 service.Activate(new PlayGamesClientConfiguration(EnableSavedGames: true));
                 platform = service;
+                if (SignedOutByPlayer && service.IsAuthenticated)
+                {
+                    // A service that keeps its session between runs must not bring back a player who left.
+                    service.SignOut();
+                }
                 OnConnectionResponse(platform.IsAuthenticated);
             }
             else
@@ -151,6 +185,11 @@ public sealed class GPSLogin : Component
         var signInGroup = Child(container, 0);
         var signOutGroup = Child(container, 1);
         var label = Child(signOutGroup, 0)?.GetComponent<Label>();
+        if (SignedOutByPlayer && platform is not { IsAuthenticated: true })
+        {
+            // Nothing is being signed in, so there is nothing to wait for: the signed-out display stays.
+            return;
+        }
         if (leaderboardButton is null || achievementsButton is null || container is null || signInGroup is null || signOutGroup is null || label is null)
         {
             RestartLoginUiWait();
@@ -183,7 +222,9 @@ public sealed class GPSLogin : Component
         }
     }
 
-    private void SignOutUI()
+    private void SignOutUI() => SignOutUI(SignedOutText, SignInCaption);
+
+    private void SignOutUI(string text, string caption)
     {
         var background = FindInScene("GPSDetailsBackground");
         var signInGroup = Child(background, 0);
@@ -198,7 +239,11 @@ public sealed class GPSLogin : Component
         signOutGroup.SetActive(false);
         if (Child(signInGroup, 0)?.GetComponent<Label>() is { } label)
         {
-            label.Text = SignedOutText;
+            label.Text = text;
+        }
+        if (FindInScene(SignInButtonName)?.FindChild("Text")?.GetComponent<Label>() is { } buttonCaption)
+        {
+            buttonCaption.Text = caption;
         }
     }
 
@@ -213,7 +258,7 @@ public sealed class GPSLogin : Component
         while (true)
         {
             yield return new WaitForSecondsRealtime(1);
-            if (uiShowing)
+            if (uiShowing || SignedOutByPlayer)
             {
                 yield break;
             }

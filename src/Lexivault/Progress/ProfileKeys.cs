@@ -6,4 +6,8 @@ public static class ProfileKeys
 {
     /// <summary>The "How to play" card has been shown and put away.</summary>
     public static readonly IntKey HowToPlaySeen = new("HowToPlaySeen");
+
+    /// <summary>1 once the player has signed out of Play Games, until they sign in again by hand; while it
+    /// is set nothing signs them in by itself, in this run or a later one.</summary>
+    public static readonly IntKey PlayGamesSignedOut = new("PlayGamesSignedOut");
 }

@@ -66,17 +66,21 @@ internal static class RewardItems
         return item;
     }
 
-    /// <summary>Adds the lock cover and the collected mark after the artwork; both leave the icon showing
-    /// through, so the player sees what is coming and what was taken.</summary>
+    /// <summary>Adds the lock cover and the collected mark after the artwork. Both sit on the icon and
+    /// leave the slot number, the amount and the caption clear, so a locked slot tells what is coming and
+    /// a collected one what was taken.</summary>
     private static SceneObject Finish(SceneObject item, float w, float h)
     {
-        var right = TextLeft + ((w - TextLeft) / 2);
-        // The lock hides the amount; the collected mark leaves it readable.
-        var cover = UiKit.Panel(item, "LockCover", 0, 0, w, h, Color.Hex("#0b0d24").WithAlpha(0.72f), Radius);
-        UiKit.Panel(cover, "Hide", TextLeft - 4, 12, w - TextLeft - 4, h - 24, Color.Hex("#0b0d24").WithAlpha(0.6f), 20);
-        UiKit.Picture(cover, "Lock", right - 40, (h - 80) / 2, 80, 80, RewardArt.Get(RewardArt.Lock));
-        var mark = UiKit.Panel(item, "CollectedMark", 0, 0, w, h, Color.Hex("#0b0d24").WithAlpha(0.55f), Radius, Color.Hex("#3ddc84"));
-        UiKit.Picture(mark, "Tick", w - 84, (h - 72) / 2, 72, 72, RewardArt.Get(RewardArt.Tick));
+        var iconTop = (h - IconSize) / 2;
+        var cover = UiKit.Group(item, "LockCover", 0, 0, w, h);
+        // Over the card's coloured edge, so a locked slot looks asleep.
+        UiKit.Panel(cover, "Edge", 0, 0, w, h, Color.Clear, Radius, Color.Hex("#0b0d24").WithAlpha(0.7f)).GetComponent<Image>()!.BorderWidth = 4;
+        UiKit.Panel(cover, "Shade", 8, iconTop - 4, IconSize + 8, IconSize + 8, Color.Hex("#0b0d24").WithAlpha(0.62f), (IconSize + 8) / 2);
+        UiKit.Picture(cover, "Lock", 12 + ((IconSize - 76) / 2), iconTop + ((IconSize - 76) / 2), 76, 76, RewardArt.Get(RewardArt.Lock));
+
+        var mark = UiKit.Group(item, "CollectedMark", 0, 0, w, h);
+        UiKit.Panel(mark, "Veil", 0, 0, w, h, Color.Hex("#0b0d24").WithAlpha(0.3f), Radius, Color.Hex("#3ddc84")).GetComponent<Image>()!.BorderWidth = 4;
+        UiKit.Picture(mark, "Tick", 12 + IconSize - 64, iconTop + IconSize - 58, 60, 60, RewardArt.Get(RewardArt.Tick));
         mark.SetActive(false);
         return item;
     }

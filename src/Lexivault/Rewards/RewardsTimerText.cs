@@ -64,7 +64,8 @@ public sealed class RewardsTimerText : Component
         notActiveText?.SetActive(!usingx2TimeRewards);
         if (x2timeButton is not null)
         {
-            x2timeButton.Interactable = !usingx2TimeRewards;
+            // Without stock the button could do nothing, so it does not offer itself.
+            x2timeButton.Interactable = !usingx2TimeRewards && x2timeRewards >= 1;
         }
     }
 }

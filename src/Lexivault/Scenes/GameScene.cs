@@ -11,6 +11,8 @@ namespace Lexivault.Scenes;
 public static class GameScene
 {
     public const string BoardName = "Board";
+    public const string LeavePanelName = "LeavePanel";
+    public const string BoostBadgeName = "BoostBadge";
     public const float ThumbSize = 0.5f;
     public const float TouchLinger = 0.1f;
 
@@ -57,7 +59,6 @@ public static class GameScene
         var rising = UiKit.Text(boardOverlay, "RisingPoints", 0, 0, ChipWidth, 86, "", 72, ReleaseFeedback.ValidColor);
         rising.Shadow = Color.Black.WithAlpha(0.6f);
 
-        var (pauseOverlay, resumeButton) = PauseOverlay(engine);
         var (errorPanel, errorText, errorDetail) = LoadErrorOverlay(engine);
 
         var board = engine.CreateObject(BoardName);
@@ -109,11 +110,10 @@ public static class GameScene
 
         var pause = engine.CreateObject("PauseControl").AddComponent<PauseControl>();
         pause.timeControl = timeControl;
-        pause.overlay = pauseOverlay;
+        PauseOverlay(engine, pause);
         // Pausing on the press keeps the press from reaching the board as the start of a trace.
         pauseButton.AddPressListener(pause.PauseGame);
         pauseButton.AddListener(pause.PauseGame);
-        resumeButton.AddListener(pause.ResumeGame);
     }
 
     /// <summary>A tile of one skin: tagged, with a trigger box, the background that sets the pitch,
@@ -160,6 +160,8 @@ public static class GameScene
         points.time = Chip(canvas, "Time", 470, "TIME", Palette.Accent);
         points.wordPointsText = Chip(canvas, "Word", 770, "WORD", Palette.Teal);
 
+        BoostBadge(canvas);
+
         var highscore = canvas.AddComponent<HighscoreText>();
         highscore.highscoreText = UiKit.Text(canvas, "Highscore", 0, 156, UiKit.Width, 48, HighscoreText.Prefix + "0", 34, Palette.TextMuted);
 
@@ -168,6 +170,19 @@ public static class GameScene
         status.Shadow = Palette.Shadow;
         UiKit.Group(trace, "ResultIcon", 14, 11, 64, 64).AddComponent<ShapeGraphic>();
         return status;
+    }
+
+    /// <summary>The armed points boost, under the pause button, shown for the whole game it applies to.</summary>
+    private static void BoostBadge(SceneObject canvas)
+    {
+        var shows = canvas.AddComponent<ArmedBoostBadge>();
+        var badge = UiKit.Panel(canvas, BoostBadgeName, 30, 160, 230, 46, Palette.Accent.WithAlpha(0.18f), radius: 23, border: Palette.Accent.WithAlpha(0.8f));
+        shows.icon = UiKit.Picture(badge, "Icon", 6, 3, 40, 40, null).GetComponent<Image>();
+        shows.doubleIcon = Rewards.RewardArt.Get(Rewards.RewardArt.Coin);
+        shows.tripleIcon = Rewards.RewardArt.Get(Rewards.RewardArt.TripleCoin);
+        shows.label = UiKit.Text(badge, "Text", 52, 0, 170, 46, "", 30, Palette.Accent, TextAlign.Left);
+        shows.badge = badge;
+        badge.SetActive(false);
     }
 
     private static Label Chip(SceneObject canvas, string name, float x, string caption, Color valueColor)
@@ -179,17 +194,29 @@ public static class GameScene
         return value;
     }
 
-    private static (SceneObject Overlay, Button Resume) PauseOverlay(GameEngine engine)
+    /// <summary>The pause overlay: a card with Resume and Menu, and the card that asks before leaving.</summary>
+    private static void PauseOverlay(GameEngine engine, PauseControl pause)
     {
         var overlay = UiKit.Canvas(engine, "PauseOverlay", sortOrder: 50, modal: true);
         UiKit.Panel(overlay, "Scrim", 0, 0, UiKit.Width, UiKit.Height, Palette.Scrim);
         var card = UiKit.Panel(overlay, "PausePanel", 140, 620, 800, 640, Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
         UiKit.Text(card, "Title", 0, 60, 800, 140, "Paused", 110, Palette.Accent).Shadow = Palette.Shadow;
         UiKit.Text(card, "Subtitle", 0, 200, 800, 60, "The clock is stopped", 40, Palette.TextMuted);
-        var resume = UiKit.Button(card, "ResumeButton", 100, 300, 600, 150, "Resume");
-        UiKit.Button(card, "MenuButton", 100, 480, 600, 110, "Menu", () => engine.LoadScene(SceneNames.Main), ButtonStyle.Quiet);
+        UiKit.Button(card, "ResumeButton", 100, 300, 600, 150, "Resume", pause.ResumeGame);
+        UiKit.Button(card, "MenuButton", 100, 480, 600, 110, "Menu", pause.AskToLeave, ButtonStyle.Quiet);
+
+        var ask = UiKit.Panel(overlay, LeavePanelName, 140, 620, 800, 640, Palette.PanelSolid, radius: 44, border: Palette.Coral.WithAlpha(0.8f));
+        UiKit.Text(ask, "Question", 40, 70, 720, 110, PauseControl.LeaveQuestion, 72, Palette.Text).Shadow = Palette.Shadow;
+        UiKit.Text(ask, "Warning", 40, 190, 720, 60, PauseControl.LeaveWarning, 42, Palette.TextMuted);
+        UiKit.Button(ask, "KeepPlayingButton", 100, 300, 600, 150, "Keep playing", pause.ResumeGame);
+        UiKit.Button(ask, "LeaveButton", 100, 480, 600, 110, "Leave", pause.LeaveGame, ButtonStyle.Danger);
+        ask.SetActive(false);
+
         overlay.SetActive(false);
-        return (overlay, resume);
+        pause.overlay = overlay;
+        pause.pausePanel = card;
+        pause.leavePanel = ask;
+        pause.leaveTo = SceneNames.Main;
     }
 
     private static (SceneObject Overlay, Label Message, Label Detail) LoadErrorOverlay(GameEngine engine)

@@ -12,6 +12,9 @@ namespace Lexivault.Scenes;
 /// </summary>
 public static class MainScene
 {
+    /// <summary>The group the menu's buttons flow in; a button added to it finds its own place.</summary>
+    public const string ButtonsName = "MenuButtons";
+
     private static readonly ButtonStyle OutlinedTeal = new(Palette.Teal.WithAlpha(0.16f), Palette.Teal.WithAlpha(0.06f), Palette.Teal);
 
     public static void Build(GameEngine engine)
@@ -40,28 +43,34 @@ public static class MainScene
         var highscore = highscorePanel.AddComponent<HighscoreText>();
         highscore.highscoreText = UiKit.Text(highscorePanel, "HighscoreText", 0, 0, 500, 100, HighscoreText.Prefix + "0", 46, Palette.Accent);
 
-        UiKit.Button(canvas, "PlayButton", 190, 720, 700, 190, "Play", startGame.PlayGame, ButtonStyle.Primary, 88);
-        UiKit.Button(canvas, "SelectionButton", 190, 940, 700, 130, "Choose boosts & tiles", startGame.LoadSelectionScene, ButtonStyle.Violet, 46);
+        // The buttons flow in rows below the high score, so that those the sign-in state switches off
+        // leave no hole and buttons added later find a place.
+        var buttons = UiKit.Group(canvas, ButtonsName, 90, 690, 900, 1190);
+        var flow = buttons.AddComponent<FlowLayout>();
+        flow.rowGap = 24;
 
-        // Rewards: the rewards button and panel go in this area (900 x 200).
-        var rewardsArea = UiKit.Group(canvas, "RewardsArea", 90, 1100, 900, 200);
+        UiKit.Button(buttons, "PlayButton", 0, 0, 700, 190, "Play", startGame.PlayGame, ButtonStyle.Primary, 88);
+        UiKit.Button(buttons, "SelectionButton", 0, 0, 700, 130, "Choose boosts & tiles", startGame.LoadSelectionScene, ButtonStyle.Violet, 46);
+
+        var rewardsArea = UiKit.Group(buttons, "RewardsArea", 0, 0, 900, 200);
         RewardsPanel.Build(engine, rewardsArea);
 
         // Shown only while signed in (GPSLogin switches them).
-        var achievements = PlayGamesButton(canvas, "AchievementsButton", 90, "Achievements", gpsUi.ShowAchievements);
-        var leaderboard = PlayGamesButton(canvas, "LeaderboardButton", 550, "Leaderboard", gpsUi.ShowLeaderBoard);
+        var achievements = PlayGamesButton(buttons, "AchievementsButton", "Achievements", gpsUi.ShowAchievements);
+        var leaderboard = PlayGamesButton(buttons, "LeaderboardButton", "Leaderboard", gpsUi.ShowLeaderBoard);
         achievements.SetActive(false);
         leaderboard.SetActive(false);
 
-        UiKit.Button(canvas, "RateButton", 90, 1500, 286, 110, "Rate us", startGame.RateGame, ButtonStyle.Quiet, 40);
-        UiKit.Button(canvas, "MoreGamesButton", 397, 1500, 286, 110, "More games", startGame.MorePellimoreGames, ButtonStyle.Quiet, 40);
-        UiKit.Button(canvas, "ChannelButton", 704, 1500, 286, 110, "Our channel", startGame.TovrinYouTubeChannel, ButtonStyle.Quiet, 40);
+        UiKit.Button(buttons, "RateButton", 0, 0, 286, 110, "Rate us", startGame.RateGame, ButtonStyle.Quiet, 40);
+        UiKit.Button(buttons, "MoreGamesButton", 0, 0, 286, 110, "More games", startGame.MorePellimoreGames, ButtonStyle.Quiet, 40);
+        UiKit.Button(buttons, "ChannelButton", 0, 0, 286, 110, "Our channel", startGame.TovrinYouTubeChannel, ButtonStyle.Quiet, 40);
 
-        SocialButton(canvas, "TwitterButton", 90, SocialIcons.Twitter, () => startGame.OpenUrl("Twitter"));
-        SocialButton(canvas, "FacebookButton", 234, SocialIcons.Facebook, () => startGame.OpenUrl("Facebook"));
-        SocialButton(canvas, "YouTubeButton", 378, SocialIcons.YouTube, () => startGame.OpenUrl("YouTube"));
-        SocialButton(canvas, "InstagramButton", 522, SocialIcons.Instagram, () => startGame.OpenUrl("Instagram"));
-        UiKit.Button(canvas, "QuitButton", 730, 1665, 260, 110, "Quit", startGame.QuitGame, ButtonStyle.Danger, 44);
+        SocialButton(buttons, "TwitterButton", SocialIcons.Twitter, () => startGame.OpenUrl("Twitter"));
+        SocialButton(buttons, "FacebookButton", SocialIcons.Facebook, () => startGame.OpenUrl("Facebook"));
+        SocialButton(buttons, "YouTubeButton", SocialIcons.YouTube, () => startGame.OpenUrl("YouTube"));
+        SocialButton(buttons, "InstagramButton", SocialIcons.Instagram, () => startGame.OpenUrl("Instagram"));
+        UiKit.Button(buttons, "QuitButton", 0, 0, 260, 110, "Quit", startGame.QuitGame, ButtonStyle.Danger, 44);
+        flow.Arrange();
 
         LoginPanel(engine, gps, startGame);
 
@@ -82,7 +91,7 @@ public static class MainScene
         var signIn = UiKit.Group(bar, "SignInGroup", 0, 0, 1000, 200);
         Wrapped(UiKit.Text(signIn, "SignInText", 36, 20, 520, 160, "Sign in to Google Play Games to keep your progress in the cloud.", 34, Palette.Text, TextAlign.Left));
         UiKit.Button(signIn, "LoginInfoButton", 572, 60, 80, 80, "?", () => startGame.LoginPanel(true), ButtonStyle.Quiet, 44);
-        UiKit.Button(signIn, "SignInButton", 676, 50, 290, 100, "Sign in", gps.OnConnectClick, ButtonStyle.Secondary, 44);
+        UiKit.Button(signIn, GPSLogin.SignInButtonName, 676, 50, 290, 100, GPSLogin.SignInCaption, gps.OnConnectClick, ButtonStyle.Secondary, 44);
 
         var signOut = UiKit.Group(bar, "SignOutGroup", 0, 0, 1000, 200);
         Wrapped(UiKit.Text(signOut, "SignOutText", 36, 20, 620, 160, "", 34, Palette.Text, TextAlign.Left));
@@ -110,17 +119,17 @@ public static class MainScene
     }
 
     /// <summary>An outlined button, so the service's two screens read as one pair apart from the game's own buttons.</summary>
-    private static SceneObject PlayGamesButton(SceneObject canvas, string name, float x, string caption, Action open)
+    private static SceneObject PlayGamesButton(SceneObject parent, string name, string caption, Action open)
     {
-        var button = UiKit.Button(canvas, name, x, 1330, 440, 130, caption, open, OutlinedTeal, 44);
+        var button = UiKit.Button(parent, name, 0, 0, 440, 130, caption, open, OutlinedTeal, 44);
         button.TargetGraphic!.BorderColor = Palette.Teal;
         button.TargetGraphic.BorderWidth = 4;
         return button.SceneObject;
     }
 
-    private static void SocialButton(SceneObject canvas, string name, float x, Sprite icon, Action open)
+    private static void SocialButton(SceneObject parent, string name, Sprite icon, Action open)
     {
-        var button = UiKit.Button(canvas, name, x, 1660, 120, 120, "", open, ButtonStyle.Quiet);
+        var button = UiKit.Button(parent, name, 0, 0, 120, 120, "", open, ButtonStyle.Quiet);
         UiKit.Picture(button.SceneObject, "Icon", 10, 10, 100, 100, icon);
     }
 

@@ -45,6 +45,7 @@ public static class RewardsPanel
         var timerText = root.AddComponent<RewardsTimerText>();
         var stock = root.AddComponent<RewardsIntAndText>();
         var buttonTime = root.AddComponent<RewardsTimerText>();
+        var indicator = root.AddComponent<RewardReadyIndicator>();
 
         var panel = UiKit.Canvas(engine, PanelName, PanelSortOrder, modal: true);
         UiKit.Panel(panel, "Scrim", 0, 0, UiKit.Width, UiKit.Height, Palette.Scrim);
@@ -56,7 +57,7 @@ public static class RewardsPanel
         BuildStock(card, stock);
         BuildSlots(engine, card, control);
 
-        OpenButton(area, buttonTime, () =>
+        OpenButton(area, buttonTime, indicator, () =>
         {
             panel.SetActive(true);
             control.RewardsPanelBool(true);
@@ -72,17 +73,27 @@ public static class RewardsPanel
         return control;
     }
 
-    /// <summary>The menu's way into the panel, with the countdown on it.</summary>
-    private static void OpenButton(SceneObject area, RewardsTimerText text, Action open)
+    /// <summary>The menu's way into the panel, with the countdown on it, or word that a reward waits.</summary>
+    private static void OpenButton(SceneObject area, RewardsTimerText text, RewardReadyIndicator indicator, Action open)
     {
         var w = area.Rect?.Width ?? 900;
         var h = area.Rect?.Height ?? 200;
         var button = UiKit.Button(area, OpenButtonName, 0, 0, w, h, "", open, ButtonStyle.Secondary);
         var ink = Color.Hex("#032623");
-        UiKit.Picture(button.SceneObject, "Icon", 28, (h - 140) / 2, 140, 140, RewardArt.Get(RewardArt.Gift));
+        var glow = UiKit.Panel(button.SceneObject, "GiftGlow", 18, (h - 160) / 2, 160, 160, Palette.Accent.WithAlpha(0.5f), 80);
+        indicator.glow = glow.GetComponent<Image>();
+        indicator.gift = UiKit.Picture(button.SceneObject, "Icon", 28, (h - 140) / 2, 140, 140, RewardArt.Get(RewardArt.Gift)).GetComponent<Image>();
         UiKit.Text(button.SceneObject, "Text", 196, (h / 2) - 72, w - 220, 76, "Rewards", 66, ink, TextAlign.Left);
-        UiKit.Text(button.SceneObject, "NextRewardText", 196, (h / 2) + 6, 290, 56, "Next reward in", 38, ink.WithAlpha(0.75f), TextAlign.Left);
-        text.time = UiKit.Text(button.SceneObject, "NextReward", 490, (h / 2) + 6, w - 510, 56, "", 44, ink, TextAlign.Left);
+
+        var countdown = UiKit.Group(button.SceneObject, "Countdown", 196, (h / 2) + 6, w - 216, 56);
+        UiKit.Text(countdown, "NextRewardText", 0, 0, 290, 56, "Next reward in", 38, ink.WithAlpha(0.75f), TextAlign.Left);
+        text.time = UiKit.Text(countdown, "NextReward", 294, 0, w - 510, 56, "", 44, ink, TextAlign.Left);
+        indicator.countdown = countdown;
+
+        var ready = UiKit.Group(button.SceneObject, "RewardReady", 196, (h / 2) + 2, w - 216, 64);
+        UiKit.Text(ready, "Text", 0, 0, w - 216, 64, RewardReadyIndicator.ReadyText, 50, ink, TextAlign.Left);
+        ready.SetActive(false);
+        indicator.ready = ready;
     }
 
     /// <summary>The spot for the take-time button, found even while the panel is closed.</summary>

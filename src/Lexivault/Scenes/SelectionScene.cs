@@ -128,19 +128,27 @@ public static class SelectionScene
         var large = SizeOption(card, LargeTilesButtonName, 510, RewardArt.LargeTiles, "Large", "7 x 12", () => size.Select(true));
         size.selectedImages = [normal, large];
         size.selectedColour = Palette.Accent;
+        size.unselectedColour = Palette.PanelBorder;
     }
 
-    /// <summary>A size choice: its mark is the card behind it, white until chosen.</summary>
+    private const float SizeOptionWidth = 450;
+    private const float SizeOptionHeight = 190;
+
+    /// <summary>An edge with a faint wash inside, drawn white so that the mark's colour tints it whole.</summary>
+    private static readonly Sprite SizeMark = new("size_mark", (int)SizeOptionWidth, (int)SizeOptionHeight,
+        [new RectShape(3, 3, SizeOptionWidth - 6, SizeOptionHeight - 6, Color.White.WithAlpha(0.14f), 32, null, Color.White, 6)]);
+
+    /// <summary>A size choice on a card of the palette; its mark is the edge around it, lit in the accent
+    /// colour when chosen.</summary>
     private static Image SizeOption(SceneObject card, string name, float x, string icon, string caption, string detail, Action select)
     {
-        var option = UiKit.Group(card, name, x, 480, 450, 190);
-        var mark = option.AddComponent<Image>();
-        mark.CornerRadius = 32;
+        var option = UiKit.Panel(card, name, x, 480, SizeOptionWidth, SizeOptionHeight, Palette.Panel, 32);
         option.AddComponent<Button>().AddListener(select);
-        var ink = Color.Hex("#2b1d00");
+        var mark = UiKit.Picture(option, "Mark", 0, 0, SizeOptionWidth, SizeOptionHeight, SizeMark).GetComponent<Image>()!;
+        mark.PreserveAspect = false;
         UiKit.Picture(option, "Icon", 20, 15, 160, 160, RewardArt.Get(icon));
-        UiKit.Text(option, "Text", 200, 40, 230, 64, caption, 52, ink, TextAlign.Left);
-        UiKit.Text(option, "Detail", 200, 104, 230, 46, detail, 36, ink.WithAlpha(0.7f), TextAlign.Left);
+        UiKit.Text(option, "Text", 200, 40, 230, 64, caption, 52, Palette.Text, TextAlign.Left);
+        UiKit.Text(option, "Detail", 200, 104, 230, 46, detail, 36, Palette.TextMuted, TextAlign.Left);
         return mark;
     }
 }

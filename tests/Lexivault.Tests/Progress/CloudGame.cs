@@ -1,4 +1,5 @@
 using Lexivault.Desktop.PlayGames;
+using Lexivault.Desktop.Storage;
 using Lexivault.Engine;
 using Lexivault.Platform;
 using Lexivault.Progress;
@@ -13,9 +14,17 @@ namespace Lexivault.Tests.Progress;
 /// </summary>
 internal sealed class CloudGame : IDisposable
 {
-    public CloudGame(string cloudFolder, bool offline = false, string? playerName = null, int busyTimeoutSeconds = CloudDatabase.DefaultBusyTimeoutSeconds)
+    /// <param name="profileFolder">A profile folder that outlives this game, so that a later one on the same
+    /// folder starts where this one stopped, as the app does when started again; a temporary one by default.</param>
+    public CloudGame(
+        string cloudFolder,
+        bool offline = false,
+        string? playerName = null,
+        int busyTimeoutSeconds = CloudDatabase.DefaultBusyTimeoutSeconds,
+        string? profileFolder = null)
     {
-        Game = new TestGame(events: Events);
+        var store = profileFolder is null ? null : new SqliteKeyValueStore(profileFolder, Timeout.InfiniteTimeSpan);
+        Game = new TestGame(events: Events, store: store);
         var shipped = Game.Settings.PlayGames;
         Settings = new PlayGamesSettings
         {

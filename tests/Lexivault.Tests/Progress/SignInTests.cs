@@ -1,3 +1,4 @@
+using Lexivault.Engine;
 using Lexivault.Platform;
 using Lexivault.Progress;
 using Lexivault.Tests.Storage;
@@ -111,30 +112,104 @@ public sealed class SignInTests : IDisposable
         Assert.True(game.Display().SignedIn);
     }
 
-    [Fact]
-    public void A_failed_manual_sign_in_hides_the_login_panel_and_shows_the_signed_out_display()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_failed_manual_sign_in_hides_the_login_panel_and_says_so_in_the_sign_in_bar(bool fromLoginPanel)
     {
         using var game = new CloudGame(cloud.Path, offline: true);
         game.Start(SceneNames.Main);
         // Past the automatic attempt, which fails too and leaves the waiting display.
         game.RunFor(2);
         Assert.Null(game.Engine.Find("LoginPanel"));
+        Assert.Equal(GPSLogin.SignedOutText, game.Display().SignInText);
+        Assert.Equal(GPSLogin.SignInCaption, SignInCaption(game));
 
-        game.Click("LoginInfoButton");
-        Assert.NotNull(game.Engine.Find("LoginPanel"));
-        game.Click("LoginPanelSignIn");
+        if (fromLoginPanel)
+        {
+            game.Click("LoginInfoButton");
+            Assert.NotNull(game.Engine.Find("LoginPanel"));
+            game.Click("LoginPanelSignIn");
+        }
+        else
+        {
+            game.Click(GPSLogin.SignInButtonName);
+        }
         game.RunFor(game.Settings.SignInDelaySeconds - 0.2);
-        Assert.NotNull(game.Engine.Find("LoginPanel"));
+        Assert.Equal(GPSLogin.SignedOutText, game.Display().SignInText);
         game.RunFor(0.3);
 
         Assert.Null(game.Engine.Find("LoginPanel"));
         Assert.False(game.Local.IsAuthenticated);
         Assert.True(game.Display().SignedOutOrWaiting);
-        Assert.Equal(GPSLogin.SignedOutText, game.Display().SignInText);
+        Assert.Equal("Could not sign in. Check your connection and try again.", game.Display().SignInText);
+        Assert.Equal("Try again", SignInCaption(game));
         var outcomes = game.Events.Lines.Where(l => l.TryGetProperty("completion", out var c) && c.GetString() == "Authenticate");
         Assert.All(outcomes, o => Assert.False(o.GetProperty("success").GetBoolean()));
         Assert.Equal(2, outcomes.Count());
+
+        // The routines that keep the controls in step while nobody is signed in leave the message alone.
+        game.RunFor(5);
+        Assert.Equal(GPSLogin.SignInFailedText, game.Display().SignInText);
+        game.Click(GPSLogin.SignInButtonName);
+        game.RunFor(game.Settings.SignInDelaySeconds + 0.1);
+        Assert.Equal(3, game.Events.PlayGamesCalls("Authenticate").Count());
+        Assert.Equal(GPSLogin.SignInFailedText, game.Display().SignInText);
     }
+
+    [Fact]
+    public void A_sign_out_lasts_across_menu_visits_and_a_restart_until_the_player_signs_in_by_hand()
+    {
+        using var profile = new TempFolder();
+        using (var game = new CloudGame(cloud.Path, profileFolder: profile.Path))
+        {
+            game.SignInAtMenu();
+            game.Click("SignOutButton");
+            game.Events.Clear();
+            for (var visit = 1; visit <= 2; visit++)
+            {
+                game.Engine.LoadScene(SceneNames.Selection);
+                game.RunFor(0.5);
+                game.Engine.LoadScene(SceneNames.Main);
+                game.RunFor(game.Settings.SignInDelaySeconds + 3);
+
+                Assert.False(game.Local.IsAuthenticated);
+                Assert.True(game.Display().SignedOutOrWaiting);
+                Assert.Equal(GPSLogin.SignedOutText, game.Display().SignInText);
+            }
+            Assert.Empty(game.Events.PlayGamesCalls("Authenticate"));
+        }
+
+        CloudGame.ResetProcessState();
+        using (var game = new CloudGame(cloud.Path, profileFolder: profile.Path))
+        {
+            game.Start(SceneNames.Main);
+            game.RunFor(game.Settings.SignInDelaySeconds + 3);
+            Assert.Equal(["Activate"], game.Events.PlayGamesTrace());
+            Assert.True(game.Display().SignedOutOrWaiting);
+            Assert.Equal(GPSLogin.SignedOutText, game.Display().SignInText);
+            // Nothing signed in, so nothing reaches the leaderboard in the player's name.
+            game.Login.AddLeader();
+            game.RunFor(0.1);
+            Assert.DoesNotContain(game.Events.Lines, l => l.TryGetProperty("completion", out var c) && c.GetString() == "ReportScore"
+                && l.GetProperty("success").GetBoolean());
+
+            game.Click(GPSLogin.SignInButtonName);
+            game.RunUntil(() => game.Display().SignedIn, game.Settings.SignInDelaySeconds + 1);
+            Assert.Equal(GPSLogin.SignedInText + "ada", game.Display().SignOutText);
+        }
+
+        // Signed in by hand, so the next start signs in by itself again.
+        CloudGame.ResetProcessState();
+        using (var game = new CloudGame(cloud.Path, profileFolder: profile.Path))
+        {
+            game.SignInAtMenu();
+            Assert.True(game.Local.IsAuthenticated);
+        }
+    }
+
+    private static string SignInCaption(CloudGame game) =>
+        game.Engine.Objects.First(o => !o.IsDestroyed && o.Name == GPSLogin.SignInButtonName).FindChild("Text")!.GetComponent<Label>()!.Text;
 
     [Theory]
     [InlineData(int.MaxValue)]

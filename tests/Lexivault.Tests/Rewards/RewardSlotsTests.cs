@@ -185,6 +185,38 @@ public sealed class RewardSlotsTests
         Assert.False(CollectButton(game, 1).Interactable);
     }
 
+    [Fact]
+    public void The_rewards_button_says_reward_ready_with_the_gift_lit_as_soon_as_a_slot_waits()
+    {
+        using var game = new RewardsGame();
+        game.SeedSet("7:1:4", "2:2:5");
+        game.SeedTime(0, 0, 3);
+        game.Start(SceneNames.Main);
+        game.RunFor(0.5);
+        bool Ready() => game.Object("RewardReady").ActiveSelf && game.Object("GiftGlow").ActiveSelf && !game.Object("Countdown").ActiveSelf;
+        bool CountingDown() => !game.Object("RewardReady").ActiveSelf && !game.Object("GiftGlow").ActiveSelf && game.Object("Countdown").ActiveSelf;
+        Assert.True(CountingDown());
+        Assert.StartsWith("0:00:0", game.Label("NextReward").Text, StringComparison.Ordinal);
+
+        game.RunUntil(() => game.Store.IsSet(Keys.RewardUnlockedKey(1)), 5);
+        game.RunFor(RewardReadyIndicator.RefreshPeriod);
+        Assert.True(Ready());
+        Assert.Equal("Reward ready", game.Object("RewardReady").FindChild("Text")!.GetComponent<Label>()!.Text);
+
+        game.Click(RewardsPanel.OpenButtonName);
+        game.Click(RewardsPanel.CollectButtonName(1));
+        game.Click(RewardsPanel.CloseButtonName);
+        game.RunFor(RewardReadyIndicator.RefreshPeriod);
+        Assert.True(CountingDown());
+
+        // A slot that unlocks while the player is elsewhere shows on the first frame back at the menu.
+        game.Load(SceneNames.Selection);
+        game.Store.Set(Keys.RewardUnlockedKey(2), 1);
+        game.Load(SceneNames.Main);
+        game.RunFor(0.05);
+        Assert.True(Ready());
+    }
+
     /// <summary>Slot 18's notice: shown 3.15 s after the scene starts while a slot waits, unless the panel
     /// was opened before; opening the panel afterwards leaves it shown.</summary>
     [Theory]

@@ -142,7 +142,7 @@ public sealed class SelectionSceneTests
         }
         Assert.False(size.large);
         Assert.Equal(size.selectedColour, size.selectedImages[0]!.Color);
-        Assert.Equal(Color.White, size.selectedImages[1]!.Color);
+        Assert.Equal(size.unselectedColour, size.selectedImages[1]!.Color);
     }
 
     [Fact]
@@ -197,13 +197,13 @@ public sealed class SelectionSceneTests
 
         game.Click(SelectionScene.LargeTilesButtonName);
         Assert.Equal(1, game.Store.Get(Keys.LargeTiles));
-        Assert.Equal(Color.White, size.selectedImages[0]!.Color);
+        Assert.Equal(size.unselectedColour, size.selectedImages[0]!.Color);
         Assert.Equal(size.selectedColour, size.selectedImages[1]!.Color);
 
         game.Click(SelectionScene.NormalTilesButtonName);
         Assert.Equal(0, game.Store.Get(Keys.LargeTiles));
         Assert.Equal(size.selectedColour, size.selectedImages[0]!.Color);
-        Assert.Equal(Color.White, size.selectedImages[1]!.Color);
+        Assert.Equal(size.unselectedColour, size.selectedImages[1]!.Color);
 
         // A second visit starts from the stored choice.
         game.Store.Set(Keys.LargeTiles, 1);

@@ -148,6 +148,10 @@ public sealed class SignedInRewardsTests : IDisposable
         Assert.InRange(CountdownSteps(game, 10), 9, 11);
         Assert.False(info.ActiveSelf);
         Assert.True(off.ActiveSelf);
+        // With no stock left the button could do nothing, so it stays off until a reward brings one.
+        Assert.False(button.Interactable);
+        game.Store.Set(Keys.Currentx2TimeRewards, 1);
+        game.RunFor(0.05);
         Assert.True(button.Interactable);
     }
 
