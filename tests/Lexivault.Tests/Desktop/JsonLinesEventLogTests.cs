@@ -70,36 +70,17 @@ public sealed class JsonLinesEventLogTests
     [Fact]
     public void A_device_that_refuses_writes_stops_the_log_with_one_line_and_closing_it_does_not_throw()
     {
-        var lines = new List<string>();
-        void Collect(string line)
+        using var log = new Support.LogLines("/dev/full");
+        var events = new JsonLinesEventLog("/dev/full");
+        for (var i = 0; i < 5; i++)
         {
-            if (line.Contains("/dev/full", StringComparison.Ordinal))
-            {
-                lock (lines)
-                {
-                    lines.Add(line);
-                }
-            }
+            events.Write(new { @event = "tick", i, padding = new string('x', 10_000) });
         }
+        Assert.False(events.Enabled);
+        events.Dispose();
+        events.Dispose();
 
-        Lexivault.Platform.Log.Written += Collect;
-        try
-        {
-            var log = new JsonLinesEventLog("/dev/full");
-            for (var i = 0; i < 5; i++)
-            {
-                log.Write(new { @event = "tick", i, padding = new string('x', 10_000) });
-            }
-            Assert.False(log.Enabled);
-            log.Dispose();
-            log.Dispose();
-        }
-        finally
-        {
-            Lexivault.Platform.Log.Written -= Collect;
-        }
-
-        Assert.Contains("error", Assert.Single(lines));
+        Assert.Contains("error", Assert.Single(log.Lines));
     }
 
     private sealed class Loop

@@ -69,27 +69,12 @@ public sealed class GameSettingsTests
             parent[names[^1]] = JsonNode.Parse(value);
         }
         File.WriteAllText(folder.File(GameSettings.FileName), json.ToJsonString());
-        var lines = new List<string>();
-        void Collect(string line)
-        {
-            if (line.Contains(folder.Path, StringComparison.Ordinal))
-            {
-                lock (lines)
-                {
-                    lines.Add(line);
-                }
-            }
-        }
-
-        Log.Written += Collect;
         GameSettings s;
-        try
+        IReadOnlyList<string> lines;
+        using (var log = new Support.LogLines(folder.Path))
         {
             s = GameSettings.Load(folder.Path);
-        }
-        finally
-        {
-            Log.Written -= Collect;
+            lines = log.Lines;
         }
 
         Assert.Equal(s.LoadError, Assert.Single(lines)[(lines[0].IndexOf("The settings", StringComparison.Ordinal))..]);

@@ -103,25 +103,13 @@ public sealed class TwoDeviceTests : IDisposable
         game.Store.Set(Keys.Highscore, 42);
         game.Store.Set(Keys.RewardsStarted, 1);
         game.Store.Set(Keys.RewardSlot(1), "7:1:4");
-        var lines = new List<string>();
-        void Collect(string line)
-        {
-            lock (lines)
-            {
-                lines.Add(line);
-            }
-        }
-
-        Log.Written += Collect;
-        try
+        IReadOnlyList<string> lines;
+        using (var log = new Support.LogLines())
         {
             GPSLogin.Instance = null;
             game.SignInAtMenu();
             game.RunFor(2);
-        }
-        finally
-        {
-            Log.Written -= Collect;
+            lines = log.Lines;
         }
 
         Assert.Equal(42, game.Store.Get(Keys.Highscore));
