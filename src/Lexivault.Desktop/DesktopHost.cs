@@ -28,12 +28,18 @@ public sealed class DesktopHost
 
     private static readonly TimeSpan FrameInterval = TimeSpan.FromSeconds(1.0 / FramesPerSecond);
 
+    /// <summary>However long a scene asks for it, the window shows a new picture at least this often.</summary>
+    private static readonly TimeSpan MaxHold = TimeSpan.FromSeconds(0.5);
+
     private readonly GameSession session;
     private readonly GameEngine engine;
     private readonly IHostedEngine hosted;
     private readonly List<Lexivault.Engine.Key> keys = [];
+    private readonly System.Text.StringBuilder typed = new();
     private bool mousePressed;
     private bool mouseReleased;
+    private bool closeRequested;
+    private TimeSpan heldSince;
 
     public DesktopHost(GameSession session)
     {
@@ -69,24 +75,34 @@ public sealed class DesktopHost
     private static void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install(WindowFailed);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
-            // Some drivers offer no multisampled surface; a window without it beats none.
-            Log.Warn("no window with 4x multisampling; trying without");
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+            WindowFailed(WindowFailure.Describe(0, ""));
         }
-        if (!Raylib.IsWindowReady())
+        if (Rlgl.GetVersion() < GlVersion.OpenGl33)
         {
-            throw new StartupException("cannot open a window: is there a display? Without one, run under xvfb-run.");
+            Raylib.CloseWindow();
+            WindowFailed(WindowFailure.Describe(WindowFailure.VersionUnavailable, $"the driver gave {Rlgl.GetVersion()}"));
         }
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
         // The loop paces itself (see WaitForNextFrame), so that it can read input while it waits.
         Raylib.SetTargetFPS(0);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    /// <summary>
+    /// The window could not be opened. raylib reports it from inside InitWindow, which would go on to
+    /// call OpenGL functions that were never loaded and crash; so the game ends here: one line for the
+    /// player, then the process exits, saving and unlocking the profile on the way out (ProcessExit).
+    /// </summary>
+    private static void WindowFailed(string problem)
+    {
+        Log.Error(problem);
+        Environment.Exit(GameApp.ExitFailure);
     }
 
     private int Loop(Renderer renderer, RaylibAudio? audio, Func<bool> stopRequested)
@@ -104,16 +120,27 @@ public sealed class DesktopHost
             StepEngine(dt * options.Speed);
             audio?.Update();
             hosted.Hover(Raylib.IsCursorOnScreen() ? engine.Input.MousePosition : null);
+            ApplyFullscreen();
 
-            Raylib.BeginDrawing();
-            renderer.Draw(engine);
-            var last = stopRequested() || engine.QuitRequested || Raylib.WindowShouldClose()
+            var last = closeRequested || stopRequested() || engine.QuitRequested
                 || (options.QuitAfterSeconds is { } limit && engine.Clock.RealTime >= limit - GameEngine.TimeEpsilon);
-            var shotFailed = last && options.ScreenshotFile is { } file && !SaveScreenshot(file);
-            Raylib.EndDrawing();
+            var shotFailed = false;
+            if (!engine.Screen.HoldPicture || last || clock.Elapsed - heldSince > MaxHold)
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw(engine);
+                shotFailed = last && options.ScreenshotFile is { } file && !SaveScreenshot(file);
+                Raylib.EndDrawing();
+                heldSince = clock.Elapsed;
+            }
+            else
+            {
+                // The picture drawn last stays up; input is still read.
+                Raylib.PollInputEvents();
+            }
             if (last)
             {
-                Log.Info($"quitting after {engine.Clock.RealTime:0.###} s of game clock, {engine.Clock.FrameCount} frames");
+                Log.Info($"{(closeRequested ? "window closed; " : "")}quitting after {engine.Clock.RealTime:0.###} s of game clock, {engine.Clock.FrameCount} frames");
                 return shotFailed ? GameApp.ExitFailure : GameApp.ExitOk;
             }
             LatchInput();
@@ -130,7 +157,7 @@ public sealed class DesktopHost
     private void WaitForNextFrame(Stopwatch clock, TimeSpan frameStart)
     {
         var next = frameStart + FrameInterval;
-        while (clock.Elapsed < next)
+        while (clock.Elapsed < next && !closeRequested)
         {
             if (next - clock.Elapsed > TimeSpan.FromMilliseconds(1.5))
             {
@@ -145,21 +172,57 @@ public sealed class DesktopHost
         }
     }
 
+    /// <summary>
+    /// Keeps what the last poll saw until the next frame takes it. Every poll forgets the one before:
+    /// raylib clears its close flag and its queues of pressed keys and typed characters at each poll, so
+    /// a close request or a key read only once a frame would often be lost.
+    /// </summary>
     private void LatchInput()
     {
+        closeRequested |= Raylib.WindowShouldClose();
         mousePressed |= Raylib.IsMouseButtonPressed(MouseButton.Left);
         mouseReleased |= Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            AddKey(Lexivault.Engine.Key.Escape);
+            if (c is >= 32 and < 0xD800 && c != 127)
+            {
+                typed.Append((char)c);
+            }
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            AddKey(Lexivault.Engine.Key.Enter);
+            OnKey(k);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Space))
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
-            AddKey(Lexivault.Engine.Key.Space);
+            typed.Append(InputState.BackspaceChar);
+        }
+    }
+
+    private void OnKey(KeyboardKey key)
+    {
+        switch (key)
+        {
+            case KeyboardKey.Escape:
+                AddKey(Lexivault.Engine.Key.Escape);
+                break;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                AddKey(Lexivault.Engine.Key.Enter);
+                typed.Append(InputState.EnterChar);
+                break;
+            case KeyboardKey.Space:
+                AddKey(Lexivault.Engine.Key.Space);
+                break;
+            case KeyboardKey.Backspace:
+                AddKey(Lexivault.Engine.Key.Backspace);
+                typed.Append(InputState.BackspaceChar);
+                break;
+            case KeyboardKey.P when !Raylib.IsKeyDown(KeyboardKey.LeftShift) && !Raylib.IsKeyDown(KeyboardKey.RightShift):
+                AddKey(Lexivault.Engine.Key.P);
+                break;
+            case KeyboardKey.F11:
+                AddKey(Lexivault.Engine.Key.F11);
+                break;
         }
     }
 
@@ -168,6 +231,17 @@ public sealed class DesktopHost
         if (!keys.Contains(key))
         {
             keys.Add(key);
+        }
+    }
+
+    /// <summary>Follows the game's wish for the whole screen: a borderless window over the monitor, so the
+    /// monitor keeps its own resolution.</summary>
+    private void ApplyFullscreen()
+    {
+        var borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (engine.Screen.Fullscreen != borderless)
+        {
+            Raylib.ToggleBorderlessWindowed();
         }
     }
 
@@ -199,10 +273,11 @@ public sealed class DesktopHost
     /// emulation would report the same press twice.</summary>
     private void SendInput()
     {
-        hosted.SetInput(Raylib.GetMousePosition(), mousePressed, Raylib.IsMouseButtonDown(MouseButton.Left), mouseReleased, [], keys);
+        hosted.SetInput(Raylib.GetMousePosition(), mousePressed, Raylib.IsMouseButtonDown(MouseButton.Left), mouseReleased, [], keys, typed.ToString());
         mousePressed = false;
         mouseReleased = false;
         keys.Clear();
+        typed.Clear();
     }
 
     /// <summary>Writes the frame drawn so far (raylib's own TakeScreenshot would drop the folder); the folder

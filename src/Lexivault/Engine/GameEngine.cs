@@ -332,8 +332,8 @@ public sealed class GameEngine : IHostedEngine
 
     void IHostedEngine.Resize(int width, int height) => Screen.Resize(width, height);
 
-    void IHostedEngine.SetInput(Vector2 mouse, bool pressed, bool held, bool released, IReadOnlyList<Touch> touches, IReadOnlyList<Key> keys) =>
-        Input.Set(mouse, pressed, held, released, touches, keys);
+    void IHostedEngine.SetInput(Vector2 mouse, bool pressed, bool held, bool released, IReadOnlyList<Touch> touches, IReadOnlyList<Key> keys, string typed) =>
+        Input.Set(mouse, pressed, held, released, touches, keys, typed);
 
     void IHostedEngine.Hover(Vector2? pointer) => Pointer.Hover(pointer);
 

@@ -12,6 +12,7 @@ public sealed class HeadlessHost
 {
     private readonly List<Touch> touches = [];
     private readonly List<Key> keys = [];
+    private readonly System.Text.StringBuilder typed = new();
     private Vector2 mouse;
     private bool mouseHeld;
     private bool mousePressed;
@@ -34,10 +35,11 @@ public sealed class HeadlessHost
     public void Frame()
     {
         IHostedEngine hosted = Engine;
-        hosted.SetInput(mouse, mousePressed, mouseHeld, mouseReleased, touches, keys);
+        hosted.SetInput(mouse, mousePressed, mouseHeld, mouseReleased, touches, keys, typed.ToString());
         mousePressed = false;
         mouseReleased = false;
         keys.Clear();
+        typed.Clear();
         hosted.Step(FrameLength);
         AgeTouches();
     }
@@ -102,7 +104,22 @@ public sealed class HeadlessHost
 
     public void TouchUp(int finger, float x, float y) => ReplaceTouch(finger, x, y, TouchPhase.Ended);
 
-    public void PressKey(Key key) => keys.Add(key);
+    /// <summary>A key going down before the next frame; Backspace and Enter also join the typed text, as a keyboard's would.</summary>
+    public void PressKey(Key key)
+    {
+        keys.Add(key);
+        if (key == Key.Backspace)
+        {
+            typed.Append(InputState.BackspaceChar);
+        }
+        else if (key == Key.Enter)
+        {
+            typed.Append(InputState.EnterChar);
+        }
+    }
+
+    /// <summary>Characters typed before the next frame.</summary>
+    public void Type(string text) => typed.Append(text);
 
     /// <summary>Presses and releases the mouse over the centre of a button, across two frames.</summary>
     public void ClickButton(Button button)

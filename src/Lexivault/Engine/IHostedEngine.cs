@@ -15,8 +15,8 @@ public interface IHostedEngine
 
     void Resize(int width, int height);
 
-    /// <summary>The pointer and keys of the next frame, in window pixels with the origin top-left.</summary>
-    void SetInput(Vector2 mouse, bool pressed, bool held, bool released, IReadOnlyList<Touch> touches, IReadOnlyList<Key> keys);
+    /// <summary>The pointer, keys and typed text of the next frame; the pointer in window pixels with the origin top-left.</summary>
+    void SetInput(Vector2 mouse, bool pressed, bool held, bool released, IReadOnlyList<Touch> touches, IReadOnlyList<Key> keys, string typed = "");
 
     void Step(double realSeconds);
 

@@ -30,6 +30,13 @@ public sealed class InputState
 
     public bool GetKeyDown(Key key) => keysDown.Contains(key);
 
+    /// <summary>What was typed this frame, in order: printable characters as typed, and
+    /// <see cref="BackspaceChar"/> and <see cref="EnterChar"/> where those keys went down.</summary>
+    public string TypedText { get; private set; } = "";
+
+    public const char BackspaceChar = '\b';
+    public const char EnterChar = '\r';
+
     internal bool RawMousePressed { get; private set; }
 
     internal bool RawMouseReleased { get; private set; }
@@ -38,9 +45,10 @@ public sealed class InputState
 
     internal IReadOnlyList<Touch> RawTouches => touches;
 
-    internal void Set(Vector2 mouse, bool pressed, bool held, bool released, IReadOnlyList<Touch> frameTouches, IReadOnlyList<Key> keys)
+    internal void Set(Vector2 mouse, bool pressed, bool held, bool released, IReadOnlyList<Touch> frameTouches, IReadOnlyList<Key> keys, string typed = "")
     {
         MousePosition = mouse;
+        TypedText = typed;
         RawMousePressed = pressed;
         RawMouseHeld = held;
         RawMouseReleased = released;

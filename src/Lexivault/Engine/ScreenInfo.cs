@@ -25,6 +25,16 @@ public sealed class ScreenInfo
     /// <summary>Window pixels per reference pixel.</summary>
     public float CanvasScale => ViewRect.Width / ReferenceWidth;
 
+    /// <summary>The game asks for the whole screen; the window host follows it.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>
+    /// While set, a window host leaves the picture it drew last on screen instead of showing new frames:
+    /// a scene whose canvases come on a moment after it starts asks for it, so that the player goes from
+    /// the last frame of one scene straight to the first whole frame of the next.
+    /// </summary>
+    public bool HoldPicture { get; set; }
+
     /// <summary>Changed whenever the window size changes.</summary>
     public int Version { get; private set; }
 

@@ -3,8 +3,8 @@ using Lexivault.Progress;
 
 namespace Lexivault.Play;
 
-/// <summary>The game scene's pause button and the overlay shown while the game stands still, with the
-/// question asked before the game is left.</summary>
+/// <summary>The game scene's pause button and keys (Escape, and P while no word is being typed), the
+/// overlay that covers the board while the game stands still, with the question asked before the game is left.</summary>
 public sealed class PauseControl : Component
 {
     public const string LeaveQuestion = "Leave this game?";
@@ -21,6 +21,9 @@ public sealed class PauseControl : Component
 
     /// <summary>Where leaving goes.</summary>
     public string leaveTo = "";
+
+    /// <summary>Whether letters are being typed, when P is one of them rather than the pause key.</summary>
+    public Func<bool>? isTyping;
 
     public bool IsPaused => timeControl is not null && timeControl.paused;
 
@@ -61,5 +64,27 @@ public sealed class PauseControl : Component
     {
         pausePanel?.SetActive(!asking);
         leavePanel?.SetActive(asking);
+    }
+
+    protected internal override void Update()
+    {
+        var key = Input.GetKeyDown(Key.Escape) || (Input.GetKeyDown(Key.P) && !(isTyping?.Invoke() ?? false));
+        if (!key || timeControl is null)
+        {
+            return;
+        }
+        if (IsPaused && Input.GetKeyDown(Key.Escape) && leavePanel is { ActiveSelf: true })
+        {
+            // Escape puts the question away, back to the pause card.
+            ShowPanel(asking: false);
+        }
+        else if (IsPaused)
+        {
+            ResumeGame();
+        }
+        else
+        {
+            PauseGame();
+        }
     }
 }

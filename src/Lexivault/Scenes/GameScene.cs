@@ -89,6 +89,15 @@ public static class GameScene
         recorder.grid = grid;
         recorder.counter = count;
 
+        // The pause keys are read before the typing, and the typing before the pointer: a press of the
+        // mouse drops a typed trace before its own trace begins.
+        var pause = engine.CreateObject("PauseControl").AddComponent<PauseControl>();
+        pause.timeControl = timeControl;
+        PauseOverlay(engine, pause);
+        var keyboard = engine.CreateObject("KeyboardTrace").AddComponent<KeyboardTrace>();
+        keyboard.game = wordGame;
+        pause.isTyping = () => keyboard.IsTyping;
+
         engine.CreateObject("InputController").AddComponent<InputController>().game = wordGame;
 
         // After the input, so that each frame draws the trace as this frame's pointer left it.
@@ -108,9 +117,6 @@ public static class GameScene
         warning.time = hud.FindChild("TimeText")!.GetComponent<Label>();
         warning.chip = hud.FindChild("TimePanel")!.GetComponent<Image>();
 
-        var pause = engine.CreateObject("PauseControl").AddComponent<PauseControl>();
-        pause.timeControl = timeControl;
-        PauseOverlay(engine, pause);
         // Pausing on the press keeps the press from reaching the board as the start of a trace.
         pauseButton.AddPressListener(pause.PauseGame);
         pauseButton.AddListener(pause.PauseGame);
@@ -198,7 +204,9 @@ public static class GameScene
     private static void PauseOverlay(GameEngine engine, PauseControl pause)
     {
         var overlay = UiKit.Canvas(engine, "PauseOverlay", sortOrder: 50, modal: true);
-        UiKit.Panel(overlay, "Scrim", 0, 0, UiKit.Width, UiKit.Height, Palette.Scrim);
+        // Opaque: a paused game is no time to study the board.
+        var cover = UiKit.Panel(overlay, "BoardCover", 0, 0, UiKit.Width, UiKit.Height, Palette.BackgroundTop);
+        cover.GetComponent<Image>()!.GradientBottom = Palette.BackgroundBottom;
         var card = UiKit.Panel(overlay, "PausePanel", 140, 620, 800, 640, Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
         UiKit.Text(card, "Title", 0, 60, 800, 140, "Paused", 110, Palette.Accent).Shadow = Palette.Shadow;
         UiKit.Text(card, "Subtitle", 0, 200, 800, 60, "The clock is stopped", 40, Palette.TextMuted);

@@ -1,0 +1,45 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Lexivault.Desktop;
+
+/// <summary>What to tell the player when the window cannot be opened, from what GLFW reported.</summary>
+internal static partial class WindowFailure
+{
+    public const int ApiUnavailable = 0x00010006;
+    public const int VersionUnavailable = 0x00010007;
+    public const int FormatUnavailable = 0x00010009;
+    public const int PlatformUnavailable = 0x0001000E;
+
+    /// <summary>raylib's own words for the failures it goes on after.</summary>
+    public static bool IsWindowFailure(string format) =>
+        format.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal)
+        || format.StartsWith("GLAD: Cannot load OpenGL", StringComparison.Ordinal);
+
+    /// <summary>A GLFW error as raylib logs it ("GLFW: Error: 65550 Description: ..."), or null.</summary>
+    public static (int Code, string Description)? ParseGlfwError(string message)
+    {
+        var m = GlfwError().Match(message);
+        return m.Success ? (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), m.Groups[2].Value.Trim()) : null;
+    }
+
+    /// <summary>One line: what is missing and what to do about it.</summary>
+    public static string Describe(int code, string description)
+    {
+        var said = description.Length > 0 ? $" ({description})" : "";
+        if (code == PlatformUnavailable || description.Contains("DISPLAY", StringComparison.Ordinal)
+            || description.Contains("display", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"cannot open a window: there is no display{said}. Start Lexivault from a desktop session, or without one under Xvfb: xvfb-run -a <the Lexivault command>";
+        }
+        if (code is ApiUnavailable or VersionUnavailable or FormatUnavailable
+            || description.Contains("OpenGL", StringComparison.Ordinal) || description.Contains("context", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"cannot open a window: the graphics driver offers no OpenGL 3.3, which Lexivault needs{said}. Update the graphics driver; on Linux, Mesa's software renderer also serves (LIBGL_ALWAYS_SOFTWARE=1)";
+        }
+        return $"cannot open a window{(said.Length > 0 ? said : " (the window system gave no reason)")}. Check that a desktop session is running, or run Lexivault under xvfb-run -a";
+    }
+
+    [GeneratedRegex(@"^GLFW: Error: (\d+) Description: (.*)$", RegexOptions.Singleline)]
+    private static partial Regex GlfwError();
+}

@@ -1,0 +1,68 @@
+#!/usr/bin/env bash
+# Asks the game window to close, again and again, on every scene, and checks that each time the process
+# ends within a second with its progress saved. Run under a display (xvfb-run -a tools/close-check.sh).
+#
+#   tools/close-check.sh [-n TIMES] [-m wm|destroy] [-x COMMAND] [SCENE...]
+#
+# -m wm sends WM_DELETE_WINDOW (the close button, Alt+F4); -m destroy uses xdotool windowclose.
+# -x is the game command (default: the Debug build through dotnet).
+set -euo pipefail
+here=$(cd "$(dirname "$0")" && pwd)
+times=50
+method=wm
+game="dotnet $here/../src/Lexivault.Desktop/bin/Debug/net10.0/Lexivault.Desktop.dll"
+while getopts "n:m:x:" o; do
+  case $o in
+    n) times=$OPTARG ;;
+    m) method=$OPTARG ;;
+    x) game=$OPTARG ;;
+    *) exit 2 ;;
+  esac
+done
+shift $((OPTIND - 1))
+scenes=("$@")
+[ ${#scenes[@]} -gt 0 ] || scenes=(IntroScene MainScene SelectionScene GameScene GameOverScene)
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+failures=0
+for scene in "${scenes[@]}"; do
+  worst=0
+  for i in $(seq 1 "$times"); do
+    profile="$work/profile"
+    : > "$work/err"
+    # shellcheck disable=SC2086
+    $game --profile "$profile" --cloud "$work/cloud" --scene "$scene" --seed "$i" --no-ads 2> "$work/err" &
+    pid=$!
+    win=""
+    for _ in $(seq 1 200); do
+      win=$(xdotool search --sync --onlyvisible --pid "$pid" 2>/dev/null | head -1 || true)
+      [ -n "$win" ] && break
+      sleep 0.05
+    done
+    if [ -z "$win" ]; then
+      echo "$scene #$i: no window"; kill "$pid" 2>/dev/null || true; failures=$((failures + 1)); continue
+    fi
+    # A moment in the scene, different each time, so the request lands at any point of a frame.
+    sleep "0.$((RANDOM % 9 + 1))"
+    if [ "$method" = wm ]; then "$here/wm-delete.py" "$win"; else xdotool windowclose "$win" 2>/dev/null || true; fi
+    start=$(date +%s%N)
+    ended=no
+    for _ in $(seq 1 100); do
+      if ! kill -0 "$pid" 2>/dev/null; then ended=yes; break; fi
+      sleep 0.01
+    done
+    ms=$(( ($(date +%s%N) - start) / 1000000 ))
+    if [ $ended = no ] || [ "$ms" -gt 1000 ]; then
+      echo "$scene #$i: still running ${ms} ms after the close request"; kill -9 "$pid" 2>/dev/null || true
+      failures=$((failures + 1)); wait "$pid" 2>/dev/null || true; continue
+    fi
+    rc=0; wait "$pid" || rc=$?
+    if [ $rc -ne 0 ] || ! grep -q "progress saved" "$work/err"; then
+      echo "$scene #$i: exit $rc, progress saved: $(grep -c 'progress saved' "$work/err")"; tail -3 "$work/err"
+      failures=$((failures + 1)); continue
+    fi
+    [ "$ms" -gt "$worst" ] && worst=$ms
+  done
+  echo "$scene: $times close requests ($method), slowest exit ${worst} ms"
+done
+[ $failures -eq 0 ] && echo "all closed in time, progress saved" || { echo "$failures failed"; exit 1; }
