@@ -13,6 +13,8 @@ public sealed class DesktopPlatform : IPlatformServices
 {
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(20) };
 
+    private static readonly TimeSpan OpenerPatience = TimeSpan.FromSeconds(20);
+
     private readonly Func<ProcessStartInfo, Process?> startProcess;
     private GameEngine? engine;
 
@@ -64,7 +66,7 @@ public sealed class DesktopPlatform : IPlatformServices
     }
 
     /// <summary>Opens an http or https address in the user's browser; anything else is refused.</summary>
-    public void OpenUrl(string url)
+    public void OpenUrl(string url, Action<string>? failed = null)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
@@ -72,14 +74,51 @@ public sealed class DesktopPlatform : IPlatformServices
             return;
         }
         var address = uri.AbsoluteUri;
+        Process? process;
         try
         {
             // The address goes to the OS's URL handler as one argument, never through a shell.
-            using var process = startProcess(BrowserLaunch(address));
+            process = startProcess(BrowserLaunch(address));
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             Log.Warn($"cannot open {address}: {e.Message}");
+            Report(failed, address);
+            return;
+        }
+        if (process is not null)
+        {
+            _ = WatchOpener(process, address, failed);
+        }
+    }
+
+    /// <summary>xdg-open and open say by their exit code whether a browser took the address.</summary>
+    private async Task WatchOpener(Process process, string address, Action<string>? failed)
+    {
+        using (process)
+        {
+            try
+            {
+                using var timeout = new CancellationTokenSource(OpenerPatience);
+                await process.WaitForExitAsync(timeout.Token).ConfigureAwait(false);
+                if (process.ExitCode != 0)
+                {
+                    Log.Warn($"cannot open {address}: {process.StartInfo.FileName} ended with code {process.ExitCode}");
+                    Report(failed, address);
+                }
+            }
+            catch (Exception e) when (e is OperationCanceledException or InvalidOperationException or Win32Exception)
+            {
+                // Still running after a while, or not ours to watch: the browser has it.
+            }
+        }
+    }
+
+    private void Report(Action<string>? failed, string address)
+    {
+        if (failed is not null)
+        {
+            engine?.Post(() => failed(address));
         }
     }
 

@@ -11,6 +11,10 @@ public sealed class Button : UiElement
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>A key that clicks this button while it is one a player could press (none under an overlay);
+    /// of several buttons with the same key, the one drawn on top.</summary>
+    public Key? Shortcut { get; set; }
+
     /// <summary>The image tinted to show the state; usually the one on the same object.</summary>
     public Image? TargetGraphic { get; set; }
 

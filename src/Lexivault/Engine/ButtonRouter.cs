@@ -15,6 +15,8 @@ public sealed class ButtonRouter
     private readonly Action<string, Action> guarded;
     private Button? pressed;
 
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
     internal ButtonRouter(IReadOnlyList<Canvas> canvases, IReadOnlyList<Button> buttons, InputState input, Action<string, Action> guarded)
     {
         this.canvases = canvases;
@@ -72,6 +74,24 @@ public sealed class ButtonRouter
             if (!b.destroyed && b.IsActiveAndEnabled && b.WindowRect.Contains(x, y))
             {
                 guarded($"click of {b.SceneObject.Name}", () => b.Click());
+            }
+        }
+        RouteShortcuts();
+    }
+
+    /// <summary>A key pressed this frame clicks the top visible button that has it as its shortcut.</summary>
+    private void RouteShortcuts()
+    {
+        foreach (var key in AllKeys)
+        {
+            if (!input.GetKeyDown(key))
+            {
+                continue;
+            }
+            var target = VisibleButtons().LastOrDefault(b => b.Shortcut == key && b.Interactable);
+            if (target is not null)
+            {
+                guarded($"{key} on {target.SceneObject.Name}", () => target.Click());
             }
         }
     }

@@ -56,7 +56,17 @@ public sealed class HeadlessPlatform : IPlatformServices
         return op.Task;
     }
 
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    /// <summary>Addresses fail to open, as with no browser on the machine.</summary>
+    public bool NoBrowser { get; set; }
+
+    public void OpenUrl(string url, Action<string>? failed = null)
+    {
+        OpenedUrls.Add(url);
+        if (NoBrowser && failed is not null)
+        {
+            engine?.Post(() => failed(url));
+        }
+    }
 
     public void Quit()
     {

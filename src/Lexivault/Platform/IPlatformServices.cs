@@ -15,8 +15,9 @@ public interface IPlatformServices
     /// </summary>
     Task<FetchResult> Fetch(string address);
 
-    /// <summary>Opens a web address with the system's handler. Failures are logged, never thrown.</summary>
-    void OpenUrl(string url);
+    /// <summary>Opens a web address with the system's handler. Failures are logged, never thrown; when the
+    /// address could not be opened, <paramref name="failed"/> gets it on the main thread in a later frame.</summary>
+    void OpenUrl(string url, Action<string>? failed = null);
 
     /// <summary>Asks the app to quit after the current frame.</summary>
     void Quit();

@@ -10,4 +10,13 @@ public static class ProfileKeys
     /// <summary>1 once the player has signed out of Play Games, until they sign in again by hand; while it
     /// is set nothing signs them in by itself, in this run or a later one.</summary>
     public static readonly IntKey PlayGamesSignedOut = new("PlayGamesSignedOut");
+
+    /// <summary>The music volume in percent, 0 to 100; "" (never set) is 100.</summary>
+    public static readonly StringKey MusicVolume = new("MusicVolume");
+
+    /// <summary>The volume of every other sound in percent, as <see cref="MusicVolume"/>.</summary>
+    public static readonly StringKey SoundVolume = new("SoundVolume");
+
+    /// <summary>1 while the game fills the whole screen.</summary>
+    public static readonly IntKey Fullscreen = new("Fullscreen");
 }

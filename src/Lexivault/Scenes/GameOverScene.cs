@@ -40,7 +40,7 @@ public static class GameOverScene
 
         RoundReportCard(canvas);
 
-        UiKit.Button(canvas, "PlayAgainButton", 190, 1500, 700, 160, "Play again", startGame.PlayGame, ButtonStyle.Primary, 70);
+        UiKit.Button(canvas, "PlayAgainButton", 190, 1500, 700, 160, "Play again", startGame.PlayGame, ButtonStyle.Primary, 70).Shortcut = Key.Enter;
         UiKit.Button(canvas, "MenuButton", 240, 1700, 600, 120, "Menu", startGame.LoadMain, ButtonStyle.Quiet, 52);
     }
 

@@ -38,7 +38,7 @@ public sealed class HowToPlay : Component
             UiKit.Text(badge, "Number", 0, 0, 90, 90, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 52, Palette.PanelSolid);
             UiKit.Text(panel, "Line" + i, 180, y, 660, 130, Lines[i], 42, Palette.Text, TextAlign.Left).WordWrap = true;
         }
-        UiKit.Button(panel, "HowToPlayClose", 200, 910, 500, 130, "Got it", help.Close, ButtonStyle.Primary, 56);
+        UiKit.Button(panel, "HowToPlayClose", 200, 910, 500, 130, "Got it", help.Close, ButtonStyle.Primary, 56).Shortcut = Key.Escape;
         card.SetActive(false);
         help.card = card;
         return help;

@@ -76,6 +76,9 @@ public static class MainScene
 
         var help = HowToPlay.Build(engine);
         UiKit.Button(canvas, "HowToPlayButton", 820, 575, 90, 90, "?", help.Show, ButtonStyle.Quiet, 52);
+
+        var settings = SettingsPanel.Build(engine);
+        UiKit.Button(canvas, "SettingsButton", 90, 575, 180, 90, "Settings", settings.Show, ButtonStyle.Quiet, 34);
     }
 
     /// <summary>
@@ -145,7 +148,7 @@ public static class MainScene
             "Sign in to keep your progress safe in the cloud and take it to your other devices, unlock achievements and see your best score on the leaderboard.",
             40, Palette.Text));
         UiKit.Button(card, "LoginPanelSignIn", 150, 500, 600, 120, "Sign in", gps.OnConnectClick, ButtonStyle.Secondary, 50);
-        UiKit.Button(card, "LoginPanelClose", 250, 640, 400, 90, "Not now", () => startGame.LoginPanel(false), ButtonStyle.Quiet, 40);
+        UiKit.Button(card, "LoginPanelClose", 250, 640, 400, 90, "Not now", () => startGame.LoginPanel(false), ButtonStyle.Quiet, 40).Shortcut = Key.Escape;
     }
 
     private static void Wrapped(Label label) => label.WordWrap = true;

@@ -66,7 +66,7 @@ public static class RewardsPanel
         {
             panel.SetActive(false);
             control.RewardsPanelBool(false);
-        }, ButtonStyle.Quiet);
+        }, ButtonStyle.Quiet).Shortcut = Key.Escape;
         panel.SetActive(false);
 
         BuildNotice(engine, control, panel);
@@ -165,6 +165,7 @@ public static class RewardsPanel
         var canvas = UiKit.Canvas(engine, "RewardNotice", NoticeSortOrder);
         var mask = UiKit.Panel(canvas, MaskName, 0, 0, UiKit.Width, UiKit.Height, Palette.Scrim);
         var maskButton = mask.AddComponent<Button>();
+        maskButton.Shortcut = Key.Escape;
         var notice = UiKit.Button(canvas, NoticeName, 140, 700, 800, 420, "", null, ButtonStyle.Quiet);
         var face = notice.SceneObject.GetComponent<Image>()!;
         face.Color = Palette.PanelSolid;

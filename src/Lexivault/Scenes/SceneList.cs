@@ -15,11 +15,13 @@ public static class SceneList
         Add(engine, SceneNames.GameOver, GameOverScene.Build);
     }
 
-    /// <summary>Every scene brings the achievement toast; the first one of the run stays for all of them.</summary>
+    /// <summary>Every scene brings the achievement toast and the player's settings; the first of each in
+    /// the run stays for all of them.</summary>
     private static void Add(GameEngine engine, string name, Action<GameEngine> build) =>
         engine.AddScene(name, e =>
         {
             build(e);
             Progress.AchievementToast.AddTo(e);
+            PlayerSettings.AddTo(e);
         });
 }

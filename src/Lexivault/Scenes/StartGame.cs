@@ -91,6 +91,6 @@ public sealed class StartGame : Component
             Log.Warn($"no address for {what} in the settings; nothing opened");
             return;
         }
-        Engine.Platform.OpenUrl(address);
+        Engine.Platform.OpenUrl(address, failed => LinkNotice.Show(Engine, failed));
     }
 }
