@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Lexivault.Desktop.Storage;
 using Lexivault.Engine;
 using Lexivault.Platform;
@@ -56,14 +55,10 @@ public static class GameApp
             return e.ExitCode;
         }
 
-        // A process that ends without reaching the finally below (a second Ctrl+C, Environment.Exit)
-        // still saves progress on the way out.
-        EventHandler saveOnExit = (_, _) => session.Dispose();
-        AppDomain.CurrentDomain.ProcessExit += saveOnExit;
-        using var stop = new StopSignals();
+        using var exit = new ExitSignals(session);
         try
         {
-            return runSession(session, () => stop.Requested);
+            return runSession(session, () => exit.Requested);
         }
         catch (Exception e)
         {
@@ -73,56 +68,7 @@ public static class GameApp
         finally
         {
             session.Dispose();
-            AppDomain.CurrentDomain.ProcessExit -= saveOnExit;
             Log.CloseFile();
-        }
-    }
-
-    /// <summary>
-    /// Turns the first Ctrl+C, SIGTERM or SIGHUP into a request the main loop sees, so that it ends its frame
-    /// and saves. A second signal is left to end the process (saving through ProcessExit), in case the loop
-    /// is stuck.
-    /// </summary>
-    private sealed class StopSignals : IDisposable
-    {
-        private readonly List<PosixSignalRegistration> registrations = [];
-        private volatile bool requested;
-
-        public StopSignals()
-        {
-            foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
-            {
-                try
-                {
-                    registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
-                }
-                catch (PlatformNotSupportedException)
-                {
-                    // Not every platform knows every signal; the window's close button still works.
-                }
-            }
-        }
-
-        public bool Requested => requested;
-
-        public void Dispose()
-        {
-            foreach (var r in registrations)
-            {
-                r.Dispose();
-            }
-            registrations.Clear();
-        }
-
-        private void OnSignal(PosixSignalContext context)
-        {
-            if (requested)
-            {
-                return;
-            }
-            requested = true;
-            context.Cancel = true;
-            Log.Info($"{context.Signal}: quitting");
         }
     }
 }

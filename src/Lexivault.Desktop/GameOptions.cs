@@ -34,7 +34,4 @@ public sealed record GameOptions
 
     /// <summary>No ad placement is ever ready.</summary>
     public bool NoAds { get; init; }
-
-    /// <summary>The switches game code reads, with the cloud folder resolved.</summary>
-    public RunOptions ToRunOptions(string cloudFolder) => new(Offline, NoAds, cloudFolder);
 }

@@ -1,3 +1,4 @@
+using Lexivault.Desktop.PlayGames;
 using Lexivault.Desktop.Storage;
 using Lexivault.Engine;
 using Lexivault.Platform;
@@ -8,9 +9,10 @@ namespace Lexivault.Desktop;
 
 /// <summary>
 /// One run of the game, put together: the profile folder and its log, the progress store, the event log,
-/// the engine with its services and scene list. The window is not part of it, so tests can drive a
-/// session on the engine alone. Disposing it saves progress; that is safe more than once and from an
-/// exit handler.
+/// the local Play Games layer, the engine with its services and scene list. The window is not part of it,
+/// so tests can drive a session on the engine alone. It owns what it opens: disposing it finishes the
+/// Play Games work asked for, saves progress and closes the files; that is safe more than once and from
+/// an exit handler.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -31,18 +33,13 @@ public sealed class GameSession : IDisposable
         Settings = GameSettings.Load(platform.DataPath);
         GPGSIds.Configure(Settings.PlayGames);
         CloudFolder = ResolveCloudFolder(options.CloudFolder);
-        RunOptions = options.ToRunOptions(CloudFolder);
         Engine.AddService(Settings);
-        Engine.AddService(options);
-        Engine.AddService(RunOptions);
         SceneList.Register(Engine);
-        ServiceSetup.RegisterPlayGames(Engine, options, Settings);
-        ServiceSetup.RegisterAds(Engine, options, Settings);
+        PlayGames = ServiceSetup.RegisterPlayGames(Engine, Settings.PlayGames, CloudFolder, options.Offline);
+        ServiceSetup.RegisterAds(Engine, Settings.Ads, options.NoAds);
     }
 
     public GameOptions Options { get; }
-
-    public RunOptions RunOptions { get; }
 
     public string ProfileFolder { get; }
 
@@ -55,6 +52,8 @@ public sealed class GameSession : IDisposable
     public GameSettings Settings { get; }
 
     public GameEngine Engine { get; }
+
+    public LocalPlayGames PlayGames { get; }
 
     /// <summary>The scene <see cref="Start"/> loads: --scene, else the first of the scene list.</summary>
     public string FirstScene => Options.Scene ?? Engine.GetSceneAt(0).Name;
@@ -133,6 +132,8 @@ public sealed class GameSession : IDisposable
                 return;
             }
             disposed = true;
+            // Play Games first: a cloud write queued on the way out finishes before the files close.
+            PlayGames.Dispose();
             Store.Dispose();
             eventLog?.Dispose();
             Log.Info("progress saved; bye");

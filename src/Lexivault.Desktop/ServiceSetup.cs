@@ -1,3 +1,5 @@
+using Lexivault.Desktop.Ads;
+using Lexivault.Desktop.PlayGames;
 using Lexivault.Engine;
 using Lexivault.Platform;
 
@@ -5,26 +7,24 @@ namespace Lexivault.Desktop;
 
 /// <summary>
 /// Where the desktop build plugs its local online services into the engine. Called once at start-up,
-/// after the settings and both option services are registered and before the first scene loads.
+/// after the settings are registered and before the first scene loads.
 /// </summary>
 public static class ServiceSetup
 {
-    /// <summary>The local Play Games layer (sign-in, saved games in <see cref="RunOptions.CloudFolder"/>,
-    /// achievements, leaderboard); honours <see cref="GameOptions.Offline"/>.</summary>
-    public static void RegisterPlayGames(GameEngine engine, GameOptions options, GameSettings settings)
+    /// <summary>The local Play Games layer (sign-in, saved games in <paramref name="cloudFolder"/>, achievements,
+    /// leaderboard). The caller owns it: disposing it finishes the database work already asked for.</summary>
+    public static LocalPlayGames RegisterPlayGames(GameEngine engine, PlayGamesSettings settings, string cloudFolder, bool offline)
     {
-        var cloudFolder = engine.RequireService<RunOptions>().CloudFolder;
-        var local = new PlayGames.LocalPlayGames(engine, cloudFolder, settings.PlayGames, options.Offline);
-        // Database work already queued (a last cloud write) is finished before the process goes.
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => local.Dispose();
+        var local = new LocalPlayGames(engine, cloudFolder, settings, offline);
         engine.AddService<IPlayGames>(new LoggedPlayGames(local, engine.Events));
-        Log.Info($"Play Games: local service as {local.PlayerName}, cloud folder {cloudFolder}{(options.Offline ? ", offline" : "")}");
+        Log.Info($"Play Games: local service as {local.PlayerName}, cloud folder {cloudFolder}{(offline ? ", offline" : "")}");
+        return local;
     }
 
-    /// <summary>The local ad layer; honours <see cref="GameOptions.NoAds"/>.</summary>
-    public static void RegisterAds(GameEngine engine, GameOptions options, GameSettings settings)
+    /// <summary>The local ad layer; with <paramref name="noAds"/> no ad is ever ready.</summary>
+    public static void RegisterAds(GameEngine engine, AdSettings settings, bool noAds)
     {
-        engine.AddService<IAdService>(new Ads.LocalAds(engine, settings.Ads, options.NoAds));
-        Log.Info($"ads: local house ads, ready {settings.Ads.ReadyDelaySeconds} s after start, {settings.Ads.AdLengthSeconds} s long{(options.NoAds ? ", switched off" : "")}");
+        engine.AddService<IAdService>(new LocalAds(engine, settings, noAds));
+        Log.Info($"ads: local house ads, ready {settings.ReadyDelaySeconds} s after start, {settings.AdLengthSeconds} s long{(noAds ? ", switched off" : "")}");
     }
 }

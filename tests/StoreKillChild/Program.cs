@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Lexivault.Desktop.Storage;
+using StoreKillChild;
 
 // Writes "Counter" = 1, 2, 3 ... about once a millisecond, as the game writes its hottest keys, and prints every
 // tenth value once it is in the store. The store tests end this process abruptly and then check how much reached

@@ -87,8 +87,10 @@ public sealed class GameAppTests
 
         Assert.Equal(0, exit);
         var engine = seen!.Engine;
-        Assert.Equal(new RunOptions(Offline: true, NoAds: false, CloudFolder: Path.GetFullPath(cloud)), engine.GetService<RunOptions>());
-        Assert.Equal(profile, engine.GetService<GameOptions>()!.ProfileFolder);
+        Assert.Equal((Offline: true, NoAds: false), (seen.Options.Offline, seen.Options.NoAds));
+        Assert.Equal(Path.GetFullPath(cloud), seen.CloudFolder);
+        Assert.Equal(Path.GetFullPath(cloud), Path.GetDirectoryName(seen.PlayGames.DatabasePath));
+        Assert.Equal(profile, seen.Options.ProfileFolder);
         Assert.NotNull(engine.GetService<GameSettings>());
         Assert.Equal(7, engine.Random.Seed);
         Assert.True(File.Exists(Path.Combine(profile, "lexivault.log")));

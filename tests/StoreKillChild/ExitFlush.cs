@@ -1,13 +1,13 @@
 using System.Runtime.InteropServices;
 
-namespace Lexivault.Desktop.Storage;
+namespace StoreKillChild;
 
 /// <summary>
 /// Disposes the store (so its last changes are flushed) when the process is asked to end: Ctrl+C, SIGTERM, SIGHUP
-/// (terminal closed) and a normal process exit. The signal still ends the process afterwards; use this where
-/// those signals should not be turned into a graceful shutdown of the game instead.
+/// (terminal closed) and a normal process exit. The signal still ends the process afterwards, which is what the
+/// kill tests measure; the game itself turns the first signal into a quit (see the desktop ExitSignals).
 /// </summary>
-public static class ExitFlush
+internal static class ExitFlush
 {
     /// <summary>Returns a handle whose disposal removes the handlers again.</summary>
     public static IDisposable Register(IDisposable store)
