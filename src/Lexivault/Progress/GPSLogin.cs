@@ -179,12 +179,12 @@ public sealed class GPSLogin : Component
 
     private void SignInUI()
     {
-        var leaderboardButton = FindInScene("LeaderboardButton");
-        var achievementsButton = FindInScene("AchievementsButton");
-        var container = FindInSceneWithTag("LoginButtons");
-        var signInGroup = Child(container, 0);
-        var signOutGroup = Child(container, 1);
-        var label = Child(signOutGroup, 0)?.GetComponent<Label>();
+        var leaderboardButton = FindInScene(SignInControls.LeaderboardButton);
+        var achievementsButton = FindInScene(SignInControls.AchievementsButton);
+        var container = FindInSceneWithTag(SignInControls.BarTag);
+        var signInGroup = Child(container, SignInControls.SignInGroup);
+        var signOutGroup = Child(container, SignInControls.SignOutGroup);
+        var label = Child(signOutGroup, SignInControls.GroupLabel)?.GetComponent<Label>();
         if (SignedOutByPlayer && platform is not { IsAuthenticated: true })
         {
             // Nothing is being signed in, so there is nothing to wait for: the signed-out display stays.
@@ -226,18 +226,18 @@ public sealed class GPSLogin : Component
 
     private void SignOutUI(string text, string caption)
     {
-        var background = FindInScene("GPSDetailsBackground");
-        var signInGroup = Child(background, 0);
-        var signOutGroup = Child(background, 1);
+        var background = FindInScene(SignInControls.Bar);
+        var signInGroup = Child(background, SignInControls.SignInGroup);
+        var signOutGroup = Child(background, SignInControls.SignOutGroup);
         if (signInGroup is null || signOutGroup is null)
         {
             return;
         }
-        FindInScene("LeaderboardButton")?.SetActive(false);
-        FindInScene("AchievementsButton")?.SetActive(false);
+        FindInScene(SignInControls.LeaderboardButton)?.SetActive(false);
+        FindInScene(SignInControls.AchievementsButton)?.SetActive(false);
         signInGroup.SetActive(true);
         signOutGroup.SetActive(false);
-        if (Child(signInGroup, 0)?.GetComponent<Label>() is { } label)
+        if (Child(signInGroup, SignInControls.GroupLabel)?.GetComponent<Label>() is { } label)
         {
             label.Text = text;
         }

@@ -5,9 +5,8 @@ using Lexivault.Ui;
 namespace Lexivault.Rewards;
 
 /// <summary>
-/// The reward item templates, one per kind, sized to a slot. Every item has, in this order: the slot
-/// number, the amount, the artwork, the lock cover and the collected mark; the slots' refresh relies on
-/// that order.
+/// The reward item templates, one per kind, sized to a slot. Every item has the slot number, the amount,
+/// the artwork, the lock cover and the collected mark, at the places <see cref="RewardItemParts"/> gives.
 /// </summary>
 internal static class RewardItems
 {
@@ -32,7 +31,7 @@ internal static class RewardItems
     private static SceneObject Boost(GameEngine engine, string name, float w, float h, string icon, Color tint, string caption)
     {
         var item = Card(engine, name, w, h, tint);
-        var art = UiKit.Group(item, "Art", 0, 0, w, h);
+        var art = Art(item, w, h);
         UiKit.Picture(art, "Icon", 12, (h - IconSize) / 2, IconSize, IconSize, RewardArt.Get(icon));
         UiKit.Text(art, "Caption", TextLeft, h - 56, w - TextLeft - 8, 36, caption, 26, Palette.TextMuted, TextAlign.Left);
         return Finish(item, w, h);
@@ -42,7 +41,7 @@ internal static class RewardItems
     private static SceneObject Skin(GameEngine engine, float w, float h, int skin)
     {
         var item = Card(engine, $"Tile{skin + 1}Reward", w, h, Color.Hex("#3ddc84"));
-        var art = UiKit.Group(item, "Art", 0, 0, w, h);
+        var art = Art(item, w, h);
         UiKit.Picture(art, "Icon", 14, (h - IconSize) / 2, IconSize - 6, IconSize - 6, RewardArt.SkinTile(skin));
         UiKit.Text(art, "Kind", TextLeft - 6, 42, w - TextLeft, 34, "New skin", 26, Palette.TextMuted, TextAlign.Left);
         UiKit.Text(art, "Caption", TextLeft - 6, 76, w - TextLeft, 48, TileSkins.Name(skin), 32, Palette.Text, TextAlign.Left);
@@ -60,10 +59,19 @@ internal static class RewardItems
         card.CornerRadius = Radius;
         card.BorderColor = tint.WithAlpha(0.75f);
         card.BorderWidth = 3;
-        UiKit.Text(item, "Number", w - 54, 8, 42, 32, "", 26, Palette.TextMuted, TextAlign.Right);
+        var number = UiKit.Text(item, "Number", w - 54, 8, 42, 32, "", 26, Palette.TextMuted, TextAlign.Right);
+        number.SceneObject.SetSiblingIndex(RewardItemParts.Number);
         var amount = UiKit.Text(item, "Amount", TextLeft, 26, w - TextLeft - 8, 76, "", 64, Palette.Text, TextAlign.Left);
+        amount.SceneObject.SetSiblingIndex(RewardItemParts.Amount);
         amount.Shadow = Palette.Shadow;
         return item;
+    }
+
+    private static SceneObject Art(SceneObject item, float w, float h)
+    {
+        var art = UiKit.Group(item, "Art", 0, 0, w, h);
+        art.SetSiblingIndex(RewardItemParts.Art);
+        return art;
     }
 
     /// <summary>Adds the lock cover and the collected mark after the artwork. Both sit on the icon and
@@ -73,12 +81,14 @@ internal static class RewardItems
     {
         var iconTop = (h - IconSize) / 2;
         var cover = UiKit.Group(item, "LockCover", 0, 0, w, h);
+        cover.SetSiblingIndex(RewardItemParts.LockCover);
         // Over the card's coloured edge, so a locked slot looks asleep.
         UiKit.Panel(cover, "Edge", 0, 0, w, h, Color.Clear, Radius, Color.Hex("#0b0d24").WithAlpha(0.7f)).GetComponent<Image>()!.BorderWidth = 4;
         UiKit.Panel(cover, "Shade", 8, iconTop - 4, IconSize + 8, IconSize + 8, Color.Hex("#0b0d24").WithAlpha(0.62f), (IconSize + 8) / 2);
         UiKit.Picture(cover, "Lock", 12 + ((IconSize - 76) / 2), iconTop + ((IconSize - 76) / 2), 76, 76, RewardArt.Get(RewardArt.Lock));
 
         var mark = UiKit.Group(item, "CollectedMark", 0, 0, w, h);
+        mark.SetSiblingIndex(RewardItemParts.CollectedMark);
         UiKit.Panel(mark, "Veil", 0, 0, w, h, Color.Hex("#0b0d24").WithAlpha(0.3f), Radius, Color.Hex("#3ddc84")).GetComponent<Image>()!.BorderWidth = 4;
         UiKit.Picture(mark, "Tick", 12 + IconSize - 64, iconTop + IconSize - 58, 60, 60, RewardArt.Get(RewardArt.Tick));
         mark.SetActive(false);

@@ -15,12 +15,6 @@ public sealed class RewardsControl : Component
 {
     public const double RefreshPeriod = 0.05;
 
-    // Child order inside a reward item, as the templates are made.
-    private const int NumberLabelChild = 0;
-    private const int AmountLabelChild = 1;
-    private const int LockCoverChild = 3;
-    private const int CollectedMarkChild = 4;
-
     public SceneObject[] rewardSlots = [];
     public SceneObject? coinTemplate;
     public SceneObject? x3coinTemplate;
@@ -117,7 +111,7 @@ public sealed class RewardsControl : Component
             amount = 0;
             currentReward = TemplateFor(code);
             var skinItem = PlaceItem(i);
-            SetLabel(skinItem, NumberLabelChild, slot.ToString(CultureInfo.InvariantCulture));
+            SetLabel(skinItem, RewardItemParts.Number, slot.ToString(CultureInfo.InvariantCulture));
         }
         else
         {
@@ -125,8 +119,8 @@ public sealed class RewardsControl : Component
             currentReward = TemplateFor(code);
             amount = RewardCodes.DrawAmount(code, Random);
             var item = PlaceItem(i);
-            SetLabel(item, NumberLabelChild, slot.ToString(CultureInfo.InvariantCulture));
-            SetLabel(item, AmountLabelChild, "+" + amount.ToString(CultureInfo.InvariantCulture));
+            SetLabel(item, RewardItemParts.Number, slot.ToString(CultureInfo.InvariantCulture));
+            SetLabel(item, RewardItemParts.Amount, "+" + amount.ToString(CultureInfo.InvariantCulture));
         }
         SaveRewardSlot(slot, RewardCodes.SlotString(code, slot, amount));
     }
@@ -154,10 +148,10 @@ public sealed class RewardsControl : Component
             }
             currentReward = TemplateFor(code);
             var item = PlaceItem(i);
-            SetLabel(item, NumberLabelChild, slot.ToString(CultureInfo.InvariantCulture));
+            SetLabel(item, RewardItemParts.Number, slot.ToString(CultureInfo.InvariantCulture));
             if (amount != 0)
             {
-                SetLabel(item, AmountLabelChild, "+" + amount.ToString(CultureInfo.InvariantCulture));
+                SetLabel(item, RewardItemParts.Amount, "+" + amount.ToString(CultureInfo.InvariantCulture));
             }
         }
     }
@@ -219,15 +213,15 @@ public sealed class RewardsControl : Component
             rewardUnlock[n - 1] = unlocked;
             rewardCollected[n - 1] = collected;
             allCollected &= collected;
-            if (n > rewardSlots.Length || rewardSlots[n - 1] is not { ChildCount: >= 2 } slot)
+            if (n > rewardSlots.Length || rewardSlots[n - 1] is not { ChildCount: > RewardItemParts.SlotCollectButton } slot)
             {
                 continue;
             }
-            var item = slot.GetChild(0);
-            var button = slot.GetChild(1).GetComponent<Button>();
+            var item = slot.GetChild(RewardItemParts.SlotItem);
+            var button = slot.GetChild(RewardItemParts.SlotCollectButton).GetComponent<Button>();
             if (unlocked)
             {
-                Child(item, LockCoverChild)?.SetActive(false);
+                Child(item, RewardItemParts.LockCover)?.SetActive(false);
             }
             else if (button is not null)
             {
@@ -235,7 +229,7 @@ public sealed class RewardsControl : Component
             }
             if (collected)
             {
-                Child(item, CollectedMarkChild)?.SetActive(true);
+                Child(item, RewardItemParts.CollectedMark)?.SetActive(true);
                 if (button is not null)
                 {
                     button.Interactable = false;
@@ -266,9 +260,9 @@ public sealed class RewardsControl : Component
         }
         foreach (var slot in rewardSlots)
         {
-            if (slot.ChildCount > 0)
+            if (slot.ChildCount > RewardItemParts.SlotItem)
             {
-                Engine.Destroy(slot.GetChild(0));
+                Engine.Destroy(slot.GetChild(RewardItemParts.SlotItem));
             }
         }
         Store.Set(Keys.RewardNum, 0);
@@ -336,7 +330,7 @@ public sealed class RewardsControl : Component
             rect.X = 0;
             rect.Y = 0;
         }
-        item.SetAsFirstSibling();
+        item.SetSiblingIndex(RewardItemParts.SlotItem);
         return item;
     }
 

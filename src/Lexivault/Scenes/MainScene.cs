@@ -56,8 +56,8 @@ public static class MainScene
         RewardsPanel.Build(engine, rewardsArea);
 
         // Shown only while signed in (GPSLogin switches them).
-        var achievements = PlayGamesButton(buttons, "AchievementsButton", "Achievements", gpsUi.ShowAchievements);
-        var leaderboard = PlayGamesButton(buttons, "LeaderboardButton", "Leaderboard", gpsUi.ShowLeaderBoard);
+        var achievements = PlayGamesButton(buttons, SignInControls.AchievementsButton, "Achievements", gpsUi.ShowAchievements);
+        var leaderboard = PlayGamesButton(buttons, SignInControls.LeaderboardButton, "Leaderboard", gpsUi.ShowLeaderBoard);
         achievements.SetActive(false);
         leaderboard.SetActive(false);
 
@@ -81,23 +81,25 @@ public static class MainScene
         UiKit.Button(canvas, "SettingsButton", 90, 575, 180, 90, "Settings", settings.Show, ButtonStyle.Quiet, 34);
     }
 
-    /// <summary>
-    /// The sign-in bar. One object carries both names GPSLogin looks the sign-in groups up by: the name
-    /// "GPSDetailsBackground" and the tag "LoginButtons". Child 0 is the sign-in group, child 1 the
-    /// sign-out group; the first child of each is its label.
-    /// </summary>
+    /// <summary>The sign-in bar, named and ordered as GPSLogin finds it (see <see cref="SignInControls"/>).</summary>
     private static void SignInBar(SceneObject canvas, GPSLogin gps, StartGame startGame)
     {
-        var bar = UiKit.Panel(canvas, "GPSDetailsBackground", 40, 48, 1000, 200, Palette.Panel, 32, Palette.PanelBorder);
-        bar.Tag = "LoginButtons";
+        var bar = UiKit.Panel(canvas, SignInControls.Bar, 40, 48, 1000, 200, Palette.Panel, 32, Palette.PanelBorder);
+        bar.Tag = SignInControls.BarTag;
 
         var signIn = UiKit.Group(bar, "SignInGroup", 0, 0, 1000, 200);
-        Wrapped(UiKit.Text(signIn, "SignInText", 36, 20, 520, 160, "Sign in to Google Play Games to keep your progress in the cloud.", 34, Palette.Text, TextAlign.Left));
+        signIn.SetSiblingIndex(SignInControls.SignInGroup);
+        var signInText = UiKit.Text(signIn, "SignInText", 36, 20, 520, 160, "Sign in to Google Play Games to keep your progress in the cloud.", 34, Palette.Text, TextAlign.Left);
+        signInText.SceneObject.SetSiblingIndex(SignInControls.GroupLabel);
+        Wrapped(signInText);
         UiKit.Button(signIn, "LoginInfoButton", 572, 60, 80, 80, "?", () => startGame.LoginPanel(true), ButtonStyle.Quiet, 44);
         UiKit.Button(signIn, GPSLogin.SignInButtonName, 676, 50, 290, 100, GPSLogin.SignInCaption, gps.OnConnectClick, ButtonStyle.Secondary, 44);
 
         var signOut = UiKit.Group(bar, "SignOutGroup", 0, 0, 1000, 200);
-        Wrapped(UiKit.Text(signOut, "SignOutText", 36, 20, 620, 160, "", 34, Palette.Text, TextAlign.Left));
+        signOut.SetSiblingIndex(SignInControls.SignOutGroup);
+        var signOutText = UiKit.Text(signOut, "SignOutText", 36, 20, 620, 160, "", 34, Palette.Text, TextAlign.Left);
+        signOutText.SceneObject.SetSiblingIndex(SignInControls.GroupLabel);
+        Wrapped(signOutText);
         UiKit.Button(signOut, "SignOutButton", 676, 50, 290, 100, "Sign out", gps.SignOut, ButtonStyle.Quiet, 44);
         signOut.SetActive(false);
     }
@@ -140,7 +142,7 @@ public static class MainScene
     private static void LoginPanel(GameEngine engine, GPSLogin gps, StartGame startGame)
     {
         var panel = UiKit.Canvas(engine, "LoginPanel", sortOrder: 100, modal: true);
-        panel.Tag = "LoginPanel";
+        panel.Tag = StartGame.LoginPanelTag;
         UiKit.Panel(panel, "Scrim", 0, 0, UiKit.Width, UiKit.Height, Palette.Scrim);
         var card = UiKit.Panel(panel, "Card", 90, 560, 900, 760, Palette.PanelSolid, 40, Palette.PanelBorder);
         UiKit.Text(card, "Title", 0, 50, 900, 90, "Google Play Games", 62, Palette.Accent);

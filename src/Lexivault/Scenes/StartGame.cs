@@ -8,10 +8,13 @@ namespace Lexivault.Scenes;
 /// <summary>The menu and navigation actions that buttons are bound to, and the menu's login panel.</summary>
 public sealed class StartGame : Component
 {
+    /// <summary>The tag the menu builder gives the login panel.</summary>
+    public const string LoginPanelTag = "LoginPanel";
+
     /// <summary>The scene that was active when this component started.</summary>
     public Scene currentScene;
 
-    /// <summary>The login panel, found by tag "LoginPanel" in the menu scene.</summary>
+    /// <summary>The login panel, found by <see cref="LoginPanelTag"/> in the menu scene.</summary>
     public SceneObject? logInPanel;
 
     protected internal override void Start()
@@ -19,7 +22,7 @@ public sealed class StartGame : Component
         currentScene = Engine.ActiveScene;
         if (currentScene == Engine.GetSceneAt(1))
         {
-            logInPanel = Engine.FindWithTag("LoginPanel");
+            logInPanel = Engine.FindWithTag(LoginPanelTag);
             LoginPanel(false);
         }
     }
