@@ -11,9 +11,7 @@ public static class GameOverScene
 {
     public static void Build(GameEngine engine)
     {
-        Rewards.RewardsTimer.AddTo(engine);
-        UiKit.MainCamera(engine);
-        UiKit.Backdrop(engine);
+        EveryScene.Open(engine);
 
         var manager = engine.CreateObject("GameManager");
         var startGame = manager.AddComponent<StartGame>();

@@ -22,9 +22,7 @@ public static class GameScene
 
     public static void Build(GameEngine engine)
     {
-        Rewards.RewardsTimer.AddTo(engine);
-        UiKit.MainCamera(engine);
-        var backdrop = UiKit.Backdrop(engine);
+        var backdrop = EveryScene.Open(engine);
         var frame = UiKit.Panel(backdrop, "BoardFrame", 0, 0, 0, 0, Color.Hex("#0d0f2b").WithAlpha(0.55f), radius: 34, border: Palette.PanelBorder);
 
         // The timer first: its start step clears the pause flag before anything else reads it.

@@ -10,9 +10,7 @@ public static class IntroScene
 
     public static void Build(GameEngine engine)
     {
-        Rewards.RewardsTimer.AddTo(engine);
-        UiKit.MainCamera(engine);
-        UiKit.Backdrop(engine);
+        EveryScene.Open(engine);
 
         var player = engine.CreateObject("Intro Video").AddComponent<VideoPlayer>();
         player.Clip = new IntroClip();

@@ -21,9 +21,7 @@ public static class SelectionScene
 
     public static void Build(GameEngine engine)
     {
-        RewardsTimer.AddTo(engine);
-        UiKit.MainCamera(engine);
-        UiKit.Backdrop(engine);
+        EveryScene.Open(engine);
         var canvas = UiKit.Canvas(engine, "Canvas");
         var root = engine.CreateObject("Selection");
         var boosts = root.AddComponent<BonusSelection>();

@@ -44,16 +44,16 @@ public static class UiKit
     }
 
     /// <summary>An empty UI object that groups others.</summary>
-    public static SceneObject Group(SceneObject parent, string name, float x, float y, float w, float h)
+    public static SceneObject Group(SceneObject parent, string name, float x, float y, float width, float height)
     {
         var o = parent.Engine!.CreateObject(name, parent);
-        o.Rect = new UiRect(x, y, w, h);
+        o.Rect = new UiRect(x, y, width, height);
         return o;
     }
 
-    public static SceneObject Panel(SceneObject parent, string name, float x, float y, float w, float h, Color color, float radius = 0, Color? border = null)
+    public static SceneObject Panel(SceneObject parent, string name, float x, float y, float width, float height, Color color, float radius = 0, Color? border = null)
     {
-        var o = Group(parent, name, x, y, w, h);
+        var o = Group(parent, name, x, y, width, height);
         var img = o.AddComponent<Image>();
         img.Color = color;
         img.CornerRadius = radius;
@@ -65,9 +65,9 @@ public static class UiKit
         return o;
     }
 
-    public static SceneObject Picture(SceneObject parent, string name, float x, float y, float w, float h, Sprite? sprite, Color? tint = null)
+    public static SceneObject Picture(SceneObject parent, string name, float x, float y, float width, float height, Sprite? sprite, Color? tint = null)
     {
-        var o = Group(parent, name, x, y, w, h);
+        var o = Group(parent, name, x, y, width, height);
         var img = o.AddComponent<Image>();
         img.Sprite = sprite;
         img.Color = tint ?? Color.White;
@@ -75,26 +75,26 @@ public static class UiKit
         return o;
     }
 
-    public static Label Text(SceneObject parent, string name, float x, float y, float w, float h, string text, float size, Color? color = null, TextAlign align = TextAlign.Center)
+    public static Label Text(SceneObject parent, string name, float x, float y, float width, float height, string text, float fontSize, Color? color = null, TextAlign align = TextAlign.Center)
     {
-        var o = Group(parent, name, x, y, w, h);
+        var o = Group(parent, name, x, y, width, height);
         var label = o.AddComponent<Label>();
         label.Text = text;
-        label.FontSize = size;
+        label.FontSize = fontSize;
         label.Color = color ?? Palette.Text;
         label.Align = align;
         return label;
     }
 
     /// <summary>A button with a rounded gradient face and a centred caption.</summary>
-    public static Button Button(SceneObject parent, string name, float x, float y, float w, float h, string caption, Action? onClick = null, ButtonStyle? style = null, float fontSize = 0)
+    public static Button Button(SceneObject parent, string name, float x, float y, float width, float height, string caption, Action? onClick = null, ButtonStyle? style = null, float fontSize = 0)
     {
         style ??= ButtonStyle.Primary;
-        var o = Group(parent, name, x, y, w, h);
+        var o = Group(parent, name, x, y, width, height);
         var img = o.AddComponent<Image>();
         img.Color = style.Top;
         img.GradientBottom = style.Bottom;
-        img.CornerRadius = Math.Min(h / 2, 34);
+        img.CornerRadius = Math.Min(height / 2, 34);
         var button = o.AddComponent<Button>();
         button.TargetGraphic = img;
         if (onClick is not null)
@@ -103,8 +103,8 @@ public static class UiKit
         }
         if (caption.Length > 0)
         {
-            var size = fontSize > 0 ? fontSize : Math.Min(h * 0.42f, 56);
-            Text(o, "Text", 12, 0, w - 24, h, caption, size, style.Text);
+            var captionSize = fontSize > 0 ? fontSize : Math.Min(height * 0.42f, 56);
+            Text(o, "Text", x: 12, y: 0, width: width - 24, height: height, caption, fontSize: captionSize, color: style.Text);
         }
         return button;
     }
