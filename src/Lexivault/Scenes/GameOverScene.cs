@@ -25,45 +25,45 @@ public static class GameOverScene
         canvas.SetActive(false);
         ui.canvases.Add(canvas);
 
-        UiKit.Text(canvas, "Title", 0, 90, UiKit.Width, 140, "Game over", 110, Palette.Accent).Shadow = Palette.Shadow;
+        UiKit.Text(canvas, "Title", x: 0, y: 90, width: UiKit.Width, height: 140, "Game over", fontSize: 110, color: Palette.Accent).Shadow = Palette.Shadow;
         // Empty unless the game beat the high score.
-        var earned = UiKit.Text(canvas, "NewHighScoreText", 40, 228, UiKit.Width - 80, 90, "", 66, Palette.Accent);
+        var earned = UiKit.Text(canvas, "NewHighScoreText", x: 40, y: 228, width: UiKit.Width - 80, height: 90, "", fontSize: 66, color: Palette.Accent);
         earned.Shadow = Palette.Shadow;
         texts.highscoreEarnedText.Add(earned);
 
-        var card = UiKit.Panel(canvas, "ResultCard", 90, 330, 900, 250, Palette.PanelSolid, 48, Palette.PanelBorder);
-        texts.totalPointsText.Add(UiKit.Text(card, "ScoreText", 40, 22, 820, 100, "", 62));
-        UiKit.Panel(card, "Divider", 120, 130, 660, 4, Palette.PanelBorder);
-        texts.highscoreText.Add(UiKit.Text(card, "HighscoreText", 40, 146, 820, 84, "", 48, Palette.TextMuted));
+        var card = UiKit.Panel(canvas, "ResultCard", x: 90, y: 330, width: 900, height: 250, color: Palette.PanelSolid, radius: 48, border: Palette.PanelBorder);
+        texts.totalPointsText.Add(UiKit.Text(card, "ScoreText", x: 40, y: 22, width: 820, height: 100, "", fontSize: 62));
+        UiKit.Panel(card, "Divider", x: 120, y: 130, width: 660, height: 4, color: Palette.PanelBorder);
+        texts.highscoreText.Add(UiKit.Text(card, "HighscoreText", x: 40, y: 146, width: 820, height: 84, "", fontSize: 48, color: Palette.TextMuted));
 
         RoundReportCard(canvas);
 
-        UiKit.Button(canvas, "PlayAgainButton", 190, 1500, 700, 160, "Play again", startGame.PlayGame, ButtonStyle.Primary, 70).Shortcut = Key.Enter;
-        UiKit.Button(canvas, "MenuButton", 240, 1700, 600, 120, "Menu", startGame.LoadMain, ButtonStyle.Quiet, 52);
+        UiKit.Button(canvas, "PlayAgainButton", x: 190, y: 1500, width: 700, height: 160, "Play again", startGame.PlayGame, style: ButtonStyle.Primary, fontSize: 70).Shortcut = Key.Enter;
+        UiKit.Button(canvas, "MenuButton", x: 240, y: 1700, width: 600, height: 120, "Menu", startGame.LoadMain, style: ButtonStyle.Quiet, fontSize: 52);
     }
 
     /// <summary>The round beside the result: found words with their points, the best word, and the best
     /// word missed with its path on a small picture of the final board.</summary>
     private static void RoundReportCard(SceneObject canvas)
     {
-        var report = UiKit.Panel(canvas, "RoundReport", 40, 610, 1000, 850, Palette.PanelSolid, 48, Palette.PanelBorder);
+        var report = UiKit.Panel(canvas, "RoundReport", x: 40, y: 610, width: 1000, height: 850, color: Palette.PanelSolid, radius: 48, border: Palette.PanelBorder);
         var view = report.AddComponent<RoundReportView>();
-        UiKit.Text(report, "FoundCaption", 40, 26, 400, 60, "Words found", 40, Palette.TextMuted, TextAlign.Left);
-        view.countLabel = UiKit.Text(report, "CountText", 300, 26, 250, 60, "", 40, Palette.Text, TextAlign.Right);
+        UiKit.Text(report, "FoundCaption", x: 40, y: 26, width: 400, height: 60, "Words found", fontSize: 40, color: Palette.TextMuted, TextAlign.Left);
+        view.countLabel = UiKit.Text(report, "CountText", x: 300, y: 26, width: 250, height: 60, "", fontSize: 40, color: Palette.Text, TextAlign.Right);
         const int perColumn = 12;
         for (var i = 0; i < 2 * perColumn; i++)
         {
             var x = 40 + (i / perColumn * 270);
             var y = 100 + (i % perColumn * 48);
-            view.wordLabels.Add(UiKit.Text(report, "Word" + i, x, y, 260, 46, "", 34, Palette.Text, TextAlign.Left));
+            view.wordLabels.Add(UiKit.Text(report, "Word" + i, x: x, y: y, width: 260, height: 46, "", fontSize: 34, color: Palette.Text, TextAlign.Left));
         }
-        view.moreLabel = UiKit.Text(report, "MoreText", 40, 100 + (perColumn * 48), 520, 44, "", 30, Palette.TextMuted, TextAlign.Left);
-        UiKit.Panel(report, "Divider", 40, 726, 520, 3, Palette.PanelBorder);
-        UiKit.Text(report, "BestCaption", 40, 742, 260, 80, "Best word", 38, Palette.TextMuted, TextAlign.Left);
-        view.bestLabel = UiKit.Text(report, "BestText", 250, 742, 310, 80, "", 46, Palette.Accent, TextAlign.Left);
+        view.moreLabel = UiKit.Text(report, "MoreText", x: 40, y: 100 + (perColumn * 48), width: 520, height: 44, "", fontSize: 30, color: Palette.TextMuted, TextAlign.Left);
+        UiKit.Panel(report, "Divider", x: 40, y: 726, width: 520, height: 3, color: Palette.PanelBorder);
+        UiKit.Text(report, "BestCaption", x: 40, y: 742, width: 260, height: 80, "Best word", fontSize: 38, color: Palette.TextMuted, TextAlign.Left);
+        view.bestLabel = UiKit.Text(report, "BestText", x: 250, y: 742, width: 310, height: 80, "", fontSize: 46, color: Palette.Accent, TextAlign.Left);
 
-        UiKit.Text(report, "MissedCaption", 600, 26, 370, 60, "Best word missed", 40, Palette.TextMuted);
-        view.missedLabel = UiKit.Text(report, "MissedText", 600, 86, 370, 70, "", 50, Palette.Accent);
-        view.boardPicture = UiKit.Group(report, "FinalBoard", 620, 170, 330, 640).AddComponent<ShapeGraphic>();
+        UiKit.Text(report, "MissedCaption", x: 600, y: 26, width: 370, height: 60, "Best word missed", fontSize: 40, color: Palette.TextMuted);
+        view.missedLabel = UiKit.Text(report, "MissedText", x: 600, y: 86, width: 370, height: 70, "", fontSize: 50, color: Palette.Accent);
+        view.boardPicture = UiKit.Group(report, "FinalBoard", x: 620, y: 170, width: 330, height: 640).AddComponent<ShapeGraphic>();
     }
 }

@@ -28,17 +28,17 @@ public sealed class HowToPlay : Component
         var help = engine.CreateObject("HowToPlay").AddComponent<HowToPlay>();
         // The card is a modal canvas of its own: while it shows, the menu under it takes no press.
         var card = UiKit.Canvas(engine, "HowToPlayCard", sortOrder: 110, modal: true);
-        UiKit.Panel(card, "Scrim", 0, 0, UiKit.Width, UiKit.Height, Palette.Scrim);
-        var panel = UiKit.Panel(card, "Panel", 90, 420, 900, 1080, Palette.PanelSolid, 44, Palette.PanelBorder);
-        UiKit.Text(panel, "Title", 0, 50, 900, 110, Title, 84, Palette.Accent).Shadow = Palette.Shadow;
+        UiKit.Panel(card, "Scrim", x: 0, y: 0, width: UiKit.Width, height: UiKit.Height, color: Palette.Scrim);
+        var panel = UiKit.Panel(card, "Panel", x: 90, y: 420, width: 900, height: 1080, color: Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
+        UiKit.Text(panel, "Title", x: 0, y: 50, width: 900, height: 110, Title, fontSize: 84, color: Palette.Accent).Shadow = Palette.Shadow;
         for (var i = 0; i < Lines.Length; i++)
         {
             var y = 200 + (i * 170);
-            var badge = UiKit.Panel(panel, "Step" + i, 60, y + 20, 90, 90, Palette.Teal, 45);
-            UiKit.Text(badge, "Number", 0, 0, 90, 90, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 52, Palette.PanelSolid);
-            UiKit.Text(panel, "Line" + i, 180, y, 660, 130, Lines[i], 42, Palette.Text, TextAlign.Left).WordWrap = true;
+            var badge = UiKit.Panel(panel, "Step" + i, x: 60, y: y + 20, width: 90, height: 90, color: Palette.Teal, radius: 45);
+            UiKit.Text(badge, "Number", x: 0, y: 0, width: 90, height: 90, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), fontSize: 52, color: Palette.PanelSolid);
+            UiKit.Text(panel, "Line" + i, x: 180, y: y, width: 660, height: 130, Lines[i], fontSize: 42, color: Palette.Text, TextAlign.Left).WordWrap = true;
         }
-        UiKit.Button(panel, "HowToPlayClose", 200, 910, 500, 130, "Got it", help.Close, ButtonStyle.Primary, 56).Shortcut = Key.Escape;
+        UiKit.Button(panel, "HowToPlayClose", x: 200, y: 910, width: 500, height: 130, "Got it", help.Close, style: ButtonStyle.Primary, fontSize: 56).Shortcut = Key.Escape;
         card.SetActive(false);
         help.card = card;
         return help;

@@ -17,13 +17,13 @@ public static class IntroScene
 
         var canvas = UiKit.Canvas(engine, "Canvas");
         // Seen only when the clip does not play: the name at least, over the error text.
-        UiKit.Text(canvas, "Title", 0, 820, UiKit.Width, 180, "Lexivault", 130, Palette.Accent);
-        var surface = UiKit.Group(canvas, "VideoSurface", 0, 0, UiKit.Width, UiKit.Height).AddComponent<VideoSurface>();
+        UiKit.Text(canvas, "Title", x: 0, y: 820, width: UiKit.Width, height: 180, "Lexivault", fontSize: 130, color: Palette.Accent);
+        var surface = UiKit.Group(canvas, "VideoSurface", x: 0, y: 0, width: UiKit.Width, height: UiKit.Height).AddComponent<VideoSurface>();
         surface.Player = player;
 
-        var loading = UiKit.Text(canvas, "Loading", 0, 1700, UiKit.Width, 80, "Loading\u2026", 44, Palette.TextMuted).SceneObject;
+        var loading = UiKit.Text(canvas, "Loading", x: 0, y: 1700, width: UiKit.Width, height: 80, "Loading\u2026", fontSize: 44, color: Palette.TextMuted).SceneObject;
         loading.SetActive(false);
-        var error = UiKit.Text(canvas, "ErrorText", 90, 1080, UiKit.Width - 180, 90, ErrorMessage, 46, Palette.Coral).SceneObject;
+        var error = UiKit.Text(canvas, "ErrorText", x: 90, y: 1080, width: UiKit.Width - 180, height: 90, ErrorMessage, fontSize: 46, color: Palette.Coral).SceneObject;
         error.SetActive(false);
 
         var splash = engine.CreateObject("SplashScreen").AddComponent<SplashScreenController>();

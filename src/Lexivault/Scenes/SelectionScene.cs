@@ -28,14 +28,14 @@ public static class SelectionScene
         var skins = root.AddComponent<TileSelectionController>();
         var size = root.AddComponent<TileSizeSelectionController>();
 
-        UiKit.Text(canvas, "Title", 0, 50, UiKit.Width, 130, "Get ready", 100, Palette.Accent).Shadow = Palette.Shadow;
+        UiKit.Text(canvas, "Title", x: 0, y: 50, width: UiKit.Width, height: 130, "Get ready", fontSize: 100, color: Palette.Accent).Shadow = Palette.Shadow;
         BuildBoosts(Card(canvas, "BoostCard", 210, 640, "Boost"), boosts);
         var tiles = Card(canvas, "TileCard", 880, 710, "Tiles");
         BuildSkins(tiles, skins);
         BuildSizes(tiles, size);
 
-        UiKit.Button(canvas, "BackButton", 40, 1640, 300, 140, "Back", () => engine.LoadScene(SceneNames.Main), ButtonStyle.Quiet);
-        UiKit.Button(canvas, PlayButtonName, 370, 1630, 670, 160, "Play", () =>
+        UiKit.Button(canvas, "BackButton", x: 40, y: 1640, width: 300, height: 140, "Back", () => engine.LoadScene(SceneNames.Main), style: ButtonStyle.Quiet);
+        UiKit.Button(canvas, PlayButtonName, x: 370, y: 1630, width: 670, height: 160, "Play", () =>
         {
             // The boosts are armed before the game scene is built, where its tiles and countdown read them.
             boosts.RewardSelected();
@@ -45,8 +45,8 @@ public static class SelectionScene
 
     private static SceneObject Card(SceneObject canvas, string name, float y, float h, string heading)
     {
-        var card = UiKit.Panel(canvas, name, 40, y, 1000, h, Palette.Panel, 40, Palette.PanelBorder);
-        UiKit.Text(card, "Heading", 40, 20, 600, 64, heading, 50, Palette.Text, TextAlign.Left);
+        var card = UiKit.Panel(canvas, name, x: 40, y: y, width: 1000, height: h, color: Palette.Panel, radius: 40, border: Palette.PanelBorder);
+        UiKit.Text(card, "Heading", x: 40, y: 20, width: 600, height: 64, heading, fontSize: 50, color: Palette.Text, TextAlign.Left);
         return card;
     }
 
@@ -59,10 +59,10 @@ public static class SelectionScene
             RewardArt.Get(RewardArt.Time),
             RewardArt.Get(RewardArt.TripleCoin),
         ];
-        var chosen = UiKit.Panel(card, "ChosenBoost", 40, 100, 280, 300, Palette.Panel, 32);
-        boosts.currentReward = UiKit.Picture(chosen, "Picture", 30, 20, 220, 220, RewardArt.Get(RewardArt.NoBoost));
-        UiKit.Text(chosen, "Caption", 0, 244, 280, 44, "Your boost", 32, Palette.TextMuted);
-        var deselect = UiKit.Button(card, DeselectButtonName, 262, 84, 76, 76, "X", () => boosts.SelectReward(0), ButtonStyle.Danger, 40);
+        var chosen = UiKit.Panel(card, "ChosenBoost", x: 40, y: 100, width: 280, height: 300, color: Palette.Panel, radius: 32);
+        boosts.currentReward = UiKit.Picture(chosen, "Picture", x: 30, y: 20, width: 220, height: 220, RewardArt.Get(RewardArt.NoBoost));
+        UiKit.Text(chosen, "Caption", x: 0, y: 244, width: 280, height: 44, "Your boost", fontSize: 32, color: Palette.TextMuted);
+        var deselect = UiKit.Button(card, DeselectButtonName, x: 262, y: 84, width: 76, height: 76, "X", () => boosts.SelectReward(0), style: ButtonStyle.Danger, fontSize: 40);
         deselect.SceneObject.GetComponent<Image>()!.CornerRadius = 38;
         deselect.SceneObject.SetActive(false);
         boosts.deselectRewardButton = deselect.SceneObject;
@@ -73,29 +73,29 @@ public static class SelectionScene
             Choice(card, TriplePointsButtonName, 250, RewardArt.TripleCoin, "Triple points", () => boosts.SelectReward(3));
 
         // Under the indicator, seen only while there is no extra-time stock.
-        UiKit.Text(card, "NoTimeText", 60, 440, 880, 160, "Collect extra-time rewards to play 30 seconds longer", 34, Palette.TextMuted).WordWrap = true;
-        var time = UiKit.Panel(card, "TimeBoost", 40, 430, 920, 180, Palette.PanelSolid.Lerp(RewardArt.TimeTeal, 0.3f), 32, RewardArt.TimeTeal.WithAlpha(0.8f));
-        UiKit.Picture(time, "Icon", 20, 15, 150, 150, RewardArt.Get(RewardArt.Time));
-        UiKit.Text(time, "Text", 190, 30, 700, 64, "+30 seconds this game", 48, Palette.Text, TextAlign.Left);
-        boosts.currentTimeRewardsText = UiKit.Text(time, "Stock", 190, 98, 700, 50, "", 34, Palette.TextMuted, TextAlign.Left);
+        UiKit.Text(card, "NoTimeText", x: 60, y: 440, width: 880, height: 160, "Collect extra-time rewards to play 30 seconds longer", fontSize: 34, color: Palette.TextMuted).WordWrap = true;
+        var time = UiKit.Panel(card, "TimeBoost", x: 40, y: 430, width: 920, height: 180, color: Palette.PanelSolid.Lerp(RewardArt.TimeTeal, 0.3f), radius: 32, border: RewardArt.TimeTeal.WithAlpha(0.8f));
+        UiKit.Picture(time, "Icon", x: 20, y: 15, width: 150, height: 150, RewardArt.Get(RewardArt.Time));
+        UiKit.Text(time, "Text", x: 190, y: 30, width: 700, height: 64, "+30 seconds this game", fontSize: 48, color: Palette.Text, TextAlign.Left);
+        boosts.currentTimeRewardsText = UiKit.Text(time, "Stock", x: 190, y: 98, width: 700, height: 50, "", fontSize: 34, color: Palette.TextMuted, TextAlign.Left);
         time.SetActive(false);
         boosts.timeReward = time;
     }
 
     private static (Button, Label) Choice(SceneObject card, string name, float y, string icon, string caption, Action select)
     {
-        var button = UiKit.Button(card, name, 360, y, 600, 130, "", select, ButtonStyle.Quiet);
-        UiKit.Picture(button.SceneObject, "Icon", 14, 10, 110, 110, RewardArt.Get(icon));
-        UiKit.Text(button.SceneObject, "Text", 140, 14, 440, 60, caption, 46, Palette.Text, TextAlign.Left);
-        var stock = UiKit.Text(button.SceneObject, "Stock", 140, 72, 440, 44, "", 32, Palette.TextMuted, TextAlign.Left);
+        var button = UiKit.Button(card, name, x: 360, y: y, width: 600, height: 130, "", select, style: ButtonStyle.Quiet);
+        UiKit.Picture(button.SceneObject, "Icon", x: 14, y: 10, width: 110, height: 110, RewardArt.Get(icon));
+        UiKit.Text(button.SceneObject, "Text", x: 140, y: 14, width: 440, height: 60, caption, fontSize: 46, color: Palette.Text, TextAlign.Left);
+        var stock = UiKit.Text(button.SceneObject, "Stock", x: 140, y: 72, width: 440, height: 44, "", fontSize: 32, color: Palette.TextMuted, TextAlign.Left);
         return (button, stock);
     }
 
     private static void BuildSkins(SceneObject card, TileSelectionController skins)
     {
         skins.selectionOfTiles = [.. Enumerable.Range(0, TileSkins.Count).Select(RewardArt.SkinPreview)];
-        var preview = UiKit.Panel(card, "Preview", 40, 100, 300, 300, Palette.Panel, 32);
-        skins.currentTile = UiKit.Picture(preview, "Picture", 20, 20, 260, 260, RewardArt.SkinPreview(0));
+        var preview = UiKit.Panel(card, "Preview", x: 40, y: 100, width: 300, height: 300, color: Palette.Panel, radius: 32);
+        skins.currentTile = UiKit.Picture(preview, "Picture", x: 20, y: 20, width: 260, height: 260, RewardArt.SkinPreview(0));
 
         var locks = new SceneObject?[TileSkins.Count];
         var buttons = new Button[TileSkins.Count];
@@ -104,12 +104,12 @@ public static class SelectionScene
             var s = skin;
             var x = 380 + ((skin % 3) * 200);
             var y = 100 + ((skin / 3) * 160);
-            var button = UiKit.Button(card, SkinButtonName(skin), x, y, 180, 140, "", () => skins.SelectTile(s), ButtonStyle.Quiet);
-            UiKit.Picture(button.SceneObject, "Tile", 35, 15, 110, 110, RewardArt.SkinTile(skin));
+            var button = UiKit.Button(card, SkinButtonName(skin), x: x, y: y, width: 180, height: 140, "", () => skins.SelectTile(s), style: ButtonStyle.Quiet);
+            UiKit.Picture(button.SceneObject, "Tile", x: 35, y: 15, width: 110, height: 110, RewardArt.SkinTile(skin));
             if (skin > 0)
             {
-                var cover = UiKit.Panel(button.SceneObject, "Locked", 0, 0, 180, 140, Color.Hex("#0b0d24").WithAlpha(0.7f), 34);
-                UiKit.Picture(cover, "Lock", 55, 35, 70, 70, RewardArt.Get(RewardArt.Lock));
+                var cover = UiKit.Panel(button.SceneObject, "Locked", x: 0, y: 0, width: 180, height: 140, color: Color.Hex("#0b0d24").WithAlpha(0.7f), radius: 34);
+                UiKit.Picture(cover, "Lock", x: 55, y: 35, width: 70, height: 70, RewardArt.Get(RewardArt.Lock));
                 locks[skin] = cover;
                 button.Interactable = false;
             }
@@ -121,7 +121,7 @@ public static class SelectionScene
 
     private static void BuildSizes(SceneObject card, TileSizeSelectionController size)
     {
-        UiKit.Text(card, "SizeHeading", 40, 424, 600, 50, "Board", 38, Palette.TextMuted, TextAlign.Left);
+        UiKit.Text(card, "SizeHeading", x: 40, y: 424, width: 600, height: 50, "Board", fontSize: 38, color: Palette.TextMuted, TextAlign.Left);
         var normal = SizeOption(card, NormalTilesButtonName, 40, RewardArt.NormalTiles, "Normal", "9 x 14", () => size.Select(false));
         var large = SizeOption(card, LargeTilesButtonName, 510, RewardArt.LargeTiles, "Large", "7 x 12", () => size.Select(true));
         size.selectedImages = [normal, large];
@@ -140,13 +140,13 @@ public static class SelectionScene
     /// colour when chosen.</summary>
     private static Image SizeOption(SceneObject card, string name, float x, string icon, string caption, string detail, Action select)
     {
-        var option = UiKit.Panel(card, name, x, 480, SizeOptionWidth, SizeOptionHeight, Palette.Panel, 32);
+        var option = UiKit.Panel(card, name, x: x, y: 480, width: SizeOptionWidth, height: SizeOptionHeight, color: Palette.Panel, radius: 32);
         option.AddComponent<Button>().AddListener(select);
-        var mark = UiKit.Picture(option, "Mark", 0, 0, SizeOptionWidth, SizeOptionHeight, SizeMark).GetComponent<Image>()!;
+        var mark = UiKit.Picture(option, "Mark", x: 0, y: 0, width: SizeOptionWidth, height: SizeOptionHeight, SizeMark).GetComponent<Image>()!;
         mark.PreserveAspect = false;
-        UiKit.Picture(option, "Icon", 20, 15, 160, 160, RewardArt.Get(icon));
-        UiKit.Text(option, "Text", 200, 40, 230, 64, caption, 52, Palette.Text, TextAlign.Left);
-        UiKit.Text(option, "Detail", 200, 104, 230, 46, detail, 36, Palette.TextMuted, TextAlign.Left);
+        UiKit.Picture(option, "Icon", x: 20, y: 15, width: 160, height: 160, RewardArt.Get(icon));
+        UiKit.Text(option, "Text", x: 200, y: 40, width: 230, height: 64, caption, fontSize: 52, color: Palette.Text, TextAlign.Left);
+        UiKit.Text(option, "Detail", x: 200, y: 104, width: 230, height: 46, detail, fontSize: 36, color: Palette.TextMuted, TextAlign.Left);
         return mark;
     }
 }
