@@ -5,8 +5,9 @@ namespace Lexivault.Board;
 
 /// <summary>
 /// Counts the words that can be traced on the board as it stands, after every fill and every collapse,
-/// and shows the count. The prefix tree is built from the dictionary once, the first time it is needed.
-/// A full count takes well under a frame (see the solver benchmark), so it runs on the main thread.
+/// and shows the count. The prefix tree is built once, on a worker as soon as the dictionary is in (it
+/// takes a few frames' time), and is ready by the time the first deal shows its letters. A full count
+/// takes well under a frame (see the solver benchmark), so counting runs on the main thread.
 /// </summary>
 public sealed class BoardWordCount : Component
 {
@@ -15,6 +16,7 @@ public sealed class BoardWordCount : Component
     public Label? countLabel;
 
     private BoardSolver? solver;
+    private Task<BoardSolver>? building;
 
     /// <summary>The last count, or -1 before the first.</summary>
     public int Count { get; private set; } = -1;
@@ -27,9 +29,13 @@ public sealed class BoardWordCount : Component
     {
         get
         {
-            if (solver is null && wordData is { wordsMap.Count: > 0 } words)
+            if (solver is null && building is not null)
             {
-                solver = new BoardSolver(WordTrie.Build(words.wordsMap.Values.SelectMany(bucket => bucket)));
+                solver = building.Result;
+            }
+            if (solver is null && Loaded(wordData) is { } words)
+            {
+                solver = Build(words);
             }
             return solver;
         }
@@ -43,6 +49,19 @@ public sealed class BoardWordCount : Component
     }
 
     protected internal override void OnDestroy() => grid?.LettersChanged -= Recount;
+
+    protected internal override void Update()
+    {
+        // Nothing changes the dictionary once both word files are in, so a worker may read it.
+        if (solver is null && building is null && Loaded(wordData) is { } words)
+        {
+            building = Task.Run(() => Build(words));
+        }
+    }
+
+    private static WordData? Loaded(WordData? words) => words is { wordsMap.Count: > 0, allWords: not null } ? words : null;
+
+    private static BoardSolver Build(WordData words) => new(WordTrie.Build(words.wordsMap.Values.SelectMany(bucket => bucket)));
 
     public void Recount()
     {

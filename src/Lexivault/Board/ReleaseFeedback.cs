@@ -33,6 +33,9 @@ public sealed class ReleaseFeedback : Component
 
     /// <summary>The rising "+N", and where it rises to (the score, in its canvas's reference pixels).</summary>
     public Label? pointsLabel;
+
+    /// <summary>What rises with the points: a badge holding <see cref="pointsLabel"/>, or the label alone.</summary>
+    public SceneObject? pointsBadge;
     public Vector2 pointsTarget;
 
     private readonly List<(char Letter, Vector2 Centre)> flashTiles = [];
@@ -41,6 +44,7 @@ public sealed class ReleaseFeedback : Component
     private Vector2 pointsStart;
     private double releasedAt = double.NegativeInfinity;
     private float pitch;
+    private float badgeAlpha;
 
     /// <summary>The outcome the bar shows now; <see cref="ReleaseOutcome.Short"/> once it has settled.</summary>
     public ReleaseOutcome Shown { get; private set; } = ReleaseOutcome.Short;
@@ -51,11 +55,14 @@ public sealed class ReleaseFeedback : Component
     /// <summary>Centres of the flashing tiles in the board graphic's reference pixels, as they stood at release.</summary>
     public IEnumerable<Vector2> FlashCentres => flashTiles.Select(t => t.Centre);
 
+    private SceneObject? Badge => pointsBadge ?? pointsLabel?.SceneObject;
+
     protected internal override void Awake()
     {
+        badgeAlpha = pointsBadge?.GetComponent<Image>()?.Color.A ?? 1;
         statusColor = statusLabel?.Color ?? Color.White;
         barBorder = bar?.BorderColor;
-        pointsLabel?.SceneObject.SetActive(false);
+        Badge?.SetActive(false);
     }
 
     protected internal override void Start()
@@ -101,9 +108,9 @@ public sealed class ReleaseFeedback : Component
         {
             pointsLabel.Text = "+" + release.Points.ToString(CultureInfo.InvariantCulture);
             pointsLabel.Color = ValidColor;
-            pointsLabel.SceneObject.SetActive(true);
+            Badge!.SetActive(true);
             // From the middle of the word's tiles on the board up to the score.
-            var rect = pointsLabel.SceneObject.Rect!;
+            var rect = Badge.Rect!;
             var middle = flashTiles.Count == 0 ? new Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2))
                 : (flashTiles.Aggregate(Vector2.Zero, (sum, t) => sum + t.Centre) / flashTiles.Count) + origin;
             pointsStart = new Vector2(middle.X - (rect.Width / 2), middle.Y - (rect.Height / 2));
@@ -140,19 +147,25 @@ public sealed class ReleaseFeedback : Component
                 DrawFlash(outcome == ReleaseOutcome.Valid, (float)(t / FlashSeconds), t);
             }
         }
-        if (pointsLabel is { } label && label.SceneObject.ActiveSelf)
+        if (pointsLabel is { } label && Badge is { ActiveSelf: true } badge)
         {
             if (t >= RiseSeconds || Shown == ReleaseOutcome.Invalid)
             {
-                label.SceneObject.SetActive(false);
+                badge.SetActive(false);
                 return;
             }
             var k = (float)(t / RiseSeconds);
             var eased = 1 - ((1 - k) * (1 - k));
             var at = Vector2.Lerp(pointsStart, pointsTarget, eased);
-            label.SceneObject.Rect!.X = at.X;
-            label.SceneObject.Rect.Y = at.Y;
-            label.Color = ValidColor.WithAlpha(k < 0.7f ? 1f : 1f - ((k - 0.7f) / 0.3f));
+            badge.Rect!.X = at.X;
+            badge.Rect.Y = at.Y;
+            var alpha = k < 0.7f ? 1f : 1f - ((k - 0.7f) / 0.3f);
+            label.Color = ValidColor.WithAlpha(alpha);
+            if (pointsBadge?.GetComponent<Image>() is { } face)
+            {
+                face.Color = face.Color.WithAlpha(badgeAlpha * alpha);
+                face.BorderColor = ValidColor.WithAlpha(alpha);
+            }
         }
     }
 

@@ -22,6 +22,7 @@ public sealed class RoundReportView : Component
     public Color letterColor = Color.Hex("#f7f5ff").WithAlpha(0.75f);
     public Color pathColor = Color.Hex("#ffc857");
     public Color pathLetterColor = Color.Hex("#1d2147");
+    public Color pathLineColor = Color.Hex("#e0542e");
 
     /// <summary>The report shown, or null when no round has ended in this run.</summary>
     public RoundReport? Report { get; private set; }
@@ -65,7 +66,7 @@ public sealed class RoundReportView : Component
         var (_, _, w, h) = boardPicture.CanvasRect;
         var cell = MathF.Min(w / report.Columns, h / report.Rows);
         var left = (w - (cell * report.Columns)) / 2;
-        var top = (h - (cell * report.Rows)) / 2;
+        var top = 0f;
         var path = report.Missed?.Path ?? [];
         var onPath = new HashSet<Grid.Cell>(path);
         for (var column = 0; column < report.Columns; column++)
@@ -82,12 +83,12 @@ public sealed class RoundReportView : Component
         {
             var (ax, ay) = Centre(path[i - 1]);
             var (bx, by) = Centre(path[i]);
-            shapes.Add(new LineShape(ax, ay, bx, by, cell * 0.2f, Color.Hex("#ff8a3d")));
+            shapes.Add(new LineShape(ax, ay, bx, by, cell * 0.16f, pathLineColor));
         }
         if (path.Count > 0)
         {
             var (sx, sy) = Centre(path[0]);
-            shapes.Add(new CircleShape(sx, sy, cell * 0.16f, Color.Hex("#ff8a3d")));
+            shapes.Add(new CircleShape(sx, sy, cell * 0.22f, pathLineColor));
         }
         for (var column = 0; column < report.Columns; column++)
         {

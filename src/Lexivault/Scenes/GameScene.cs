@@ -54,8 +54,8 @@ public static class GameScene
         var traceGraphic = UiKit.Group(boardOverlay, "Trace", 0, 0, 0, 0).AddComponent<ShapeGraphic>();
         var flashGraphic = UiKit.Group(boardOverlay, "Flash", 0, 0, 0, 0).AddComponent<ShapeGraphic>();
         traceGraphic.Clip = flashGraphic.Clip = true;
-        var rising = UiKit.Text(boardOverlay, "RisingPoints", 0, 0, ChipWidth, 86, "", 72, ReleaseFeedback.ValidColor);
-        rising.Shadow = Color.Black.WithAlpha(0.6f);
+        var risingBadge = UiKit.Panel(boardOverlay, "RisingPoints", 0, 0, 200, 96, Color.Hex("#0f3324").WithAlpha(0.92f), radius: 48, border: ReleaseFeedback.ValidColor);
+        var rising = UiKit.Text(risingBadge, "RisingPointsText", 0, 0, 200, 96, "", 64, ReleaseFeedback.ValidColor);
 
         var (errorPanel, errorText, errorDetail) = LoadErrorOverlay(engine);
 
@@ -109,7 +109,8 @@ public static class GameScene
         feedback.bar = statusLabel.SceneObject.Parent!.GetComponent<Image>();
         feedback.icon = hud.FindChild("ResultIcon")!.GetComponent<ShapeGraphic>();
         feedback.pointsLabel = rising;
-        feedback.pointsTarget = new Vector2(170, HudTop + 30);
+        feedback.pointsBadge = risingBadge;
+        feedback.pointsTarget = new Vector2(170 + ((ChipWidth - 200) / 2), HudTop + 12);
 
         var warning = hud.AddComponent<ClockWarning>();
         warning.time = hud.FindChild("TimeText")!.GetComponent<Label>();
