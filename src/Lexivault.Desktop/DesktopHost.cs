@@ -223,6 +223,9 @@ public sealed class DesktopHost
             case KeyboardKey.F11:
                 AddKey(Lexivault.Engine.Key.F11);
                 break;
+            case KeyboardKey.Tab:
+                AddKey(Lexivault.Engine.Key.Tab);
+                break;
         }
     }
 

@@ -29,6 +29,9 @@ public sealed record GameOptions
     /// <summary>The local Play Games layer's cloud folder; a "cloud" folder in the per-user data folder when null.</summary>
     public string? CloudFolder { get; init; }
 
+    /// <summary>The online service's address; the local layer when null and settings.json names none.</summary>
+    public string? Server { get; init; }
+
     /// <summary>Play Games sign-in fails.</summary>
     public bool Offline { get; init; }
 

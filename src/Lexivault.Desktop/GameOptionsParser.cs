@@ -66,6 +66,12 @@ public sealed class GameOptionsParser
         HelpName = "DIR",
     };
 
+    private readonly Option<string?> server = new("--server")
+    {
+        Description = "Play Games through the online service at URL instead of the local layer (default: settings.json's playGames.server)",
+        HelpName = "URL",
+    };
+
     // Switches take no value, so that a word after one ("--offline true") is a stray token and refused.
     private readonly Option<bool> offline = new("--offline")
     {
@@ -101,7 +107,14 @@ public sealed class GameOptionsParser
                 r.AddError($"--screenshot: the file name must end in .png, not '{file}'");
             }
         });
-        foreach (var path in new[] { profile, scene, screenshot, eventLog, cloud })
+        server.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } url && PlayGames.OnlineAddress.Problem(url) is { } problem)
+            {
+                r.AddError($"--server: {problem}");
+            }
+        });
+        foreach (var path in new[] { profile, scene, screenshot, eventLog, cloud, server })
         {
             var name = path.Name;
             path.Validators.Add(r =>
@@ -112,7 +125,7 @@ public sealed class GameOptionsParser
                 }
             });
         }
-        foreach (var option in new Option[] { profile, seed, scene, speed, quitAfter, screenshot, eventLog, cloud, offline, noAds })
+        foreach (var option in new Option[] { profile, seed, scene, speed, quitAfter, screenshot, eventLog, cloud, server, offline, noAds })
         {
             root.Options.Add(option);
         }
@@ -151,6 +164,7 @@ public sealed class GameOptionsParser
             ScreenshotFile = result.GetValue(screenshot),
             EventLogFile = result.GetValue(eventLog),
             CloudFolder = result.GetValue(cloud),
+            Server = result.GetValue(server),
             Offline = result.GetValue(offline),
             NoAds = result.GetValue(noAds),
         };

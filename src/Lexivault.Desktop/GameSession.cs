@@ -35,7 +35,14 @@ public sealed class GameSession : IDisposable
         CloudFolder = ResolveCloudFolder(options.CloudFolder);
         Engine.AddService(Settings);
         SceneList.Register(Engine);
-        PlayGames = ServiceSetup.RegisterPlayGames(Engine, Settings.PlayGames, CloudFolder, options.Offline);
+        if (ServiceSetup.OnlineServer(options.Server, Settings.PlayGames) is { } server)
+        {
+            OnlinePlayGames = ServiceSetup.RegisterOnlinePlayGames(Engine, Settings.PlayGames, server, profileFolder, options.Offline);
+        }
+        else
+        {
+            PlayGames = ServiceSetup.RegisterPlayGames(Engine, Settings.PlayGames, CloudFolder, options.Offline);
+        }
         ServiceSetup.RegisterAds(Engine, Settings.Ads, options.NoAds);
     }
 
@@ -53,7 +60,11 @@ public sealed class GameSession : IDisposable
 
     public GameEngine Engine { get; }
 
-    public LocalPlayGames PlayGames { get; }
+    /// <summary>The local Play Games layer; null when the online one serves instead.</summary>
+    public LocalPlayGames? PlayGames { get; }
+
+    /// <summary>The online service's Play Games layer, with --server or settings.json's playGames.server.</summary>
+    public HttpPlayGames? OnlinePlayGames { get; }
 
     /// <summary>The scene <see cref="Start"/> loads: --scene, else the first of the scene list.</summary>
     public string FirstScene => Options.Scene ?? Engine.GetSceneAt(0).Name;
@@ -133,7 +144,8 @@ public sealed class GameSession : IDisposable
             }
             disposed = true;
             // Play Games first: a cloud write queued on the way out finishes before the files close.
-            PlayGames.Dispose();
+            PlayGames?.Dispose();
+            OnlinePlayGames?.Dispose();
             Store.Dispose();
             eventLog?.Dispose();
             Log.Info("progress saved; bye");

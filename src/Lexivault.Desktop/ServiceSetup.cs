@@ -21,6 +21,40 @@ public static class ServiceSetup
         return local;
     }
 
+    public const string PlayerVariable = "LEXIVAULT_PLAYER";
+    public const string PasswordVariable = "LEXIVAULT_PASSWORD";
+
+    /// <summary>The online service's address from --server, else from settings.json; null for the local layer,
+    /// also when settings.json's address is not one (said in the log).</summary>
+    public static Uri? OnlineServer(string? option, PlayGamesSettings settings)
+    {
+        var server = option ?? settings.Server;
+        if (server.Length == 0)
+        {
+            return null;
+        }
+        if (OnlineAddress.Problem(server) is { } problem)
+        {
+            Log.Error($"Play Games: settings.json's playGames.server: {problem}; using the local layer");
+            return null;
+        }
+        return OnlineAddress.Normalise(server);
+    }
+
+    /// <summary>The HTTP Play Games layer for the online service at <paramref name="server"/>, its sign-in kept in
+    /// <paramref name="profileFolder"/>. The caller owns it: disposing it gives requests on their way a moment.</summary>
+    public static HttpPlayGames RegisterOnlinePlayGames(GameEngine engine, PlayGamesSettings settings, Uri server, string profileFolder, bool offline)
+    {
+        // Scripts give the name and password here, never on the command line, where other users can read them.
+        var player = Environment.GetEnvironmentVariable(PlayerVariable);
+        var password = Environment.GetEnvironmentVariable(PasswordVariable);
+        (string, string)? credentials = string.IsNullOrWhiteSpace(player) || string.IsNullOrEmpty(password) ? null : (player.Trim(), password);
+        var online = new HttpPlayGames(engine, server, profileFolder, settings, offline, credentials);
+        engine.AddService<IPlayGames>(new LoggedPlayGames(online, engine.Events));
+        Log.Info($"Play Games: online service at {server}{(credentials is { } c ? $", player {c.Item1} from the environment" : "")}{(offline ? ", offline" : "")}");
+        return online;
+    }
+
     /// <summary>The local ad layer; with <paramref name="noAds"/> no ad is ever ready.</summary>
     public static void RegisterAds(GameEngine engine, AdSettings settings, bool noAds)
     {

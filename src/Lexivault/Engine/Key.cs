@@ -11,4 +11,5 @@ public enum Key
     /// <summary>P without Shift: a pause key, unless a word is being typed.</summary>
     P,
     F11,
+    Tab,
 }

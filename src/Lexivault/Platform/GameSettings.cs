@@ -199,6 +199,12 @@ public sealed class PlayGamesSettings
 
     public double SignInDelaySeconds { get; init; } = 1.0;
 
+    /// <summary>The online service's address (http or https); empty for the local layer. --server overrides it.</summary>
+    public string Server { get; init; } = "";
+
+    /// <summary>How long a request to the online service may take before it counts as failed.</summary>
+    public double ServerTimeoutSeconds { get; init; } = 8;
+
     public AchievementIds Achievements { get; init; } = new();
 
     public string Leaderboard { get; init; } = "";

@@ -13,6 +13,10 @@ public interface IPlayGames
     /// <summary>Asks the local player to authenticate; the completion gets whether it worked.</summary>
     void Authenticate(Action<bool> completion);
 
+    /// <summary>The player asked to sign in (the sign-in button): a layer that needs the player's name and
+    /// password may ask for them now, even after a sign-out. Otherwise as <see cref="Authenticate"/>.</summary>
+    void AuthenticateByHand(Action<bool> completion) => Authenticate(completion);
+
     bool IsAuthenticated { get; }
 
     /// <summary>The signed-in player's display name; empty while nobody is signed in.</summary>

@@ -29,6 +29,16 @@ public sealed class LoggedPlayGames(IPlayGames inner, IEventLog events) : IPlayG
         });
     }
 
+    public void AuthenticateByHand(Action<bool> completion)
+    {
+        events.Write(new { @event = "playgames", call = "Authenticate", byHand = true });
+        Inner.AuthenticateByHand(ok =>
+        {
+            events.Write(new { @event = "playgames", completion = "Authenticate", success = ok, player = ok ? Inner.DisplayName : "" });
+            completion(ok);
+        });
+    }
+
     public void SignOut()
     {
         events.Write(new { @event = "playgames", call = "SignOut" });

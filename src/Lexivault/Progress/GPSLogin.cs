@@ -81,7 +81,7 @@ public sealed class GPSLogin : Component
             Log.Info("sign-in pressed before the Play Games service is active");
             return;
         }
-        platform.Authenticate(authenticated =>
+        platform.AuthenticateByHand(authenticated =>
         {
             if (authenticated)
             {

@@ -89,7 +89,7 @@ public sealed class GameAppTests
         var engine = seen!.Engine;
         Assert.Equal((Offline: true, NoAds: false), (seen.Options.Offline, seen.Options.NoAds));
         Assert.Equal(Path.GetFullPath(cloud), seen.CloudFolder);
-        Assert.Equal(Path.GetFullPath(cloud), Path.GetDirectoryName(seen.PlayGames.DatabasePath));
+        Assert.Equal(Path.GetFullPath(cloud), Path.GetDirectoryName(seen.PlayGames!.DatabasePath));
         Assert.Equal(profile, seen.Options.ProfileFolder);
         Assert.NotNull(engine.GetService<GameSettings>());
         Assert.Equal(7, engine.Random.Seed);

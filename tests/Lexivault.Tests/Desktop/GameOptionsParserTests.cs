@@ -30,7 +30,7 @@ public sealed class GameOptionsParserTests
     {
         var (exit, options, _, _) = Parse(
             "--profile", "/tmp/p", "--seed", "-42", "--scene", "GameScene", "--speed", "2.5", "--quit-after", "3",
-            "--screenshot", "shot.PNG", "--event-log", "run.jsonl", "--cloud", "/tmp/c", "--offline", "--no-ads");
+            "--screenshot", "shot.PNG", "--event-log", "run.jsonl", "--cloud", "/tmp/c", "--server", "https://play.example:8443/", "--offline", "--no-ads");
         Assert.Null(exit);
         Assert.Equal(
             new GameOptions
@@ -43,6 +43,7 @@ public sealed class GameOptionsParserTests
                 ScreenshotFile = "shot.PNG",
                 EventLogFile = "run.jsonl",
                 CloudFolder = "/tmp/c",
+                Server = "https://play.example:8443/",
                 Offline = true,
                 NoAds = true,
             },
@@ -102,6 +103,9 @@ public sealed class GameOptionsParserTests
     [InlineData("-", "-")]
     [InlineData("--offline:true extra", "extra")]
     [InlineData("--offline true", "true")]
+    [InlineData("--server ftp://play.example", "--server")]
+    [InlineData("--server play.example", "--server")]
+    [InlineData("--server http://user:secret@play.example", "--server")]
     public void BadArgumentsAreExplainedAndExitWithTwo(string commandLine, string mentioned)
     {
         var (exit, _, output, err) = Parse(commandLine.Split(' '));

@@ -1,0 +1,526 @@
+using Lexivault.Engine;
+using Lexivault.Platform;
+using Lexivault.Progress;
+
+namespace Lexivault.Desktop.PlayGames;
+
+/// <summary>
+/// Play Games through the online service (Lexivault.Server): the same operations as the local layer, over
+/// HTTP. Requests run off the main thread and every completion is posted back to the engine, so it arrives
+/// on the main thread in a later frame. A server that is down, too slow or answering errors fails the request
+/// (sign-in included) and the game goes on; the player is told once, on screen.
+/// </summary>
+/// <remarks>
+/// Sign-in uses the token kept in the profile (<see cref="OnlineSessionFile"/>); without one, the name and
+/// password from LEXIVAULT_PLAYER and LEXIVAULT_PASSWORD when given, otherwise the sign-in panel, which opens
+/// by itself only the first time in a run. After a sign-out nothing signs in by itself, in this run or the
+/// next, until the player signs in by hand. A commit that another device's newer version makes stale is
+/// resolved by the strategy of the open: with the longest played time (counted by this layer while the save
+/// is open), the one played longer stays; with the most recent, this one does.
+/// </remarks>
+public sealed class HttpPlayGames : IPlayGames, IDisposable
+{
+    private const int LeaderboardRows = 10;
+
+    private readonly GameEngine engine;
+    private readonly PlayGamesSettings settings;
+    private readonly bool offline;
+    private readonly (string Name, string Password)? environment;
+    private readonly OnlineApi api;
+    private readonly OnlineSessionFile file;
+    private readonly Dictionary<string, OpenSave> opened = new(StringComparer.Ordinal);
+    private readonly HashSet<string> unlocked = new(StringComparer.Ordinal);
+    private int pending;
+    private bool activated;
+    private bool savedGamesEnabled;
+    private bool authenticated;
+    private bool panelShownThisRun;
+    private bool outageShown;
+    private string playerName = "";
+    private OnlineSessionRecord record;
+
+    internal HttpPlayGames(GameEngine engine, Uri server, string profileFolder, PlayGamesSettings settings, bool offline,
+        (string Name, string Password)? environment, HttpMessageHandler? handler = null)
+    {
+        this.engine = engine;
+        this.settings = settings;
+        this.offline = offline;
+        this.environment = environment;
+        api = new OnlineApi(server, TimeSpan.FromSeconds(Math.Max(0.1, settings.ServerTimeoutSeconds)), handler);
+        file = new OnlineSessionFile(profileFolder);
+        record = file.Read(server);
+    }
+
+    public Uri Server => api.Server;
+
+    public bool IsAuthenticated => authenticated;
+
+    public string DisplayName => authenticated ? playerName : "";
+
+    /// <summary>The kept sign-in file, for the start-up log and tests.</summary>
+    internal string SessionFilePath => file.Path;
+
+    public void Activate(PlayGamesClientConfiguration configuration)
+    {
+        activated = true;
+        savedGamesEnabled = configuration.EnableSavedGames;
+    }
+
+    public void Authenticate(Action<bool> completion) => SignIn(completion, byHand: false);
+
+    public void AuthenticateByHand(Action<bool> completion) => SignIn(completion, byHand: true);
+
+    public void SignOut()
+    {
+        if (record.Token.Length > 0)
+        {
+            // Ended on the server too, so that a copy of the file signs nobody in; a failure here changes nothing.
+            Run(api.SignOutAsync(record.Token), _ => { });
+        }
+        authenticated = false;
+        opened.Clear();
+        Keep(new OnlineSessionRecord { Server = Server.ToString(), Name = record.Name, SignedOut = true });
+        Log.Info("Play Games: signed out of the online service; nothing signs in again until the player does");
+    }
+
+    public void ReportProgress(string achievementId, double percent, Action<bool> completion)
+    {
+        if (Refuse(completion))
+        {
+            return;
+        }
+        Run(api.ProgressAsync(record.Token, achievementId, Math.Clamp(percent, 0, 100)), reply => Reported(reply, completion));
+    }
+
+    public void IncrementAchievement(string achievementId, int steps, Action<bool> completion)
+    {
+        if (Refuse(completion))
+        {
+            return;
+        }
+        Run(api.IncrementAsync(record.Token, achievementId, steps), reply => Reported(reply, completion));
+    }
+
+    public void ReportScore(long score, string leaderboardId, Action<bool> completion)
+    {
+        if (Refuse(completion))
+        {
+            return;
+        }
+        Run(api.PostScoreAsync(record.Token, leaderboardId, score), reply => completion(Answered(reply)));
+    }
+
+    public void ShowAchievementsUI()
+    {
+        if (!authenticated)
+        {
+            Log.Info("Play Games: the achievements screen needs a signed-in player");
+            return;
+        }
+        Run(api.AchievementsAsync(record.Token), reply =>
+        {
+            if (Answered(reply) && reply.Value is { } list)
+            {
+                PlayGamesOverlay.ShowAchievements(engine, list.Select(a => new AchievementState(
+                    new AchievementDefinition(a.Id, a.Name, a.Description, a.TotalSteps), a.Steps, a.Unlocked)).ToArray());
+            }
+        });
+    }
+
+    public void ShowLeaderboardUI()
+    {
+        if (!authenticated)
+        {
+            Log.Info("Play Games: the leaderboard screen needs a signed-in player");
+            return;
+        }
+        var token = record.Token;
+        var leaderboard = settings.Leaderboard;
+        RunAny(Task.WhenAll(api.TopAsync(token, leaderboard, LeaderboardRows), api.AroundAsync(token, leaderboard, 0)), replies =>
+        {
+            var (top, around) = (replies[0], replies[1]);
+            if (!Answered(top) || top.Value is null)
+            {
+                return;
+            }
+            var entries = top.Value.Entries.Select(e => new LeaderboardEntry((int)Math.Min(int.MaxValue, e.Rank), e.Player, e.Score)).ToList();
+            // Below the top rows, the player's own rank.
+            if (Answered(around) && around.Value?.Player is { } me && entries.All(e => e.Player != me.Player))
+            {
+                entries.Add(new LeaderboardEntry((int)Math.Min(int.MaxValue, me.Rank), me.Player, me.Score));
+            }
+            PlayGamesOverlay.ShowLeaderboard(engine, entries, playerName);
+        }, [FailedReply<BoardReply>(), FailedReply<BoardReply>()]);
+    }
+
+    public void OpenWithAutomaticConflictResolution(
+        string filename,
+        DataSource source,
+        ConflictResolutionStrategy resolutionStrategy,
+        Action<SavedGameRequestStatus, SavedGameMetadata?> completion)
+    {
+        if (RefuseSavedGame(completion))
+        {
+            return;
+        }
+        Run(api.ReadSaveAsync(record.Token, filename), reply =>
+        {
+            var now = engine.Clock.RealTime;
+            if (reply.Status == System.Net.HttpStatusCode.NotFound)
+            {
+                Answered(reply);
+                opened[filename] = new OpenSave(0, 0, now, [], resolutionStrategy);
+                completion(SavedGameRequestStatus.Success, new SavedGameMetadata(filename, "", DateTimeOffset.MinValue, IsOpen: true));
+                return;
+            }
+            if (!Answered(reply) || reply.Value is not { } save)
+            {
+                completion(StatusOf(reply), null);
+                return;
+            }
+            opened[filename] = new OpenSave(save.Version, save.PlayedTimeMs, now, Decode(save.Data), resolutionStrategy);
+            completion(SavedGameRequestStatus.Success, new SavedGameMetadata(filename, save.Description, save.Modified, IsOpen: true));
+        });
+    }
+
+    public void ReadBinaryData(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]> completion)
+    {
+        if (!authenticated || !savedGamesEnabled)
+        {
+            engine.Post(() => completion(SavedGameRequestStatus.AuthenticationError, []));
+            return;
+        }
+        if (!game.IsOpen || !opened.TryGetValue(game.Filename, out var open))
+        {
+            engine.Post(() => completion(SavedGameRequestStatus.BadInputError, []));
+            return;
+        }
+        // The data came with the open.
+        var data = open.Data.ToArray();
+        engine.Post(() => completion(SavedGameRequestStatus.Success, data));
+    }
+
+    public void CommitUpdate(
+        SavedGameMetadata game,
+        SavedGameMetadataUpdate update,
+        byte[] data,
+        Action<SavedGameRequestStatus, SavedGameMetadata?> completion)
+    {
+        if (RefuseSavedGame(completion))
+        {
+            return;
+        }
+        if (!game.IsOpen || !opened.TryGetValue(game.Filename, out var open))
+        {
+            engine.Post(() => completion(SavedGameRequestStatus.BadInputError, null));
+            return;
+        }
+        var played = open.PlayedMs + (long)Math.Max(0, (engine.Clock.RealTime - open.OpenedAt) * 1000);
+        Commit(game.Filename, open with { }, update.Description, played, data.ToArray(), attempts: 3, completion);
+    }
+
+    /// <summary>Blocks until every request sent so far has been answered and its completion posted; the headless
+    /// tests call it before each frame, so that the virtual clock cannot outrun the server.</summary>
+    internal void WaitUntilIdle() => SpinWait.SpinUntil(() => Volatile.Read(ref pending) == 0, TimeSpan.FromSeconds(60));
+
+    /// <summary>Gives requests still on their way (a last cloud write) a moment to finish, then closes.</summary>
+    public void Dispose()
+    {
+        SpinWait.SpinUntil(() => Volatile.Read(ref pending) == 0, TimeSpan.FromSeconds(Math.Min(5, settings.ServerTimeoutSeconds)));
+        api.Dispose();
+    }
+
+    private void SignIn(Action<bool> completion, bool byHand)
+    {
+        if (!activated || offline)
+        {
+            if (!activated)
+            {
+                Log.Warn("Play Games: sign-in asked for before the client was activated");
+            }
+            engine.Post(() => completion(false));
+            return;
+        }
+        if (authenticated)
+        {
+            engine.Post(() => completion(true));
+            return;
+        }
+        record = file.Read(Server);
+        if (record.Token.Length == 0)
+        {
+            WithCredentials(completion, byHand);
+            return;
+        }
+        var token = record.Token;
+        Run(api.MeAsync(token), reply =>
+        {
+            if (reply.Ok && reply.Value is { } me)
+            {
+                Answered(reply);
+                Accept(me.Name, token);
+                completion(true);
+            }
+            else if (reply.Unauthorised)
+            {
+                Log.Info("Play Games: the kept sign-in has expired; signing in again");
+                Keep(record with { Token = "" });
+                WithCredentials(completion, byHand);
+            }
+            else
+            {
+                Answered(reply);
+                completion(false);
+            }
+        });
+    }
+
+    private void WithCredentials(Action<bool> completion, bool byHand)
+    {
+        if (record.SignedOut && !byHand)
+        {
+            engine.Post(() => completion(false));
+            return;
+        }
+        if (environment is { } given)
+        {
+            RunSignIn(SignInOrCreateAsync(given.Name, given.Password), outcome =>
+            {
+                if (outcome.Problem is { } problem)
+                {
+                    Log.Warn($"Play Games: signing in as {given.Name} from the environment failed: {problem}");
+                }
+                completion(outcome.Problem is null);
+            }, (Problem: "the request failed", Reply: FailedReply<SessionReply>()));
+            return;
+        }
+        if (!byHand && panelShownThisRun)
+        {
+            engine.Post(() => completion(false));
+            return;
+        }
+        panelShownThisRun = true;
+        SignInPanel.Show(engine, Server.Authority, record.Name, SubmitFromPanel, completion);
+    }
+
+    private void SubmitFromPanel(string name, string password, bool create, Action<string?> answer)
+    {
+        var request = create ? api.CreateAccountAsync(name, password) : api.SignInAsync(name, password);
+        Run(request, reply =>
+        {
+            if (reply.Ok && reply.Value is { } session)
+            {
+                Answered(reply);
+                Accept(session.Player.Name, session.Token);
+                answer(null);
+                return;
+            }
+            answer(reply.Status switch
+            {
+                0 => "The server cannot be reached. Try again, or play on with Not now.",
+                System.Net.HttpStatusCode.Unauthorized => "Wrong player name or password.",
+                System.Net.HttpStatusCode.Conflict => "That name is taken. Pick another, or sign in if it is yours.",
+                System.Net.HttpStatusCode.TooManyRequests => "Too many tries. Wait a little and try again.",
+                System.Net.HttpStatusCode.BadRequest => Sentence(reply.Error ?? "The server refused that."),
+                _ => "The server is having trouble. Try again, or play on with Not now.",
+            });
+        });
+    }
+
+    /// <summary>Signs in with the given name and password, making the account when there is none yet.</summary>
+    private async Task<(string? Problem, OnlineReply<SessionReply> Reply)> SignInOrCreateAsync(string name, string password)
+    {
+        var reply = await api.SignInAsync(name, password);
+        if (reply.Unauthorised)
+        {
+            var created = await api.CreateAccountAsync(name, password);
+            // Taken: the name exists and the password was wrong.
+            reply = created.Status == System.Net.HttpStatusCode.Conflict ? reply : created;
+        }
+        return (reply.Ok ? null : reply.Error ?? $"HTTP {(int)reply.Status}", reply);
+    }
+
+    private void RunSignIn(Task<(string? Problem, OnlineReply<SessionReply> Reply)> task, Action<(string? Problem, OnlineReply<SessionReply> Reply)> done,
+        (string? Problem, OnlineReply<SessionReply> Reply) failed) =>
+        RunAny(task, outcome =>
+        {
+            if (outcome.Reply.Ok && outcome.Reply.Value is { } session)
+            {
+                Answered(outcome.Reply);
+                Accept(session.Player.Name, session.Token);
+            }
+            else
+            {
+                Answered(outcome.Reply);
+            }
+            done(outcome);
+        }, failed);
+
+    private void Commit(string filename, OpenSave open, string? description, long played, byte[] data, int attempts,
+        Action<SavedGameRequestStatus, SavedGameMetadata?> completion)
+    {
+        Run(api.CommitSaveAsync(record.Token, filename, open.Version, description, played, data), reply =>
+        {
+            var now = engine.Clock.RealTime;
+            if (reply.Ok && reply.Value is { } saved)
+            {
+                Answered(reply);
+                opened[filename] = open with { Version = saved.Version, PlayedMs = saved.PlayedTimeMs, OpenedAt = now, Data = data };
+                completion(SavedGameRequestStatus.Success, new SavedGameMetadata(filename, saved.Description, saved.Modified, IsOpen: false));
+                return;
+            }
+            if (reply.Status == System.Net.HttpStatusCode.Conflict && reply.Value is { } stored && attempts > 1)
+            {
+                Answered(reply);
+                var oursWins = open.Strategy == ConflictResolutionStrategy.UseMostRecentlySaved || played >= stored.PlayedTimeMs;
+                if (oursWins)
+                {
+                    Commit(filename, open with { Version = stored.Version }, description, played, data, attempts - 1, completion);
+                    return;
+                }
+                // The other device's save was played longer: it stays, and this one is dropped as the strategy says.
+                Log.Info($"Play Games: kept the saved game {filename} from another device ({stored.PlayedTimeMs} ms played against {played} ms)");
+                opened[filename] = open with { Version = stored.Version, PlayedMs = stored.PlayedTimeMs, OpenedAt = now };
+                completion(SavedGameRequestStatus.Success, new SavedGameMetadata(filename, stored.Description, stored.Modified, IsOpen: false));
+                return;
+            }
+            Answered(reply);
+            completion(StatusOf(reply), null);
+        });
+    }
+
+    private void Reported(OnlineReply<AchievementReply> reply, Action<bool> completion)
+    {
+        if (Answered(reply) && reply.Value is { } state)
+        {
+            // An achievement that this report unlocked is announced, as the service's own pop-up would show it.
+            if (state.Unlocked && unlocked.Add(state.Id))
+            {
+                AchievementUnlocks.For(engine).Announce(state.Name);
+            }
+            completion(true);
+            return;
+        }
+        completion(false);
+    }
+
+    private void Accept(string name, string token)
+    {
+        authenticated = true;
+        playerName = name;
+        Keep(new OnlineSessionRecord { Server = Server.ToString(), Name = name, Token = token });
+        Log.Info($"Play Games: signed in to {Server.Authority} as {name}");
+        // What is unlocked already, so that only new unlocks are announced.
+        Run(api.AchievementsAsync(token), reply =>
+        {
+            if (reply.Ok && reply.Value is { } list)
+            {
+                unlocked.UnionWith(list.Where(a => a.Unlocked).Select(a => a.Id));
+            }
+        });
+    }
+
+    private void Keep(OnlineSessionRecord next)
+    {
+        record = next;
+        file.Write(next);
+    }
+
+    /// <summary>Whether the request succeeded. A refused token signs the player out; a server that is gone or
+    /// failing is said once on screen, and said again only after it has answered in between.</summary>
+    private bool Answered<T>(OnlineReply<T> reply)
+    {
+        if (reply.Unauthorised && authenticated)
+        {
+            Log.Warn("Play Games: the server no longer knows this sign-in; signed out");
+            authenticated = false;
+            Keep(record with { Token = "" });
+        }
+        if (reply.Unreachable)
+        {
+            if (!outageShown)
+            {
+                outageShown = true;
+                Log.Warn($"Play Games: the online service at {Server.Authority} failed: {reply.Error}");
+                engine.Events.Write(new { @event = "online", problem = "unreachable", server = Server.Authority, reason = reply.Error ?? "" });
+                StartupNotice.Show(engine, $"The online service at {Server.Authority} is not answering. The game goes on, and your progress is kept on this machine.", 6);
+            }
+            return false;
+        }
+        if (outageShown)
+        {
+            outageShown = false;
+            Log.Info($"Play Games: the online service at {Server.Authority} answers again");
+        }
+        if (!reply.Ok && reply.Status != System.Net.HttpStatusCode.NotFound)
+        {
+            Log.Warn($"Play Games: the server refused a request: {reply.Error}");
+        }
+        return reply.Ok;
+    }
+
+    private static SavedGameRequestStatus StatusOf<T>(OnlineReply<T> reply) => reply.Status switch
+    {
+        0 => SavedGameRequestStatus.TimeoutError,
+        System.Net.HttpStatusCode.Unauthorized => SavedGameRequestStatus.AuthenticationError,
+        >= System.Net.HttpStatusCode.BadRequest and < System.Net.HttpStatusCode.InternalServerError => SavedGameRequestStatus.BadInputError,
+        _ => SavedGameRequestStatus.InternalError,
+    };
+
+    private bool Refuse(Action<bool> completion)
+    {
+        if (authenticated)
+        {
+            return false;
+        }
+        engine.Post(() => completion(false));
+        return true;
+    }
+
+    private bool RefuseSavedGame(Action<SavedGameRequestStatus, SavedGameMetadata?> completion)
+    {
+        if (authenticated && savedGamesEnabled)
+        {
+            return false;
+        }
+        engine.Post(() => completion(SavedGameRequestStatus.AuthenticationError, null));
+        return true;
+    }
+
+    /// <summary>Hands the task's result to <paramref name="done"/> on the main thread; <paramref name="failed"/> if
+    /// the task itself failed, which the client's own error handling should never let happen.</summary>
+    private void Run<T>(Task<OnlineReply<T>> task, Action<OnlineReply<T>> done) => RunAny(task, done, FailedReply<T>());
+
+    private void RunAny<T>(Task<T> task, Action<T> done, T failed)
+    {
+        Interlocked.Increment(ref pending);
+        task.ContinueWith(t =>
+        {
+            if (t.IsFaulted)
+            {
+                Log.Error($"Play Games: a request to the online service failed: {t.Exception?.GetBaseException().Message}");
+            }
+            var result = t.IsCompletedSuccessfully ? t.Result : failed;
+            engine.Post(() => done(result));
+            Interlocked.Decrement(ref pending);
+        }, TaskScheduler.Default);
+    }
+
+    private static OnlineReply<T> FailedReply<T>() => new(0, default, "the request failed");
+
+    private static byte[] Decode(string? base64)
+    {
+        try
+        {
+            return base64 is null ? [] : Convert.FromBase64String(base64);
+        }
+        catch (FormatException)
+        {
+            return [];
+        }
+    }
+
+    private static string Sentence(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..] + (text.EndsWith('.') ? "" : ".");
+
+    private sealed record OpenSave(long Version, long PlayedMs, double OpenedAt, byte[] Data, ConflictResolutionStrategy Strategy);
+}

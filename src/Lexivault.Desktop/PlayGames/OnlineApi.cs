@@ -1,0 +1,122 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text.Json;
+
+namespace Lexivault.Desktop.PlayGames;
+
+/// <summary>
+/// The online service's routes as the game calls them. Every call finishes within the timeout: an answer, an
+/// error status, or <see cref="OnlineReply{T}.Unreachable"/> when the server cannot be reached or is too slow.
+/// Runs off the main thread; nothing here touches the engine.
+/// </summary>
+internal sealed class OnlineApi : IDisposable
+{
+    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+    private readonly HttpClient http;
+
+    public OnlineApi(Uri server, TimeSpan timeout, HttpMessageHandler? handler = null)
+    {
+        Server = server;
+        http = handler is null ? new HttpClient() : new HttpClient(handler);
+        http.BaseAddress = server;
+        http.Timeout = timeout;
+    }
+
+    public Uri Server { get; }
+
+    public Task<OnlineReply<SessionReply>> SignInAsync(string name, string password) =>
+        SendAsync<SessionReply>(HttpMethod.Post, "v1/sessions", null, new { name, password });
+
+    public Task<OnlineReply<SessionReply>> CreateAccountAsync(string name, string password) =>
+        SendAsync<SessionReply>(HttpMethod.Post, "v1/accounts", null, new { name, password });
+
+    public Task<OnlineReply<PlayerReply>> MeAsync(string token) => SendAsync<PlayerReply>(HttpMethod.Get, "v1/me", token, null);
+
+    public Task<OnlineReply<JsonElement>> SignOutAsync(string token) => SendAsync<JsonElement>(HttpMethod.Delete, "v1/sessions/current", token, null);
+
+    public Task<OnlineReply<SaveReply>> ReadSaveAsync(string token, string name) =>
+        SendAsync<SaveReply>(HttpMethod.Get, "v1/saves/" + Uri.EscapeDataString(name), token, null);
+
+    public Task<OnlineReply<SaveReply>> CommitSaveAsync(string token, string name, long replaces, string? description, long playedMs, byte[] data) =>
+        SendAsync<SaveReply>(HttpMethod.Put, "v1/saves/" + Uri.EscapeDataString(name), token,
+            new { version = replaces, description, playedTimeMs = playedMs, data = Convert.ToBase64String(data) });
+
+    public Task<OnlineReply<AchievementReply[]>> AchievementsAsync(string token) =>
+        SendAsync<AchievementReply[]>(HttpMethod.Get, "v1/achievements", token, null);
+
+    public Task<OnlineReply<AchievementReply>> ProgressAsync(string token, string id, double percent) =>
+        SendAsync<AchievementReply>(HttpMethod.Post, $"v1/achievements/{Uri.EscapeDataString(id)}/progress", token, new { percent });
+
+    public Task<OnlineReply<AchievementReply>> IncrementAsync(string token, string id, int steps) =>
+        SendAsync<AchievementReply>(HttpMethod.Post, $"v1/achievements/{Uri.EscapeDataString(id)}/increment", token, new { steps });
+
+    public Task<OnlineReply<JsonElement>> PostScoreAsync(string token, string leaderboard, long score) =>
+        SendAsync<JsonElement>(HttpMethod.Post, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}/scores", token, new { score });
+
+    public Task<OnlineReply<BoardReply>> TopAsync(string token, string leaderboard, int count) =>
+        SendAsync<BoardReply>(HttpMethod.Get, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}?top={count}", token, null);
+
+    public Task<OnlineReply<BoardReply>> AroundAsync(string token, string leaderboard, int span) =>
+        SendAsync<BoardReply>(HttpMethod.Get, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}/around?span={span}", token, null);
+
+    public void Dispose() => http.Dispose();
+
+    private async Task<OnlineReply<T>> SendAsync<T>(HttpMethod method, string path, string? token, object? body)
+    {
+        try
+        {
+            using var request = new HttpRequestMessage(method, path);
+            if (token is not null)
+            {
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            }
+            if (body is not null)
+            {
+                request.Content = JsonContent.Create(body, options: Json);
+            }
+            using var response = await http.SendAsync(request);
+            if (response.IsSuccessStatusCode)
+            {
+                var value = response.StatusCode == HttpStatusCode.NoContent ? default : await response.Content.ReadFromJsonAsync<T>(Json);
+                return new OnlineReply<T>(response.StatusCode, value, null);
+            }
+            var error = await ErrorAsync(response);
+            // A conflict answers with the stored save's metadata, which the caller resolves against.
+            var conflict = response.StatusCode == HttpStatusCode.Conflict && typeof(T) == typeof(SaveReply)
+                ? await TryReadAsync<T>(response)
+                : default;
+            return new OnlineReply<T>(response.StatusCode, conflict, error);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or IOException or NotSupportedException)
+        {
+            return new OnlineReply<T>(0, default, e is TaskCanceledException ? "the server did not answer in time" : e.Message);
+        }
+    }
+
+    private static async Task<string> ErrorAsync(HttpResponseMessage response)
+    {
+        try
+        {
+            var text = await response.Content.ReadAsStringAsync();
+            using var doc = JsonDocument.Parse(text);
+            return doc.RootElement.TryGetProperty("error", out var e) && e.GetString() is { } message ? message : $"HTTP {(int)response.StatusCode}";
+        }
+        catch (JsonException)
+        {
+            return $"HTTP {(int)response.StatusCode}";
+        }
+    }
+
+    private static async Task<T?> TryReadAsync<T>(HttpResponseMessage response)
+    {
+        try
+        {
+            return await response.Content.ReadFromJsonAsync<T>(Json);
+        }
+        catch (JsonException)
+        {
+            return default;
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using Lexivault.Desktop.PlayGames;
+using Lexivault.Engine;
+using Lexivault.Platform;
+using Lexivault.Progress;
+using Lexivault.Tests.Support;
+using Lexivault.Ui;
+
+namespace Lexivault.Tests.Progress;
+
+/// <summary>
+/// A whole game on the headless host, its Play Games layer the HTTP one, pointed at a server. The kept sign-in
+/// lives in <c>deviceFolder</c> when given, so that a second game on it is a restart on the same device.
+/// </summary>
+internal sealed class OnlineGame : IDisposable
+{
+    public OnlineGame(Uri server, (string Name, string Password)? credentials, string? deviceFolder = null, double timeoutSeconds = 5)
+    {
+        Game = new TestGame(events: Events);
+        var shipped = Game.Settings.PlayGames;
+        Settings = new PlayGamesSettings
+        {
+            SignInDelaySeconds = shipped.SignInDelaySeconds,
+            Achievements = shipped.Achievements,
+            Leaderboard = shipped.Leaderboard,
+            Played100xSteps = shipped.Played100xSteps,
+            Played1000xSteps = shipped.Played1000xSteps,
+            ServerTimeoutSeconds = timeoutSeconds,
+        };
+        Online = new HttpPlayGames(Engine, server, deviceFolder ?? Game.ProfileFolder, Settings, offline: false, credentials);
+        Engine.AddService<IPlayGames>(new LoggedPlayGames(Online, Events));
+    }
+
+    public TestGame Game { get; }
+
+    public RecordingEventLog Events { get; } = new();
+
+    public PlayGamesSettings Settings { get; }
+
+    public HttpPlayGames Online { get; }
+
+    public HeadlessHost Host => Game.Host;
+
+    public GameEngine Engine => Game.Engine;
+
+    public IKeyValueStore Store => Game.Store;
+
+    public GPSLogin Login => Engine.FindObjectOfType<GPSLogin>() ?? throw new InvalidOperationException("no GPSLogin in " + Engine.ActiveScene.Name);
+
+    public SignInPanel? Panel => Engine.FindObjectOfType<SignInPanel>();
+
+    public double Now => Engine.Clock.RealTime;
+
+    /// <summary>One frame, once every request sent so far has its answer, so that each run sees one timeline.</summary>
+    public void Frame()
+    {
+        Online.WaitUntilIdle();
+        Host.Frame();
+    }
+
+    public void RunFor(double seconds)
+    {
+        var end = Now + seconds - GameEngine.TimeEpsilon;
+        while (Now < end)
+        {
+            Frame();
+        }
+    }
+
+    public void RunUntil(Func<bool> condition, double timeoutSeconds = 10)
+    {
+        var end = Now + timeoutSeconds;
+        while (!condition())
+        {
+            if (Now > end)
+            {
+                throw new TimeoutException($"condition not met within {timeoutSeconds} s of clock time");
+            }
+            Frame();
+        }
+    }
+
+    public void Click(string buttonName)
+    {
+        var r = Host.FindButton(buttonName).WindowRect;
+        Host.MouseDown(r.X + (r.Width / 2), r.Y + (r.Height / 2));
+        Frame();
+        Host.MouseUp(r.X + (r.Width / 2), r.Y + (r.Height / 2));
+        Frame();
+    }
+
+    public void SignInAtMenu()
+    {
+        Engine.LoadSceneNow(SceneNames.Main);
+        RunUntil(() => Login.uiShowing);
+    }
+
+    /// <summary>Ends a game with <paramref name="points"/>, through the real game-over scene.</summary>
+    public void EndGame(int points)
+    {
+        Store.Set(Keys.TotalPoints, points);
+        Engine.LoadScene(SceneNames.GameOver);
+        RunFor(1);
+    }
+
+    /// <summary>The rows of the leaderboard screen now showing: (rank, player, score) as drawn.</summary>
+    public List<(string Rank, string Player, string Score)> LeaderboardRows() =>
+        Engine.Objects.Where(o => !o.IsDestroyed && o.Name.StartsWith("Row", StringComparison.Ordinal) && o.Parent?.Name == "Card")
+            .Select(o => (Text(o, "Rank"), Text(o, "Player"), Text(o, "Score")))
+            .ToList();
+
+    public string MenuSignInText() => Label("GPSDetailsBackground", 0);
+
+    public string MenuSignOutText() => Label("GPSDetailsBackground", 1);
+
+    public void Dispose()
+    {
+        Online.Dispose();
+        Game.Dispose();
+    }
+
+    private string Label(string bar, int group) =>
+        Engine.Objects.First(o => !o.IsDestroyed && o.Name == bar).GetChild(group).GetChild(0).GetComponent<Label>()!.Text;
+
+    private static string Text(SceneObject row, string child) =>
+        row.Children.First(c => c.Name == child).GetComponent<Label>()!.Text;
+}

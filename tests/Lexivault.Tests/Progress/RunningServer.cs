@@ -1,0 +1,54 @@
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Mvc.Testing;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Lexivault.Tests.Progress;
+
+/// <summary>The real online service listening on a free loopback port, on a SQLite file of its own, until
+/// stopped or disposed.</summary>
+internal sealed class RunningServer : IDisposable
+{
+    private readonly WebApplicationFactory<Lexivault.Server.ServerSettings> factory;
+    private readonly string folder = Directory.CreateTempSubdirectory("lexivault-online-").FullName;
+    private bool stopped;
+
+    public RunningServer()
+    {
+        factory = new WebApplicationFactory<Lexivault.Server.ServerSettings>().WithWebHostBuilder(b =>
+        {
+            b.UseSetting("data", folder);
+            b.UseSetting("Lexivault:WrongPasswordDelayMilliseconds", "0");
+        });
+        factory.UseKestrel(0);
+        factory.StartServer();
+        var address = factory.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        Url = new Uri(address.Replace("[::]", "127.0.0.1").Replace("localhost", "127.0.0.1", StringComparison.Ordinal) + "/");
+    }
+
+    public Uri Url { get; }
+
+    /// <summary>Stops the server, as a crash or a pulled cable would for the game.</summary>
+    public void Stop()
+    {
+        if (!stopped)
+        {
+            stopped = true;
+            factory.Dispose();
+        }
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
