@@ -64,7 +64,7 @@ public sealed class SignInPanel : Component
 
     public void NotNow() => Finish(false);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (finished)
         {
