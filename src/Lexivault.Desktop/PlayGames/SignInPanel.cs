@@ -129,6 +129,7 @@ public sealed class SignInPanel : Component
             UiKit.Button(card, "CreateAccountButton", 500, 800, 380, 120, "Create account", CreateAccount, ButtonStyle.Secondary, 42),
             UiKit.Button(card, "NotNowButton", 280, 980, 400, 110, "Not now", NotNow, ButtonStyle.Quiet, 44),
         ];
+        actions[2].Shortcut = Key.Escape;
         UiKit.Text(card, "Hint", 0, 1130, CardWidth, 40, "Tab: next field · Enter: sign in · Esc: not now", 26, Palette.TextMuted);
         Focus(name.Length > 0);
     }
