@@ -23,7 +23,7 @@ public static class GameScene
     public static void Build(GameEngine engine)
     {
         var backdrop = EveryScene.Open(engine);
-        var frame = UiKit.Panel(backdrop, "BoardFrame", 0, 0, 0, 0, Color.Hex("#0d0f2b").WithAlpha(0.55f), radius: 34, border: Palette.PanelBorder);
+        var frame = UiKit.Panel(backdrop, "BoardFrame", x: 0, y: 0, width: 0, height: 0, color: Color.Hex("#0d0f2b").WithAlpha(0.55f), radius: 34, border: Palette.PanelBorder);
 
         // The timer first: its start step clears the pause flag before anything else reads it.
         var timeControl = engine.CreateObject("TimeControl").AddComponent<TimeControl>();
@@ -51,11 +51,11 @@ public static class GameScene
         var statusLabel = Hud(hud, out var pauseButton);
         // Over the tiles and under the HUD's overlays: the trace and the release flashes, both kept to the board.
         var boardOverlay = UiKit.Canvas(engine, "BoardOverlay", sortOrder: 1);
-        var traceGraphic = UiKit.Group(boardOverlay, "Trace", 0, 0, 0, 0).AddComponent<ShapeGraphic>();
-        var flashGraphic = UiKit.Group(boardOverlay, "Flash", 0, 0, 0, 0).AddComponent<ShapeGraphic>();
+        var traceGraphic = UiKit.Group(boardOverlay, "Trace", x: 0, y: 0, width: 0, height: 0).AddComponent<ShapeGraphic>();
+        var flashGraphic = UiKit.Group(boardOverlay, "Flash", x: 0, y: 0, width: 0, height: 0).AddComponent<ShapeGraphic>();
         traceGraphic.Clip = flashGraphic.Clip = true;
-        var risingBadge = UiKit.Panel(boardOverlay, "RisingPoints", 0, 0, 200, 96, Color.Hex("#0f3324").WithAlpha(0.92f), radius: 48, border: ReleaseFeedback.ValidColor);
-        var rising = UiKit.Text(risingBadge, "RisingPointsText", 0, 0, 200, 96, "", 64, ReleaseFeedback.ValidColor);
+        var risingBadge = UiKit.Panel(boardOverlay, "RisingPoints", x: 0, y: 0, width: 200, height: 96, color: Color.Hex("#0f3324").WithAlpha(0.92f), radius: 48, border: ReleaseFeedback.ValidColor);
+        var rising = UiKit.Text(risingBadge, "RisingPointsText", x: 0, y: 0, width: 200, height: 96, "", fontSize: 64, color: ReleaseFeedback.ValidColor);
 
         var (errorPanel, errorText, errorDetail) = LoadErrorOverlay(engine);
 
@@ -81,7 +81,7 @@ public static class GameScene
         boardFrame.overlays.Add(flashGraphic.SceneObject);
 
         var count = board.AddComponent<BoardWordCount>();
-        count.countLabel = UiKit.Text(hud, "WordCountText", 0, 1800, UiKit.Width, 60, "", 38, Palette.TextMuted);
+        count.countLabel = UiKit.Text(hud, "WordCountText", x: 0, y: 1800, width: UiKit.Width, height: 60, "", fontSize: 38, color: Palette.TextMuted);
         var recorder = board.AddComponent<RoundRecorder>();
         recorder.game = wordGame;
         recorder.grid = grid;
@@ -156,9 +156,9 @@ public static class GameScene
     /// <summary>Above the board: pause, score, time and word points, the high score, the traced letters.</summary>
     private static Label Hud(SceneObject canvas, out Button pauseButton)
     {
-        pauseButton = UiKit.Button(canvas, "PauseButton", 30, HudTop, ChipHeight, ChipHeight, "", style: ButtonStyle.Quiet);
-        UiKit.Panel(pauseButton.SceneObject, "BarLeft", 40, 34, 14, 52, Palette.Text, radius: 5);
-        UiKit.Panel(pauseButton.SceneObject, "BarRight", 66, 34, 14, 52, Palette.Text, radius: 5);
+        pauseButton = UiKit.Button(canvas, "PauseButton", x: 30, y: HudTop, width: ChipHeight, height: ChipHeight, "", style: ButtonStyle.Quiet);
+        UiKit.Panel(pauseButton.SceneObject, "BarLeft", x: 40, y: 34, width: 14, height: 52, color: Palette.Text, radius: 5);
+        UiKit.Panel(pauseButton.SceneObject, "BarRight", x: 66, y: 34, width: 14, height: 52, color: Palette.Text, radius: 5);
 
         var points = canvas.AddComponent<PointsTextControl>();
         points.totalPointsText = Chip(canvas, "Score", 170, "SCORE", Palette.Text);
@@ -168,12 +168,12 @@ public static class GameScene
         BoostBadge(canvas);
 
         var highscore = canvas.AddComponent<HighscoreText>();
-        highscore.highscoreText = UiKit.Text(canvas, "Highscore", 0, 156, UiKit.Width, 48, HighscoreText.Prefix + "0", 34, Palette.TextMuted);
+        highscore.highscoreText = UiKit.Text(canvas, "Highscore", x: 0, y: 156, width: UiKit.Width, height: 48, HighscoreText.Prefix + "0", fontSize: 34, color: Palette.TextMuted);
 
-        var trace = UiKit.Panel(canvas, "TracePanel", 90, 212, 900, 86, Color.White.WithAlpha(0.07f), radius: 43, border: Palette.PanelBorder);
-        var status = UiKit.Text(trace, "StatusLabel", 90, 0, 720, 86, "", 60, Palette.Accent);
+        var trace = UiKit.Panel(canvas, "TracePanel", x: 90, y: 212, width: 900, height: 86, color: Color.White.WithAlpha(0.07f), radius: 43, border: Palette.PanelBorder);
+        var status = UiKit.Text(trace, "StatusLabel", x: 90, y: 0, width: 720, height: 86, "", fontSize: 60, color: Palette.Accent);
         status.Shadow = Palette.Shadow;
-        UiKit.Group(trace, "ResultIcon", 14, 11, 64, 64).AddComponent<ShapeGraphic>();
+        UiKit.Group(trace, "ResultIcon", x: 14, y: 11, width: 64, height: 64).AddComponent<ShapeGraphic>();
         return status;
     }
 
@@ -181,20 +181,20 @@ public static class GameScene
     private static void BoostBadge(SceneObject canvas)
     {
         var shows = canvas.AddComponent<ArmedBoostBadge>();
-        var badge = UiKit.Panel(canvas, BoostBadgeName, 30, 160, 230, 46, Palette.Accent.WithAlpha(0.18f), radius: 23, border: Palette.Accent.WithAlpha(0.8f));
-        shows.icon = UiKit.Picture(badge, "Icon", 6, 3, 40, 40, null).GetComponent<Image>();
+        var badge = UiKit.Panel(canvas, BoostBadgeName, x: 30, y: 160, width: 230, height: 46, color: Palette.Accent.WithAlpha(0.18f), radius: 23, border: Palette.Accent.WithAlpha(0.8f));
+        shows.icon = UiKit.Picture(badge, "Icon", x: 6, y: 3, width: 40, height: 40, null).GetComponent<Image>();
         shows.doubleIcon = Rewards.RewardArt.Get(Rewards.RewardArt.Coin);
         shows.tripleIcon = Rewards.RewardArt.Get(Rewards.RewardArt.TripleCoin);
-        shows.label = UiKit.Text(badge, "Text", 52, 0, 170, 46, "", 30, Palette.Accent, TextAlign.Left);
+        shows.label = UiKit.Text(badge, "Text", x: 52, y: 0, width: 170, height: 46, "", fontSize: 30, color: Palette.Accent, TextAlign.Left);
         shows.badge = badge;
         badge.SetActive(false);
     }
 
     private static Label Chip(SceneObject canvas, string name, float x, string caption, Color valueColor)
     {
-        var chip = UiKit.Panel(canvas, name + "Panel", x, HudTop, ChipWidth, ChipHeight, Palette.Panel, radius: 28, border: Palette.PanelBorder);
-        UiKit.Text(chip, name + "Caption", 0, 10, ChipWidth, 34, caption, 26, Palette.TextMuted);
-        var value = UiKit.Text(chip, name + "Text", 0, 42, ChipWidth, 70, "0", 58, valueColor);
+        var chip = UiKit.Panel(canvas, name + "Panel", x: x, y: HudTop, width: ChipWidth, height: ChipHeight, color: Palette.Panel, radius: 28, border: Palette.PanelBorder);
+        UiKit.Text(chip, name + "Caption", x: 0, y: 10, width: ChipWidth, height: 34, caption, fontSize: 26, color: Palette.TextMuted);
+        var value = UiKit.Text(chip, name + "Text", x: 0, y: 42, width: ChipWidth, height: 70, "0", fontSize: 58, color: valueColor);
         value.Shadow = Palette.Shadow;
         return value;
     }
@@ -204,19 +204,19 @@ public static class GameScene
     {
         var overlay = UiKit.Canvas(engine, "PauseOverlay", sortOrder: 50, modal: true);
         // Opaque: a paused game is no time to study the board.
-        var cover = UiKit.Panel(overlay, "BoardCover", 0, 0, UiKit.Width, UiKit.Height, Palette.BackgroundTop);
+        var cover = UiKit.Panel(overlay, "BoardCover", x: 0, y: 0, width: UiKit.Width, height: UiKit.Height, color: Palette.BackgroundTop);
         cover.GetComponent<Image>()!.GradientBottom = Palette.BackgroundBottom;
-        var card = UiKit.Panel(overlay, "PausePanel", 140, 620, 800, 640, Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
-        UiKit.Text(card, "Title", 0, 60, 800, 140, "Paused", 110, Palette.Accent).Shadow = Palette.Shadow;
-        UiKit.Text(card, "Subtitle", 0, 200, 800, 60, "The clock is stopped", 40, Palette.TextMuted);
-        UiKit.Button(card, "ResumeButton", 100, 300, 600, 150, "Resume", pause.ResumeGame);
-        UiKit.Button(card, "MenuButton", 100, 480, 600, 110, "Menu", pause.AskToLeave, ButtonStyle.Quiet);
+        var card = UiKit.Panel(overlay, "PausePanel", x: 140, y: 620, width: 800, height: 640, color: Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
+        UiKit.Text(card, "Title", x: 0, y: 60, width: 800, height: 140, "Paused", fontSize: 110, color: Palette.Accent).Shadow = Palette.Shadow;
+        UiKit.Text(card, "Subtitle", x: 0, y: 200, width: 800, height: 60, "The clock is stopped", fontSize: 40, color: Palette.TextMuted);
+        UiKit.Button(card, "ResumeButton", x: 100, y: 300, width: 600, height: 150, "Resume", pause.ResumeGame);
+        UiKit.Button(card, "MenuButton", x: 100, y: 480, width: 600, height: 110, "Menu", pause.AskToLeave, style: ButtonStyle.Quiet);
 
-        var ask = UiKit.Panel(overlay, LeavePanelName, 140, 620, 800, 640, Palette.PanelSolid, radius: 44, border: Palette.Coral.WithAlpha(0.8f));
-        UiKit.Text(ask, "Question", 40, 70, 720, 110, PauseControl.LeaveQuestion, 72, Palette.Text).Shadow = Palette.Shadow;
-        UiKit.Text(ask, "Warning", 40, 190, 720, 60, PauseControl.LeaveWarning, 42, Palette.TextMuted);
-        UiKit.Button(ask, "KeepPlayingButton", 100, 300, 600, 150, "Keep playing", pause.ResumeGame);
-        UiKit.Button(ask, "LeaveButton", 100, 480, 600, 110, "Leave", pause.LeaveGame, ButtonStyle.Danger);
+        var ask = UiKit.Panel(overlay, LeavePanelName, x: 140, y: 620, width: 800, height: 640, color: Palette.PanelSolid, radius: 44, border: Palette.Coral.WithAlpha(0.8f));
+        UiKit.Text(ask, "Question", x: 40, y: 70, width: 720, height: 110, PauseControl.LeaveQuestion, fontSize: 72, color: Palette.Text).Shadow = Palette.Shadow;
+        UiKit.Text(ask, "Warning", x: 40, y: 190, width: 720, height: 60, PauseControl.LeaveWarning, fontSize: 42, color: Palette.TextMuted);
+        UiKit.Button(ask, "KeepPlayingButton", x: 100, y: 300, width: 600, height: 150, "Keep playing", pause.ResumeGame);
+        UiKit.Button(ask, "LeaveButton", x: 100, y: 480, width: 600, height: 110, "Leave", pause.LeaveGame, style: ButtonStyle.Danger);
         ask.SetActive(false);
 
         overlay.SetActive(false);
@@ -229,14 +229,14 @@ public static class GameScene
     private static (SceneObject Overlay, Label Message, Label Detail) LoadErrorOverlay(GameEngine engine)
     {
         var overlay = UiKit.Canvas(engine, "LoadErrorOverlay", sortOrder: 60, modal: true);
-        UiKit.Panel(overlay, "Scrim", 0, 0, UiKit.Width, UiKit.Height, Palette.Scrim);
-        var card = UiKit.Panel(overlay, "LoadErrorPanel", 80, 560, 920, 760, Palette.PanelSolid, radius: 44, border: Palette.Coral);
-        UiKit.Text(card, "Title", 0, 50, 920, 100, "The game cannot start", 64, Palette.Coral);
-        var message = UiKit.Text(card, "Message", 60, 170, 800, 150, "", 46, Palette.Text);
+        UiKit.Panel(overlay, "Scrim", x: 0, y: 0, width: UiKit.Width, height: UiKit.Height, color: Palette.Scrim);
+        var card = UiKit.Panel(overlay, "LoadErrorPanel", x: 80, y: 560, width: 920, height: 760, color: Palette.PanelSolid, radius: 44, border: Palette.Coral);
+        UiKit.Text(card, "Title", x: 0, y: 50, width: 920, height: 100, "The game cannot start", fontSize: 64, color: Palette.Coral);
+        var message = UiKit.Text(card, "Message", x: 60, y: 170, width: 800, height: 150, "", fontSize: 46, color: Palette.Text);
         message.WordWrap = true;
-        var detail = UiKit.Text(card, "Detail", 60, 330, 800, 220, "", 30, Palette.TextMuted);
+        var detail = UiKit.Text(card, "Detail", x: 60, y: 330, width: 800, height: 220, "", fontSize: 30, color: Palette.TextMuted);
         detail.WordWrap = true;
-        UiKit.Button(card, "MenuButton", 160, 590, 600, 130, "Menu", () => engine.LoadScene(SceneNames.Main), ButtonStyle.Quiet);
+        UiKit.Button(card, "MenuButton", x: 160, y: 590, width: 600, height: 130, "Menu", () => engine.LoadScene(SceneNames.Main), style: ButtonStyle.Quiet);
         overlay.SetActive(false);
         return (overlay, message, detail);
     }

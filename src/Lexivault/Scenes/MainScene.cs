@@ -37,20 +37,20 @@ public static class MainScene
         SignInBar(canvas, gps, startGame);
         Logo(canvas, 330);
 
-        var highscorePanel = UiKit.Panel(canvas, "HighscorePanel", 290, 570, 500, 100, Palette.Panel, 50, Palette.PanelBorder);
+        var highscorePanel = UiKit.Panel(canvas, "HighscorePanel", x: 290, y: 570, width: 500, height: 100, color: Palette.Panel, radius: 50, border: Palette.PanelBorder);
         var highscore = highscorePanel.AddComponent<HighscoreText>();
-        highscore.highscoreText = UiKit.Text(highscorePanel, "HighscoreText", 0, 0, 500, 100, HighscoreText.Prefix + "0", 46, Palette.Accent);
+        highscore.highscoreText = UiKit.Text(highscorePanel, "HighscoreText", x: 0, y: 0, width: 500, height: 100, HighscoreText.Prefix + "0", fontSize: 46, color: Palette.Accent);
 
         // The buttons flow in rows below the high score, so that those the sign-in state switches off
         // leave no hole and buttons added later find a place.
-        var buttons = UiKit.Group(canvas, ButtonsName, 90, 690, 900, 1190);
+        var buttons = UiKit.Group(canvas, ButtonsName, x: 90, y: 690, width: 900, height: 1190);
         var flow = buttons.AddComponent<FlowLayout>();
         flow.rowGap = 24;
 
-        UiKit.Button(buttons, "PlayButton", 0, 0, 700, 190, "Play", startGame.PlayGame, ButtonStyle.Primary, 88);
-        UiKit.Button(buttons, "SelectionButton", 0, 0, 700, 130, "Choose boosts & tiles", startGame.LoadSelectionScene, ButtonStyle.Violet, 46);
+        UiKit.Button(buttons, "PlayButton", x: 0, y: 0, width: 700, height: 190, "Play", startGame.PlayGame, style: ButtonStyle.Primary, fontSize: 88);
+        UiKit.Button(buttons, "SelectionButton", x: 0, y: 0, width: 700, height: 130, "Choose boosts & tiles", startGame.LoadSelectionScene, style: ButtonStyle.Violet, fontSize: 46);
 
-        var rewardsArea = UiKit.Group(buttons, "RewardsArea", 0, 0, 900, 200);
+        var rewardsArea = UiKit.Group(buttons, "RewardsArea", x: 0, y: 0, width: 900, height: 200);
         RewardsPanel.Build(engine, rewardsArea);
 
         // Shown only while signed in (GPSLogin switches them).
@@ -59,46 +59,46 @@ public static class MainScene
         achievements.SetActive(false);
         leaderboard.SetActive(false);
 
-        UiKit.Button(buttons, "RateButton", 0, 0, 286, 110, "Rate us", startGame.RateGame, ButtonStyle.Quiet, 40);
-        UiKit.Button(buttons, "MoreGamesButton", 0, 0, 286, 110, "More games", startGame.MorePellimoreGames, ButtonStyle.Quiet, 40);
-        UiKit.Button(buttons, "ChannelButton", 0, 0, 286, 110, "Our channel", startGame.TovrinYouTubeChannel, ButtonStyle.Quiet, 40);
+        UiKit.Button(buttons, "RateButton", x: 0, y: 0, width: 286, height: 110, "Rate us", startGame.RateGame, style: ButtonStyle.Quiet, fontSize: 40);
+        UiKit.Button(buttons, "MoreGamesButton", x: 0, y: 0, width: 286, height: 110, "More games", startGame.MorePellimoreGames, style: ButtonStyle.Quiet, fontSize: 40);
+        UiKit.Button(buttons, "ChannelButton", x: 0, y: 0, width: 286, height: 110, "Our channel", startGame.TovrinYouTubeChannel, style: ButtonStyle.Quiet, fontSize: 40);
 
         SocialButton(buttons, "TwitterButton", SocialIcons.Twitter, () => startGame.OpenUrl("Twitter"));
         SocialButton(buttons, "FacebookButton", SocialIcons.Facebook, () => startGame.OpenUrl("Facebook"));
         SocialButton(buttons, "YouTubeButton", SocialIcons.YouTube, () => startGame.OpenUrl("YouTube"));
         SocialButton(buttons, "InstagramButton", SocialIcons.Instagram, () => startGame.OpenUrl("Instagram"));
-        UiKit.Button(buttons, "QuitButton", 0, 0, 260, 110, "Quit", startGame.QuitGame, ButtonStyle.Danger, 44);
+        UiKit.Button(buttons, "QuitButton", x: 0, y: 0, width: 260, height: 110, "Quit", startGame.QuitGame, style: ButtonStyle.Danger, fontSize: 44);
         flow.Arrange();
 
         LoginPanel(engine, gps, startGame);
 
         var help = HowToPlay.Build(engine);
-        UiKit.Button(canvas, "HowToPlayButton", 820, 575, 90, 90, "?", help.Show, ButtonStyle.Quiet, 52);
+        UiKit.Button(canvas, "HowToPlayButton", x: 820, y: 575, width: 90, height: 90, "?", help.Show, style: ButtonStyle.Quiet, fontSize: 52);
 
         var settings = SettingsPanel.Build(engine);
-        UiKit.Button(canvas, "SettingsButton", 90, 575, 180, 90, "Settings", settings.Show, ButtonStyle.Quiet, 34);
+        UiKit.Button(canvas, "SettingsButton", x: 90, y: 575, width: 180, height: 90, "Settings", settings.Show, style: ButtonStyle.Quiet, fontSize: 34);
     }
 
     /// <summary>The sign-in bar, named and ordered as GPSLogin finds it (see <see cref="SignInControls"/>).</summary>
     private static void SignInBar(SceneObject canvas, GPSLogin gps, StartGame startGame)
     {
-        var bar = UiKit.Panel(canvas, SignInControls.Bar, 40, 48, 1000, 200, Palette.Panel, 32, Palette.PanelBorder);
+        var bar = UiKit.Panel(canvas, SignInControls.Bar, x: 40, y: 48, width: 1000, height: 200, color: Palette.Panel, radius: 32, border: Palette.PanelBorder);
         bar.Tag = SignInControls.BarTag;
 
-        var signIn = UiKit.Group(bar, "SignInGroup", 0, 0, 1000, 200);
+        var signIn = UiKit.Group(bar, "SignInGroup", x: 0, y: 0, width: 1000, height: 200);
         signIn.SetSiblingIndex(SignInControls.SignInGroup);
-        var signInText = UiKit.Text(signIn, "SignInText", 36, 20, 520, 160, "Sign in to Google Play Games to keep your progress in the cloud.", 34, Palette.Text, TextAlign.Left);
+        var signInText = UiKit.Text(signIn, "SignInText", x: 36, y: 20, width: 520, height: 160, "Sign in to Google Play Games to keep your progress in the cloud.", fontSize: 34, color: Palette.Text, TextAlign.Left);
         signInText.SceneObject.SetSiblingIndex(SignInControls.GroupLabel);
         Wrapped(signInText);
-        UiKit.Button(signIn, "LoginInfoButton", 572, 60, 80, 80, "?", () => startGame.LoginPanel(true), ButtonStyle.Quiet, 44);
-        UiKit.Button(signIn, GPSLogin.SignInButtonName, 676, 50, 290, 100, GPSLogin.SignInCaption, gps.OnConnectClick, ButtonStyle.Secondary, 44);
+        UiKit.Button(signIn, "LoginInfoButton", x: 572, y: 60, width: 80, height: 80, "?", () => startGame.LoginPanel(true), style: ButtonStyle.Quiet, fontSize: 44);
+        UiKit.Button(signIn, GPSLogin.SignInButtonName, x: 676, y: 50, width: 290, height: 100, GPSLogin.SignInCaption, gps.OnConnectClick, style: ButtonStyle.Secondary, fontSize: 44);
 
-        var signOut = UiKit.Group(bar, "SignOutGroup", 0, 0, 1000, 200);
+        var signOut = UiKit.Group(bar, "SignOutGroup", x: 0, y: 0, width: 1000, height: 200);
         signOut.SetSiblingIndex(SignInControls.SignOutGroup);
-        var signOutText = UiKit.Text(signOut, "SignOutText", 36, 20, 620, 160, "", 34, Palette.Text, TextAlign.Left);
+        var signOutText = UiKit.Text(signOut, "SignOutText", x: 36, y: 20, width: 620, height: 160, "", fontSize: 34, color: Palette.Text, TextAlign.Left);
         signOutText.SceneObject.SetSiblingIndex(SignInControls.GroupLabel);
         Wrapped(signOutText);
-        UiKit.Button(signOut, "SignOutButton", 676, 50, 290, 100, "Sign out", gps.SignOut, ButtonStyle.Quiet, 44);
+        UiKit.Button(signOut, "SignOutButton", x: 676, y: 50, width: 290, height: 100, "Sign out", gps.SignOut, style: ButtonStyle.Quiet, fontSize: 44);
         signOut.SetActive(false);
     }
 
@@ -108,23 +108,23 @@ public static class MainScene
         const float gap = 12;
         var word = TitleTiles.Word;
         var left = (UiKit.Width - ((word.Length * size) + ((word.Length - 1) * gap))) / 2;
-        var logo = UiKit.Group(canvas, "Logo", 0, y, UiKit.Width, 220);
+        var logo = UiKit.Group(canvas, "Logo", x: 0, y: y, width: UiKit.Width, height: 220);
         for (var i = 0; i < word.Length; i++)
         {
             var x = left + (i * (size + gap));
-            UiKit.Panel(logo, $"Shadow{i}", x + 4, 7, size, size, Palette.Shadow, 18);
-            var tile = UiKit.Panel(logo, $"Tile{i}", x, 0, size, size, TitleTiles.Face, 18, TitleTiles.Edge);
+            UiKit.Panel(logo, $"Shadow{i}", x: x + 4, y: 7, width: size, height: size, color: Palette.Shadow, radius: 18);
+            var tile = UiKit.Panel(logo, $"Tile{i}", x: x, y: 0, width: size, height: size, color: TitleTiles.Face, radius: 18, border: TitleTiles.Edge);
             tile.GetComponent<Image>()!.GradientBottom = TitleTiles.FaceBottom;
-            UiKit.Text(tile, "Letter", 0, -2, size, size, word[i].ToString(), 62, TitleTiles.Ink);
-            UiKit.Text(tile, "Points", 62, 64, 32, 30, TitleTiles.PointsOf(i).ToString(System.Globalization.CultureInfo.InvariantCulture), 22, TitleTiles.Ink.WithAlpha(0.8f));
+            UiKit.Text(tile, "Letter", x: 0, y: -2, width: size, height: size, word[i].ToString(), fontSize: 62, color: TitleTiles.Ink);
+            UiKit.Text(tile, "Points", x: 62, y: 64, width: 32, height: 30, TitleTiles.PointsOf(i).ToString(System.Globalization.CultureInfo.InvariantCulture), fontSize: 22, color: TitleTiles.Ink.WithAlpha(0.8f));
         }
-        UiKit.Text(logo, "Tagline", 0, 140, UiKit.Width, 70, IntroClip.Tagline, 42, Palette.TextMuted);
+        UiKit.Text(logo, "Tagline", x: 0, y: 140, width: UiKit.Width, height: 70, IntroClip.Tagline, fontSize: 42, color: Palette.TextMuted);
     }
 
     /// <summary>An outlined button, so the service's two screens read as one pair apart from the game's own buttons.</summary>
     private static SceneObject PlayGamesButton(SceneObject parent, string name, string caption, Action open)
     {
-        var button = UiKit.Button(parent, name, 0, 0, 440, 130, caption, open, OutlinedTeal, 44);
+        var button = UiKit.Button(parent, name, x: 0, y: 0, width: 440, height: 130, caption, open, style: OutlinedTeal, fontSize: 44);
         button.TargetGraphic!.BorderColor = Palette.Teal;
         button.TargetGraphic.BorderWidth = 4;
         return button.SceneObject;
@@ -132,8 +132,8 @@ public static class MainScene
 
     private static void SocialButton(SceneObject parent, string name, Sprite icon, Action open)
     {
-        var button = UiKit.Button(parent, name, 0, 0, 120, 120, "", open, ButtonStyle.Quiet);
-        UiKit.Picture(button.SceneObject, "Icon", 10, 10, 100, 100, icon);
+        var button = UiKit.Button(parent, name, x: 0, y: 0, width: 120, height: 120, "", open, style: ButtonStyle.Quiet);
+        UiKit.Picture(button.SceneObject, "Icon", x: 10, y: 10, width: 100, height: 100, icon);
     }
 
     /// <summary>What signing in gives, over the menu; StartGame finds it by its tag and hides it at start.</summary>
@@ -141,14 +141,14 @@ public static class MainScene
     {
         var panel = UiKit.Canvas(engine, "LoginPanel", sortOrder: 100, modal: true);
         panel.Tag = StartGame.LoginPanelTag;
-        UiKit.Panel(panel, "Scrim", 0, 0, UiKit.Width, UiKit.Height, Palette.Scrim);
-        var card = UiKit.Panel(panel, "Card", 90, 560, 900, 760, Palette.PanelSolid, 40, Palette.PanelBorder);
-        UiKit.Text(card, "Title", 0, 50, 900, 90, "Google Play Games", 62, Palette.Accent);
-        Wrapped(UiKit.Text(card, "Body", 70, 170, 760, 300,
+        UiKit.Panel(panel, "Scrim", x: 0, y: 0, width: UiKit.Width, height: UiKit.Height, color: Palette.Scrim);
+        var card = UiKit.Panel(panel, "Card", x: 90, y: 560, width: 900, height: 760, color: Palette.PanelSolid, radius: 40, border: Palette.PanelBorder);
+        UiKit.Text(card, "Title", x: 0, y: 50, width: 900, height: 90, "Google Play Games", fontSize: 62, color: Palette.Accent);
+        Wrapped(UiKit.Text(card, "Body", x: 70, y: 170, width: 760, height: 300,
             "Sign in to keep your progress safe in the cloud and take it to your other devices, unlock achievements and see your best score on the leaderboard.",
-            40, Palette.Text));
-        UiKit.Button(card, "LoginPanelSignIn", 150, 500, 600, 120, "Sign in", gps.OnConnectClick, ButtonStyle.Secondary, 50);
-        UiKit.Button(card, "LoginPanelClose", 250, 640, 400, 90, "Not now", () => startGame.LoginPanel(false), ButtonStyle.Quiet, 40).Shortcut = Key.Escape;
+            fontSize: 40, color: Palette.Text));
+        UiKit.Button(card, "LoginPanelSignIn", x: 150, y: 500, width: 600, height: 120, "Sign in", gps.OnConnectClick, style: ButtonStyle.Secondary, fontSize: 50);
+        UiKit.Button(card, "LoginPanelClose", x: 250, y: 640, width: 400, height: 90, "Not now", () => startGame.LoginPanel(false), style: ButtonStyle.Quiet, fontSize: 40).Shortcut = Key.Escape;
     }
 
     private static void Wrapped(Label label) => label.WordWrap = true;

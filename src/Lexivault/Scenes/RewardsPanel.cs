@@ -47,11 +47,11 @@ public static class RewardsPanel
         var buttonTime = root.AddComponent<RewardsTimerText>();
         var indicator = root.AddComponent<RewardReadyIndicator>();
 
-        var panel = UiKit.Canvas(engine, PanelName, PanelSortOrder, modal: true);
-        UiKit.Panel(panel, "Scrim", 0, 0, UiKit.Width, UiKit.Height, Palette.Scrim);
-        var card = UiKit.Panel(panel, "Card", 30, 40, 1020, 1840, Palette.PanelSolid, 44, Palette.PanelBorder);
+        var panel = UiKit.Canvas(engine, PanelName, sortOrder: PanelSortOrder, modal: true);
+        UiKit.Panel(panel, "Scrim", x: 0, y: 0, width: UiKit.Width, height: UiKit.Height, color: Palette.Scrim);
+        var card = UiKit.Panel(panel, "Card", x: 30, y: 40, width: 1020, height: 1840, color: Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
         card.GetComponent<Image>()!.GradientBottom = Color.Hex("#221f4d");
-        UiKit.Text(card, "Title", 0, 24, 1020, 100, "Rewards", 80, Palette.Accent);
+        UiKit.Text(card, "Title", x: 0, y: 24, width: 1020, height: 100, "Rewards", fontSize: 80, color: Palette.Accent);
 
         BuildTimer(card, timerText);
         BuildStock(card, stock);
@@ -62,11 +62,11 @@ public static class RewardsPanel
             panel.SetActive(true);
             control.RewardsPanelBool(true);
         });
-        UiKit.Button(card, CloseButtonName, 310, 1722, 400, 96, "Close", () =>
+        UiKit.Button(card, CloseButtonName, x: 310, y: 1722, width: 400, height: 96, "Close", () =>
         {
             panel.SetActive(false);
             control.RewardsPanelBool(false);
-        }, ButtonStyle.Quiet).Shortcut = Key.Escape;
+        }, style: ButtonStyle.Quiet).Shortcut = Key.Escape;
         panel.SetActive(false);
 
         BuildNotice(engine, control, panel);
@@ -78,20 +78,20 @@ public static class RewardsPanel
     {
         var w = area.Rect?.Width ?? 900;
         var h = area.Rect?.Height ?? 200;
-        var button = UiKit.Button(area, OpenButtonName, 0, 0, w, h, "", open, ButtonStyle.Secondary);
+        var button = UiKit.Button(area, OpenButtonName, x: 0, y: 0, width: w, height: h, "", open, style: ButtonStyle.Secondary);
         var ink = Color.Hex("#032623");
-        var glow = UiKit.Panel(button.SceneObject, "GiftGlow", 18, (h - 160) / 2, 160, 160, Palette.Accent.WithAlpha(0.5f), 80);
+        var glow = UiKit.Panel(button.SceneObject, "GiftGlow", x: 18, y: (h - 160) / 2, width: 160, height: 160, color: Palette.Accent.WithAlpha(0.5f), radius: 80);
         indicator.glow = glow.GetComponent<Image>();
-        indicator.gift = UiKit.Picture(button.SceneObject, "Icon", 28, (h - 140) / 2, 140, 140, RewardArt.Get(RewardArt.Gift)).GetComponent<Image>();
-        UiKit.Text(button.SceneObject, "Text", 196, (h / 2) - 72, w - 220, 76, "Rewards", 66, ink, TextAlign.Left);
+        indicator.gift = UiKit.Picture(button.SceneObject, "Icon", x: 28, y: (h - 140) / 2, width: 140, height: 140, RewardArt.Get(RewardArt.Gift)).GetComponent<Image>();
+        UiKit.Text(button.SceneObject, "Text", x: 196, y: (h / 2) - 72, width: w - 220, height: 76, "Rewards", fontSize: 66, color: ink, TextAlign.Left);
 
-        var countdown = UiKit.Group(button.SceneObject, "Countdown", 196, (h / 2) + 6, w - 216, 56);
-        UiKit.Text(countdown, "NextRewardText", 0, 0, 290, 56, "Next reward in", 38, ink.WithAlpha(0.75f), TextAlign.Left);
-        text.time = UiKit.Text(countdown, "NextReward", 294, 0, w - 510, 56, "", 44, ink, TextAlign.Left);
+        var countdown = UiKit.Group(button.SceneObject, "Countdown", x: 196, y: (h / 2) + 6, width: w - 216, height: 56);
+        UiKit.Text(countdown, "NextRewardText", x: 0, y: 0, width: 290, height: 56, "Next reward in", fontSize: 38, color: ink.WithAlpha(0.75f), TextAlign.Left);
+        text.time = UiKit.Text(countdown, "NextReward", x: 294, y: 0, width: w - 510, height: 56, "", fontSize: 44, color: ink, TextAlign.Left);
         indicator.countdown = countdown;
 
-        var ready = UiKit.Group(button.SceneObject, "RewardReady", 196, (h / 2) + 2, w - 216, 64);
-        UiKit.Text(ready, "Text", 0, 0, w - 216, 64, RewardReadyIndicator.ReadyText, 50, ink, TextAlign.Left);
+        var ready = UiKit.Group(button.SceneObject, "RewardReady", x: 196, y: (h / 2) + 2, width: w - 216, height: 64);
+        UiKit.Text(ready, "Text", x: 0, y: 0, width: w - 216, height: 64, RewardReadyIndicator.ReadyText, fontSize: 50, color: ink, TextAlign.Left);
         ready.SetActive(false);
         indicator.ready = ready;
     }
@@ -102,30 +102,30 @@ public static class RewardsPanel
 
     private static void BuildTimer(SceneObject card, RewardsTimerText text)
     {
-        var box = UiKit.Panel(card, "TimerBox", 30, 140, 960, 340, Palette.Panel, 32, Palette.PanelBorder);
-        UiKit.Text(box, "NextRewardText", 36, 18, 560, 50, "Next reward in", 38, Palette.TextMuted, TextAlign.Left);
-        text.time = UiKit.Text(box, "RewardTime", 36, 66, 560, 124, "", 118, Palette.Text, TextAlign.Left);
+        var box = UiKit.Panel(card, "TimerBox", x: 30, y: 140, width: 960, height: 340, color: Palette.Panel, radius: 32, border: Palette.PanelBorder);
+        UiKit.Text(box, "NextRewardText", x: 36, y: 18, width: 560, height: 50, "Next reward in", fontSize: 38, color: Palette.TextMuted, TextAlign.Left);
+        text.time = UiKit.Text(box, "RewardTime", x: 36, y: 66, width: 560, height: 124, "", fontSize: 118, color: Palette.Text, TextAlign.Left);
         text.time.Shadow = Palette.Shadow;
-        Lexivault.Advertising.AdPlacements.AddTakeTime(UiKit.Group(box, TakeTimeSpotName, 610, 66, 320, 124));
+        Lexivault.Advertising.AdPlacements.AddTakeTime(UiKit.Group(box, TakeTimeSpotName, x: 610, y: 66, width: 320, height: 124));
 
-        text.x2timeButton = UiKit.Button(box, DoubleSpeedButtonName, 36, 206, 280, 84, "x2 speed", text.UseTimeReward, ButtonStyle.Violet, 44);
-        text.currentx2TimeRewards = UiKit.Text(box, "x2TimeStock", 36, 292, 280, 38, "", 28, Palette.TextMuted);
+        text.x2timeButton = UiKit.Button(box, DoubleSpeedButtonName, x: 36, y: 206, width: 280, height: 84, "x2 speed", text.UseTimeReward, style: ButtonStyle.Violet, fontSize: 44);
+        text.currentx2TimeRewards = UiKit.Text(box, "x2TimeStock", x: 36, y: 292, width: 280, height: 38, "", fontSize: 28, color: Palette.TextMuted);
 
-        var off = UiKit.Group(box, "NotActiveText", 346, 206, 580, 110);
-        UiKit.Text(off, "Text", 0, 0, 580, 110, "Spend a speed-up and the countdown runs twice as fast for 5 minutes", 32, Palette.TextMuted, TextAlign.Left).WordWrap = true;
+        var off = UiKit.Group(box, "NotActiveText", x: 346, y: 206, width: 580, height: 110);
+        UiKit.Text(off, "Text", x: 0, y: 0, width: 580, height: 110, "Spend a speed-up and the countdown runs twice as fast for 5 minutes", fontSize: 32, color: Palette.TextMuted, TextAlign.Left).WordWrap = true;
         text.notActiveText = off;
 
-        var on = UiKit.Group(box, "x2TimeInfoText", 346, 206, 580, 110);
-        UiKit.Text(on, "Text", 0, 4, 580, 50, "Double speed is on!", 42, Color.Hex("#c9c0ff"), TextAlign.Left);
-        text.x2time = UiKit.Text(on, "Seconds", 0, 58, 110, 46, "", 40, Palette.Text, TextAlign.Right);
-        UiKit.Text(on, "SecondsText", 122, 58, 440, 46, "seconds left", 34, Palette.TextMuted, TextAlign.Left);
+        var on = UiKit.Group(box, "x2TimeInfoText", x: 346, y: 206, width: 580, height: 110);
+        UiKit.Text(on, "Text", x: 0, y: 4, width: 580, height: 50, "Double speed is on!", fontSize: 42, color: Color.Hex("#c9c0ff"), TextAlign.Left);
+        text.x2time = UiKit.Text(on, "Seconds", x: 0, y: 58, width: 110, height: 46, "", fontSize: 40, color: Palette.Text, TextAlign.Right);
+        UiKit.Text(on, "SecondsText", x: 122, y: 58, width: 440, height: 46, "seconds left", fontSize: 34, color: Palette.TextMuted, TextAlign.Left);
         on.SetActive(false);
         text.x2TimeInfoText = on;
     }
 
     private static void BuildStock(SceneObject card, RewardsIntAndText stock)
     {
-        var row = UiKit.Group(card, "Stock", 30, 500, 960, 100);
+        var row = UiKit.Group(card, "Stock", x: 30, y: 500, width: 960, height: 100);
         stock.currentCoinsRewards = StockChip(row, 0, RewardArt.Coin, "2x points");
         stock.currentx3CoinsRewards = StockChip(row, 1, RewardArt.TripleCoin, "3x points");
         stock.currentTimeRewards = StockChip(row, 2, RewardArt.Time, "Extra time");
@@ -133,24 +133,24 @@ public static class RewardsPanel
 
     private static Label StockChip(SceneObject row, int i, string icon, string caption)
     {
-        var chip = UiKit.Panel(row, caption.Replace(" ", "", StringComparison.Ordinal) + "Stock", i * 324, 0, 312, 100, Palette.Panel, 26);
-        UiKit.Picture(chip, "Icon", 10, 10, 80, 80, RewardArt.Get(icon));
-        UiKit.Text(chip, "Caption", 100, 10, 200, 38, caption, 28, Palette.TextMuted, TextAlign.Left);
-        return UiKit.Text(chip, "Count", 100, 48, 200, 44, "", 34, Palette.Text, TextAlign.Left);
+        var chip = UiKit.Panel(row, caption.Replace(" ", "", StringComparison.Ordinal) + "Stock", x: i * 324, y: 0, width: 312, height: 100, color: Palette.Panel, radius: 26);
+        UiKit.Picture(chip, "Icon", x: 10, y: 10, width: 80, height: 80, RewardArt.Get(icon));
+        UiKit.Text(chip, "Caption", x: 100, y: 10, width: 200, height: 38, caption, fontSize: 28, color: Palette.TextMuted, TextAlign.Left);
+        return UiKit.Text(chip, "Count", x: 100, y: 48, width: 200, height: 44, "", fontSize: 34, color: Palette.Text, TextAlign.Left);
     }
 
     private static void BuildSlots(GameEngine engine, SceneObject card, RewardsControl control)
     {
-        var grid = UiKit.Group(card, "Slots", 30, 620, 960, (Rows * SlotHeight) + ((Rows - 1) * SlotGap));
+        var grid = UiKit.Group(card, "Slots", x: 30, y: 620, width: 960, height: (Rows * SlotHeight) + ((Rows - 1) * SlotGap));
         var slots = new SceneObject[Columns * Rows];
         for (var i = 0; i < slots.Length; i++)
         {
             var n = i + 1;
             var x = (i % Columns) * (SlotWidth + SlotGap);
             var y = (i / Columns) * (SlotHeight + SlotGap);
-            var slot = UiKit.Panel(grid, "RewardSlot" + n.ToString(CultureInfo.InvariantCulture), x, y, SlotWidth, SlotHeight, Palette.Panel, 26);
+            var slot = UiKit.Panel(grid, "RewardSlot" + n.ToString(CultureInfo.InvariantCulture), x: x, y: y, width: SlotWidth, height: SlotHeight, color: Palette.Panel, radius: 26);
             // Invisible and over the whole slot: the item under it shows the state.
-            var collect = UiKit.Group(slot, CollectButtonName(n), 0, 0, SlotWidth, SlotHeight).AddComponent<Button>();
+            var collect = UiKit.Group(slot, CollectButtonName(n), x: 0, y: 0, width: SlotWidth, height: SlotHeight).AddComponent<Button>();
             collect.Interactable = false;
             collect.AddListener(() => control.CollectReward(n));
             slots[i] = slot;
@@ -162,22 +162,22 @@ public static class RewardsPanel
     /// <summary>The notice: a dim mask over the menu that dismisses it, and a card that opens the panel.</summary>
     private static void BuildNotice(GameEngine engine, RewardsControl control, SceneObject panel)
     {
-        var canvas = UiKit.Canvas(engine, "RewardNotice", NoticeSortOrder);
-        var mask = UiKit.Panel(canvas, MaskName, 0, 0, UiKit.Width, UiKit.Height, Palette.Scrim);
+        var canvas = UiKit.Canvas(engine, "RewardNotice", sortOrder: NoticeSortOrder);
+        var mask = UiKit.Panel(canvas, MaskName, x: 0, y: 0, width: UiKit.Width, height: UiKit.Height, color: Palette.Scrim);
         var maskButton = mask.AddComponent<Button>();
         maskButton.Shortcut = Key.Escape;
-        var notice = UiKit.Button(canvas, NoticeName, 140, 700, 800, 420, "", null, ButtonStyle.Quiet);
+        var notice = UiKit.Button(canvas, NoticeName, x: 140, y: 700, width: 800, height: 420, "", null, style: ButtonStyle.Quiet);
         var face = notice.SceneObject.GetComponent<Image>()!;
         face.Color = Palette.PanelSolid;
         face.GradientBottom = Color.Hex("#221f4d");
         face.BorderColor = Palette.Accent;
         face.BorderWidth = 4;
         face.CornerRadius = 44;
-        UiKit.Picture(notice.SceneObject, "Icon", 320, 30, 160, 160, RewardArt.Get(RewardArt.Gift));
-        UiKit.Text(notice.SceneObject, "Title", 0, 190, 800, 80, "A reward is ready!", 62, Palette.Accent);
-        UiKit.Text(notice.SceneObject, "Text", 0, 276, 800, 50, "Tap here to collect it", 38, Palette.TextMuted);
-        UiKit.Panel(notice.SceneObject, "Pill", 300, 336, 200, 56, Palette.Accent, 28);
-        UiKit.Text(notice.SceneObject, "PillText", 300, 336, 200, 56, "Open", 36, Color.Hex("#2b1d00"));
+        UiKit.Picture(notice.SceneObject, "Icon", x: 320, y: 30, width: 160, height: 160, RewardArt.Get(RewardArt.Gift));
+        UiKit.Text(notice.SceneObject, "Title", x: 0, y: 190, width: 800, height: 80, "A reward is ready!", fontSize: 62, color: Palette.Accent);
+        UiKit.Text(notice.SceneObject, "Text", x: 0, y: 276, width: 800, height: 50, "Tap here to collect it", fontSize: 38, color: Palette.TextMuted);
+        UiKit.Panel(notice.SceneObject, "Pill", x: 300, y: 336, width: 200, height: 56, color: Palette.Accent, radius: 28);
+        UiKit.Text(notice.SceneObject, "PillText", x: 300, y: 336, width: 200, height: 56, "Open", fontSize: 36, color: Color.Hex("#2b1d00"));
 
         void Dismiss()
         {
