@@ -39,7 +39,7 @@ internal static unsafe class RaylibLog
             }
             if (WindowFailure.IsWindowFailure(format))
             {
-                windowFailed?.Invoke(WindowFailure.Describe(lastErrorCode, lastError));
+                windowFailed?.Invoke(WindowFailure.Describe(lastErrorCode, lastError, WindowFailure.ThisCommand()));
                 return;
             }
             if (level >= (int)TraceLogLevel.Warning)

@@ -23,14 +23,15 @@ internal static partial class WindowFailure
         return m.Success ? (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), m.Groups[2].Value.Trim()) : null;
     }
 
-    /// <summary>One line: what is missing and what to do about it.</summary>
-    public static string Describe(int code, string description)
+    /// <summary>One line: what is missing and what to do about it; <paramref name="command"/> is how this
+    /// game was started, to show the command to run under Xvfb.</summary>
+    public static string Describe(int code, string description, string command = "lexivault")
     {
         var said = description.Length > 0 ? $" ({description})" : "";
         if (code == PlatformUnavailable || description.Contains("DISPLAY", StringComparison.Ordinal)
             || description.Contains("display", StringComparison.OrdinalIgnoreCase))
         {
-            return $"cannot open a window: there is no display{said}. Start Lexivault from a desktop session, or without one under Xvfb: xvfb-run -a <the Lexivault command>";
+            return $"cannot open a window: there is no display{said}. Start Lexivault from a desktop session, or without one under Xvfb: xvfb-run -a {command}";
         }
         if (code is ApiUnavailable or VersionUnavailable or FormatUnavailable
             || description.Contains("OpenGL", StringComparison.Ordinal) || description.Contains("context", StringComparison.OrdinalIgnoreCase))
@@ -39,6 +40,25 @@ internal static partial class WindowFailure
         }
         return $"cannot open a window{(said.Length > 0 ? said : " (the window system gave no reason)")}. Check that a desktop session is running, or run Lexivault under xvfb-run -a";
     }
+
+    /// <summary>The command line that started this process, as a shell would take it back.</summary>
+    public static string ThisCommand()
+    {
+        var args = Environment.GetCommandLineArgs();
+        var words = new List<string>();
+        var host = Environment.ProcessPath;
+        if (host is not null && Path.GetFileNameWithoutExtension(host) == "dotnet")
+        {
+            words.Add("dotnet");
+        }
+        words.AddRange(args);
+        return string.Join(' ', words.Select(Quote));
+    }
+
+    private static string Quote(string word) =>
+        word.Length > 0 && word.All(c => char.IsAsciiLetterOrDigit(c) || "-_./=:,+@%".Contains(c))
+            ? word
+            : "'" + word.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
 
     [GeneratedRegex(@"^GLFW: Error: (\d+) Description: (.*)$", RegexOptions.Singleline)]
     private static partial Regex GlfwError();
