@@ -47,13 +47,14 @@ for scene in "${scenes[@]}"; do
     if [ "$method" = wm ]; then "$here/wm-delete.py" "$win"; else xdotool windowclose "$win" 2>/dev/null || true; fi
     start=$(date +%s%N)
     ended=no
-    for _ in $(seq 1 100); do
+    for _ in $(seq 1 500); do
       if ! kill -0 "$pid" 2>/dev/null; then ended=yes; break; fi
       sleep 0.01
     done
     ms=$(( ($(date +%s%N) - start) / 1000000 ))
     if [ $ended = no ] || [ "$ms" -gt 1000 ]; then
-      echo "$scene #$i: still running ${ms} ms after the close request"; kill -9 "$pid" 2>/dev/null || true
+      echo "$scene #$i: ended=$ended ${ms} ms after the close request; $(grep -c 'window closed' "$work/err") 'window closed' lines"
+      kill -9 "$pid" 2>/dev/null || true
       failures=$((failures + 1)); wait "$pid" 2>/dev/null || true; continue
     fi
     rc=0; wait "$pid" || rc=$?

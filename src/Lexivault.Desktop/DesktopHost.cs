@@ -125,7 +125,7 @@ public sealed class DesktopHost
             var last = closeRequested || stopRequested() || engine.QuitRequested
                 || (options.QuitAfterSeconds is { } limit && engine.Clock.RealTime >= limit - GameEngine.TimeEpsilon);
             var shotFailed = false;
-            if (!engine.Screen.HoldPicture || last || clock.Elapsed - heldSince > MaxHold)
+            if (!(engine.Screen.HoldPicture || engine.SceneIsFresh) || last || clock.Elapsed - heldSince > MaxHold)
             {
                 Raylib.BeginDrawing();
                 renderer.Draw(engine);

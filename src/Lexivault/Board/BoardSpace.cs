@@ -14,10 +14,7 @@ public static class BoardSpace
         {
             return Vector2.Zero;
         }
-        var screen = camera.WorldToScreenPoint(world);
-        var view = engine.Screen.ViewRect;
-        var scale = engine.Screen.CanvasScale;
-        return new Vector2((screen.X - view.X) / scale, (screen.Y - view.Y) / scale);
+        return engine.Screen.ToReference(camera.WorldToScreenPoint(world));
     }
 
     /// <summary>The board's pitch (one tile width) in reference pixels.</summary>

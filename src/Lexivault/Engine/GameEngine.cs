@@ -177,6 +177,7 @@ public sealed class GameEngine : IHostedEngine
                 Wake(c);
             }
         }
+        SceneIsFresh = true;
         Events.Write(new { @event = "scene", name = def.Name });
         Log.Info($"scene {def.Name}");
     }
@@ -306,6 +307,10 @@ public sealed class GameEngine : IHostedEngine
 
     // ---- the frame ----------------------------------------------------------------------------------
 
+    /// <summary>A scene has loaded and its components have not yet started: drawn now, it would show
+    /// the values and places it was built with, not those it starts with.</summary>
+    public bool SceneIsFresh { get; private set; }
+
     /// <summary>
     /// One frame of <paramref name="realSeconds"/>: input (already set by the host), queued completions,
     /// button routing, physics steps due, Start then Update, coroutines, video clips, a requested scene
@@ -319,6 +324,7 @@ public sealed class GameEngine : IHostedEngine
         RunPhysicsStepsDue();
         StartDue();
         UpdateAll();
+        SceneIsFresh = false;
         Coroutines.ResumeDue();
         AdvanceVideos(realSeconds);
         if (scenes.TakeRequest() is { } next)

@@ -29,13 +29,22 @@ public abstract class UiElement : Component
         }
     }
 
-    /// <summary>The element's rectangle in window pixels.</summary>
+    /// <summary>The element's rectangle in window pixels. One that covers its whole canvas (a backdrop,
+    /// an overlay's scrim) covers the whole view, also where that is wider than the reference space.</summary>
     public PixelRect WindowRect
     {
         get
         {
+            if (CoversCanvas())
+            {
+                return Engine.Screen.ViewRect;
+            }
             var (x, y, w, h) = CanvasRect;
             return Engine.Screen.ToWindow(x, y, w, h);
         }
     }
+
+    private bool CoversCanvas() =>
+        SceneObject.Rect is { X: 0, Y: 0 } r && SceneObject.Parent is { Parent: null, Rect: { } root }
+        && r.Width == root.Width && r.Height == root.Height && SceneObject.Parent.GetComponent<Canvas>() is not null;
 }

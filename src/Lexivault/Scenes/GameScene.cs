@@ -111,6 +111,7 @@ public static class GameScene
         feedback.pointsLabel = rising;
         feedback.pointsBadge = risingBadge;
         feedback.pointsTarget = new Vector2(170 + ((ChipWidth - 200) / 2), HudTop + 12);
+        LandscapeHud(hud, feedback);
 
         var warning = hud.AddComponent<ClockWarning>();
         warning.time = hud.FindChild("TimeText")!.GetComponent<Label>();
@@ -175,6 +176,35 @@ public static class GameScene
         status.Shadow = Palette.Shadow;
         UiKit.Group(trace, "ResultIcon", x: 14, y: 11, width: 64, height: 64).AddComponent<ShapeGraphic>();
         return status;
+    }
+
+    /// <summary>
+    /// Wider than tall, the board fills the view's height in the middle (see <see cref="BoardFrame"/>);
+    /// the pause button, the score, time and word chips and the high score stand in a column on its left,
+    /// the traced letters and the word count on its right, all larger than in portrait, where they share
+    /// the strip above the board.
+    /// </summary>
+    private static void LandscapeHud(SceneObject hud, ReleaseFeedback feedback)
+    {
+        const float left = -906;
+        const float chipW = 560;
+        const float chipH = 220;
+        const float right = 1226;
+        var layout = hud.AddComponent<OrientationLayout>();
+        layout.Place(hud.FindChild("PauseButton"), left - 200, 60, ChipHeight, ChipHeight);
+        foreach (var (name, y) in new[] { ("Score", 240f), ("Time", 520f), ("Word", 800f) })
+        {
+            layout.Place(hud.FindChild(name + "Panel"), left, y, chipW, chipH)
+                .Place(hud.FindChild(name + "Caption"), 0, 16, chipW, 60, 46)
+                .Place(hud.FindChild(name + "Text"), 0, 76, chipW, 130, 112);
+        }
+        layout.Place(hud.FindChild("Highscore"), left - 200, 1080, chipW + 400, 80, 54)
+            .Place(hud.FindChild(BoostBadgeName), left + ((chipW - 230) / 2), 1190, 230, 46)
+            .Place(hud.FindChild("TracePanel"), right, 700, 960, 130)
+            .Place(hud.FindChild("StatusLabel"), 120, 0, 800, 130, 86)
+            .Place(hud.FindChild("ResultIcon"), 24, 25, 80, 80)
+            .Place(hud.FindChild("WordCountText"), right, 860, 960, 70, 44)
+            .Point(p => feedback.pointsTarget = p, feedback.pointsTarget, new Vector2(left + ((chipW - 200) / 2), 240 + 12));
     }
 
     /// <summary>The armed points boost, under the pause button, shown for the whole game it applies to.</summary>
