@@ -31,6 +31,29 @@ public static class GameApp
     /// the function it is given, which turns true once the process has been asked to stop.</param>
     internal static int Run(string[] args, TextWriter output, TextWriter error, Func<GameSession, Func<bool>, int> runSession)
     {
+        try
+        {
+            return RunChecked(args, output, error, runSession);
+        }
+        catch (Exception e)
+        {
+            // The last handler: whatever escaped everything else is logged whole and said in one line, never a
+            // stack trace on the player's terminal. Progress was saved by the finally that the error passed.
+            StoppedOn(e, error);
+            Log.CloseFile();
+            return ExitFailure;
+        }
+    }
+
+    /// <summary>Logs <paramref name="e"/> whole and tells the player in one line.</summary>
+    internal static void StoppedOn(Exception e, TextWriter error)
+    {
+        Log.Error($"Lexivault stopped on an error: {e}");
+        error.WriteLine($"lexivault: stopped on an error: {e.Message} (details in the log)");
+    }
+
+    private static int RunChecked(string[] args, TextWriter output, TextWriter error, Func<GameSession, Func<bool>, int> runSession)
+    {
         var usage = new GameOptionsParser(SceneNames()).Parse(args, output, error, out var options);
         if (usage is int code)
         {
@@ -55,20 +78,24 @@ public static class GameApp
             return e.ExitCode;
         }
 
-        using var exit = new ExitSignals(session);
-        try
+        var ended = ExitFailure;
+        using (var exit = new ExitSignals(session))
         {
-            return runSession(session, () => exit.Requested);
+            try
+            {
+                ended = runSession(session, () => exit.Requested);
+            }
+            catch (Exception e)
+            {
+                StoppedOn(e, error);
+            }
+            finally
+            {
+                session.Dispose();
+                Log.CloseFile();
+            }
         }
-        catch (Exception e)
-        {
-            Log.Error($"Lexivault stopped on an error: {e}");
-            return ExitFailure;
-        }
-        finally
-        {
-            session.Dispose();
-            Log.CloseFile();
-        }
+        // Progress that did not reach the disk is a failed run, whatever the game itself ended with.
+        return session.SavedAtExit ? ended : ExitFailure;
     }
 }

@@ -32,10 +32,15 @@ public sealed class GameSession : IDisposable
 
         Settings = GameSettings.Load(platform.DataPath);
         GPGSIds.Configure(Settings.PlayGames);
-        CloudFolder = ResolveCloudFolder(options.CloudFolder);
+        CloudFolder = Storage.ProfileFolder.CloudFolderFor(options.CloudFolder);
         Engine.AddService(Settings);
         SceneList.Register(Engine);
-        if (ServiceSetup.OnlineServer(options.Server, Settings.PlayGames) is { } server)
+        if (!Settings.PlayGamesOn)
+        {
+            // The settings said why; with no service the menu's sign-in stays off.
+            Log.Info("Play Games: off, for want of its settings");
+        }
+        else if (ServiceSetup.OnlineServer(options.Server, Settings.PlayGames) is { } server)
         {
             OnlinePlayGames = ServiceSetup.RegisterOnlinePlayGames(Engine, Settings.PlayGames, server, profileFolder, options.Offline);
         }
@@ -43,7 +48,7 @@ public sealed class GameSession : IDisposable
         {
             PlayGames = ServiceSetup.RegisterPlayGames(Engine, Settings.PlayGames, CloudFolder, options.Offline);
         }
-        ServiceSetup.RegisterAds(Engine, Settings.Ads, options.NoAds);
+        ServiceSetup.RegisterAds(Engine, Settings, options.NoAds);
     }
 
     public GameOptions Options { get; }
@@ -60,7 +65,7 @@ public sealed class GameSession : IDisposable
 
     public GameEngine Engine { get; }
 
-    /// <summary>The local Play Games layer; null when the online one serves instead.</summary>
+    /// <summary>The local Play Games layer; null when the online one serves instead, or the settings switched it off.</summary>
     public LocalPlayGames? PlayGames { get; }
 
     /// <summary>The online service's Play Games layer, with --server or settings.json's playGames.server.</summary>
@@ -130,8 +135,13 @@ public sealed class GameSession : IDisposable
         {
             StartupNotice.Show(Engine, string.Join("\n", messages));
         }
+        SaveProblemBanner.Attach(Engine, () => Store.SaveProblem, ProfileFolder);
         Engine.LoadSceneNow(FirstScene);
     }
+
+    /// <summary>True once <see cref="Dispose"/> has written every change to progress.db; false before, and
+    /// after a last save that failed (the unsaved progress is then in <see cref="SqliteKeyValueStore.UnsavedProgressFile"/>).</summary>
+    public bool SavedAtExit { get; private set; }
 
     /// <summary>Saves progress and closes the files. Safe more than once, from any thread.</summary>
     public void Dispose()
@@ -148,23 +158,12 @@ public sealed class GameSession : IDisposable
             OnlinePlayGames?.Dispose();
             Store.Dispose();
             eventLog?.Dispose();
-            Log.Info("progress saved; bye");
+            // A failed last save has said so itself, naming the file that holds what was not saved.
+            SavedAtExit = Store.SaveProblem is null;
+            if (SavedAtExit)
+            {
+                Log.Info("progress saved; bye");
+            }
         }
-    }
-
-    /// <summary>The cloud folder is the machine's, not a profile's: every profile signs in to the same "account".</summary>
-    private static string ResolveCloudFolder(string? requested)
-    {
-        if (!string.IsNullOrWhiteSpace(requested))
-        {
-            return Path.GetFullPath(requested);
-        }
-        var root = Storage.ProfileFolder.DataRoot;
-        if (root is null)
-        {
-            root = Path.Combine(Path.GetTempPath(), Storage.ProfileFolder.ApplicationFolderName);
-            Log.Warn($"no per-user data folder; the Play Games cloud folder is under {root}");
-        }
-        return Path.Combine(root, "cloud");
     }
 }

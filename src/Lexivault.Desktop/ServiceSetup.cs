@@ -55,10 +55,12 @@ public static class ServiceSetup
         return online;
     }
 
-    /// <summary>The local ad layer; with <paramref name="noAds"/> no ad is ever ready.</summary>
-    public static void RegisterAds(GameEngine engine, AdSettings settings, bool noAds)
+    /// <summary>The local ad layer; with <paramref name="noAds"/>, or without usable ad settings, no ad is ever ready.</summary>
+    public static void RegisterAds(GameEngine engine, GameSettings gameSettings, bool noAds)
     {
-        engine.AddService<IAdService>(new LocalAds(engine, settings, noAds));
-        Log.Info($"ads: local house ads, ready {settings.ReadyDelaySeconds} s after start, {settings.AdLengthSeconds} s long{(noAds ? ", switched off" : "")}");
+        var settings = gameSettings.Ads;
+        var off = noAds || !gameSettings.AdsOn;
+        engine.AddService<IAdService>(new LocalAds(engine, settings, off));
+        Log.Info($"ads: local house ads, ready {settings.ReadyDelaySeconds} s after start, {settings.AdLengthSeconds} s long{(off ? ", switched off" : "")}");
     }
 }

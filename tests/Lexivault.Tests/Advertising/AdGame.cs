@@ -21,7 +21,7 @@ internal sealed class AdGame : IDisposable
             AdLengthSeconds = shipped.Ads.AdLengthSeconds,
         };
         var settings = new GameSettings { PlayGames = shipped.PlayGames, Ads = Settings, Urls = shipped.Urls };
-        ServiceSetup.RegisterAds(Engine, settings.Ads, noAds);
+        ServiceSetup.RegisterAds(Engine, settings, noAds);
         Ads = (LocalAds)Engine.RequireService<IAdService>();
     }
 

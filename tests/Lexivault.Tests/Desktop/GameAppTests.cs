@@ -2,7 +2,9 @@ using Lexivault.Desktop;
 using Lexivault.Desktop.Storage;
 using Lexivault.Engine;
 using Lexivault.Platform;
+using Lexivault.Tests.Progress;
 using Lexivault.Tests.Storage;
+using Lexivault.Tests.Support;
 using Lexivault.Ui;
 
 namespace Lexivault.Tests.Desktop;
@@ -104,7 +106,7 @@ public sealed class GameAppTests
     {
         using var folder = new TempFolder();
 
-        var (exit, _, _) = Run(
+        var (exit, _, err) = Run(
             (session, _) =>
             {
                 Frames(session, 1);
@@ -114,8 +116,127 @@ public sealed class GameAppTests
             "--profile", folder.Path, "--scene", SceneNames.Main);
 
         Assert.Equal(1, exit);
+        Assert.Equal("lexivault: stopped on an error: boom (details in the log)", err.Trim());
         using var reopened = new SqliteKeyValueStore(folder.Path, Timeout.InfiniteTimeSpan);
         Assert.Equal("Zoë", reopened.GetString("PlayerName"));
+    }
+
+    [Fact]
+    public void A_save_that_fails_shows_a_banner_and_a_last_save_that_fails_keeps_the_progress_in_a_file_and_ends_with_one()
+    {
+        using var folder = new TempFolder();
+        IDisposable? refused = null;
+        string? banner = null;
+        using var log = new LogLines(folder.Path);
+
+        var (exit, _, _) = Run(
+            (session, _) =>
+            {
+                Frames(session, 2);
+                Assert.Null(SaveBanner(session.Engine));
+                refused = RefusedWrites.On(session.Store.DatabasePath);
+                session.Engine.Store.SetInt("Highscore", 640);
+                Assert.False(session.Store.Flush());
+                session.Engine.Step(1.0 / 60);
+                banner = SaveBanner(session.Engine);
+                return GameApp.ExitOk;
+            },
+            "--profile", folder.Path, "--scene", SceneNames.Main);
+        refused?.Dispose();
+
+        Assert.Equal(1, exit);
+        Assert.Contains("Progress cannot be saved", banner);
+        Assert.Contains(folder.Path, banner);
+        var unsaved = Assert.Single(Directory.GetFiles(folder.Path, "progress.unsaved-*.json"));
+        Assert.Contains("\"Highscore\":640", File.ReadAllText(unsaved));
+        Assert.Contains(log.Lines, l => l.Contains("NOT saved", StringComparison.Ordinal) && l.Contains(unsaved, StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("progress saved", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_event_log_aimed_at_the_store_is_refused_before_anything_is_opened()
+    {
+        using var folder = new TempFolder();
+        using (var store = new SqliteKeyValueStore(folder.Path, Timeout.InfiniteTimeSpan))
+        {
+            store.SetInt("Highscore", 900);
+        }
+        var ran = false;
+
+        var (exit, _, err) = Run((_, _) => { ran = true; return 0; }, "--profile", folder.Path, "--event-log", folder.File(SqliteKeyValueStore.DatabaseFileName));
+
+        Assert.Equal(2, exit);
+        Assert.Contains("profile folder", err);
+        Assert.False(ran);
+        using var reopened = new SqliteKeyValueStore(folder.Path, Timeout.InfiniteTimeSpan);
+        Assert.Equal(900, reopened.GetInt("Highscore"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "progress.db.corrupt-*"));
+    }
+
+    [Fact]
+    public void An_event_log_on_a_full_device_stops_and_the_game_ends_normally()
+    {
+        using var folder = new TempFolder();
+
+        var (exit, _, _) = Run(
+            (session, _) =>
+            {
+                Frames(session, 30);
+                session.Engine.Store.SetInt("Highscore", 12);
+                return GameApp.ExitOk;
+            },
+            "--profile", folder.Path, "--scene", SceneNames.Main, "--event-log", "/dev/full");
+
+        Assert.Equal(0, exit);
+        using var reopened = new SqliteKeyValueStore(folder.Path, Timeout.InfiniteTimeSpan);
+        Assert.Equal(12, reopened.GetInt("Highscore"));
+    }
+
+    /// <summary>The shipped settings with one part null: the session starts, plays through scenes, says the
+    /// one line, and runs without the service that lost its settings.</summary>
+    [Theory]
+    [InlineData("ads", "Play Games on")]
+    [InlineData("playGames", "Play Games off")]
+    [InlineData("playGames.achievements.welcome_to_lexivault", "Play Games off")]
+    [InlineData("playGames.playerName", "Play Games off")]
+    [InlineData("urls.instagram", "Play Games on")]
+    public void A_null_in_the_settings_starts_the_game_with_that_service_off(string path, string playGames)
+    {
+        using var profile = new TempFolder();
+        using var data = new TempFolder();
+        foreach (var file in Directory.GetFiles(TestGame.ShippedData))
+        {
+            File.CreateSymbolicLink(data.File(Path.GetFileName(file)), file);
+        }
+        foreach (var dir in Directory.GetDirectories(TestGame.ShippedData))
+        {
+            Directory.CreateSymbolicLink(data.File(Path.GetFileName(dir)), dir);
+        }
+        File.Delete(data.File(GameSettings.FileName));
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(TestGame.ShippedData, GameSettings.FileName)))!.AsObject();
+        var names = path.Split('.');
+        names[..^1].Aggregate(json, (node, name) => node[name]!.AsObject())[names[^1]] = null;
+        File.WriteAllText(data.File(GameSettings.FileName), json.ToJsonString());
+        CloudGame.ResetProcessState();
+
+        using (var session = GameSession.Open(new GameOptions { ProfileFolder = profile.Path, CloudFolder = profile.File("cloud"), Scene = SceneNames.Main }, data.Path))
+        {
+            session.Start();
+            for (var i = 0; i < 120; i++)
+            {
+                session.Engine.Step(1.0 / 60);
+            }
+            session.Engine.LoadScene(SceneNames.Game);
+            for (var i = 0; i < 120; i++)
+            {
+                session.Engine.Step(1.0 / 60);
+            }
+
+            Assert.Empty(session.Engine.Errors);
+            Assert.Contains(names[^1], Banner(session.Engine));
+            Assert.Equal(playGames == "Play Games on", session.Engine.GetService<IPlayGames>() is not null);
+        }
+        CloudGame.ResetProcessState();
     }
 
     [Fact]
@@ -150,6 +271,9 @@ public sealed class GameAppTests
         Assert.True(goneLater);
         Assert.Single(Directory.GetFiles(folder.Path, "progress.db.corrupt-*"));
     }
+
+    private static string? SaveBanner(GameEngine engine) =>
+        engine.Find("SaveProblemBanner")?.GetComponent<SaveProblemBanner>()?.Message;
 
     private static string? Banner(GameEngine engine) =>
         engine.Find("StartupNotice")?.GetComponentInChildren<Label>()?.Text;
