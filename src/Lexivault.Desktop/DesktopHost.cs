@@ -56,8 +56,6 @@ public sealed class DesktopHost
         IAudioOutput? audio = null;
         try
         {
-            // Nothing here is drawn back to front in 3D; culling would only drop mirrored quads.
-            Rlgl.DisableBackfaceCulling();
             renderer = new Renderer(Path.Combine(session.Platform.DataPath, "fonts", "DejaVuSans-Bold.ttf"));
             audio = RaylibAudio.Open(engine.Clock);
             engine.Audio = audio;
@@ -76,7 +74,9 @@ public sealed class DesktopHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install(WindowFailed);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // No multisampling: the shape shader smooths its own edges, and on a software rasteriser 4x samples
+        // would double the cost of every pixel.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -249,13 +249,18 @@ public sealed class DesktopHost
     }
 
     /// <summary>
-    /// Runs <paramref name="clockSeconds"/> of game clock. Sped up, that is several engine frames of at
-    /// most 1/60 s each: timed steps resume at most once a frame, so one long frame would make every
+    /// How many engine frames run <paramref name="clockSeconds"/> of game clock: as many as make each about
+    /// 1/60 s, and one for a drawn frame at 60 Hz even when it took a little longer than 1/60 s. Sped up,
+    /// that is several frames: timed steps resume at most once a frame, so one long frame would make every
     /// repeating step run once a frame instead of once per period, and --speed would not be the factor it says.
     /// </summary>
+    internal static int EngineFrames(double clockSeconds) =>
+        Math.Clamp((int)Math.Round(clockSeconds * FramesPerSecond, MidpointRounding.AwayFromZero), 1, MaxEngineFramesPerFrame);
+
+    /// <summary>Runs <paramref name="clockSeconds"/> of game clock in <see cref="EngineFrames"/> engine frames.</summary>
     private void StepEngine(double clockSeconds)
     {
-        var frames = Math.Clamp((int)Math.Ceiling((clockSeconds * FramesPerSecond) - 1e-6), 1, MaxEngineFramesPerFrame);
+        var frames = EngineFrames(clockSeconds);
         var each = clockSeconds / frames;
         for (var i = 0; i < frames && !hosted.QuitRequested; i++)
         {

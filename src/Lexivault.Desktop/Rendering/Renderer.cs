@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Lexivault.Engine;
 using Raylib_cs;
 using Color = Lexivault.Engine.Color;
@@ -11,108 +12,278 @@ namespace Lexivault.Desktop.Rendering;
 /// world's sprite renderers through the main camera, then the other canvases, each UI tree parents before
 /// children. Everything is confined to the game's portrait view rectangle; the bars beside it stay dark.
 /// It holds no game rules: it only reads the scene.
+/// <para>
+/// What lies under the world (the background and the canvases below 0) changes rarely; it is drawn into a
+/// layer of its own when it changes and copied onto the window as one opaque quad, which also stands in for
+/// clearing the window. Everything else is quads in raylib's batch from a few textures: the pages that
+/// sprites and panels are baked into, the glyph pages, and the layer. Bakes are made at the window's pixel
+/// size and dropped when the window's size or the scene changes.
+/// </para>
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
     public static readonly Color BarColor = Color.Hex("#07080f");
     public static readonly Color NoCameraBackground = Color.Hex("#101226");
 
+    private const int PageSize = 1024;
+
+    // More pages than this and the bakes are dropped and made again as needed (animated shapes bake anew).
+    private const int MaxPages = 12;
+
+    // The batch's shader: raylib's own without its colour uniform, which the software rasteriser's fast
+    // path for plain textured quads does not take.
+    private const string QuadShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord) * fragColor; }
+        """;
+
+    // Copies the layer texel for texel: the cheapest full-window draw there is, about the cost of a clear.
+    private const string BlitShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+
+    private readonly Shader quadShader = LoadShader(QuadShader);
+    private readonly Shader blitShader = LoadShader(BlitShader);
+
     private readonly FontSet fonts;
     private readonly TextPainter text;
+    private readonly DrawTargets targets = new();
+    private readonly AtlasPages pages;
     private readonly ShapePainter painter;
     private readonly SpriteBaker baker;
     private readonly List<(SpriteRenderer Renderer, int Index)> worldOrder = [];
+    private readonly List<Canvas> canvases = [];
     private readonly Dictionary<Image, Button> buttonGraphics = new(ReferenceEqualityComparer.Instance);
     private readonly List<Shape> videoFrame = [];
     private PixelRect view;
+    private int screenVersion = -1;
+    private Scene scene = Scene.None;
+    private RenderTexture2D? layer;
+    private int layerHash;
+    private bool layerValid;
 
     public Renderer(string fontPath)
     {
-        fonts = new FontSet(fontPath);
+        // Nothing here is drawn back to front in 3D; culling would only drop mirrored quads.
+        Rlgl.DisableBackfaceCulling();
+        pages = new AtlasPages(targets, PageSize, TextureFilter.Point);
+        fonts = new FontSet(fontPath, targets);
         text = new TextPainter(fonts);
-        painter = new ShapePainter(text);
-        baker = new SpriteBaker(painter);
+        painter = new ShapePainter(text, targets, pages);
+        baker = new SpriteBaker(painter, targets, pages);
     }
+
+    /// <summary>What the renderer holds now, for benchmarks: texture pages and their bytes, bakes, glyphs.</summary>
+    public (int Pages, long TextureBytes, int Bakes, int Glyphs) Resident =>
+        (pages.PageCount, pages.Bytes + fonts.TextureBytes + (layer is { } l ? 4L * l.Texture.Width * l.Texture.Height : 0),
+            painter.BakedCount + baker.Count, fonts.GlyphCount);
 
     /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(GameEngine engine)
     {
-        var camera = engine.MainCamera;
-        view = engine.Screen.ViewRect;
-        CollectButtonGraphics(engine);
-        BakeNewSprites(engine);
-
-        Raylib.ClearBackground(BarColor.ToRaylib());
-        var background = camera?.Background ?? NoCameraBackground;
-        Raylib.DrawRectangleRec(new Rectangle(view.X, view.Y, view.Width, view.Height), background.WithAlpha(1).ToRaylib());
-        BeginClip(view);
-
-        foreach (var canvas in engine.CanvasesInDrawOrder())
+        var screen = engine.Screen;
+        if (screen.Version != screenVersion)
         {
-            if (canvas.SortOrder < 0)
+            screenVersion = screen.Version;
+            scene = engine.ActiveScene;
+            DropBakes();
+            fonts.Clear();
+            if (layer is { } old)
             {
-                DrawUiTree(canvas.SceneObject, engine.Screen.CanvasScale, isRoot: true);
+                DrawTargets.Release(old);
+                layer = null;
             }
         }
+        else if (engine.ActiveScene != scene || pages.PageCount > MaxPages)
+        {
+            scene = engine.ActiveScene;
+            DropBakes();
+        }
+        view = screen.ViewRect;
+        var camera = engine.MainCamera;
+        CollectButtonGraphics(engine);
+        SortCanvases(engine);
+
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var background = (camera?.Background ?? NoCameraBackground).WithAlpha(1);
+        var coversWindow = view.X <= 0 && view.Y <= 0 && view.X + view.Width >= screen.Width && view.Y + view.Height >= screen.Height;
+        if (!coversWindow)
+        {
+            Raylib.ClearBackground(BarColor.ToRaylib());
+        }
+        BeginClip(view);
+        DrawUnderlay(background, coversWindow);
+        Raylib.BeginShaderMode(quadShader);
+        painter.Resume = quadShader;
         if (camera is not null)
         {
             DrawWorld(engine, camera);
         }
-        foreach (var canvas in engine.CanvasesInDrawOrder())
+        foreach (var canvas in canvases)
         {
             if (canvas.SortOrder >= 0)
             {
-                DrawUiTree(canvas.SceneObject, engine.Screen.CanvasScale, isRoot: true);
+                DrawUiTree(canvas.SceneObject, screen.CanvasScale, isRoot: true);
             }
         }
-
-        Raylib.EndScissorMode();
+        targets.Unclip();
+        painter.Resume = null;
+        Raylib.EndShaderMode();
+        Raylib.EndBlendMode();
     }
 
     public void Dispose()
     {
-        baker.Dispose();
+        Raylib.UnloadShader(quadShader);
+        Raylib.UnloadShader(blitShader);
+        if (layer is { } l)
+        {
+            DrawTargets.Release(l);
+        }
+        pages.Dispose();
         painter.Dispose();
         fonts.Dispose();
+    }
+
+    /// <summary>A shader of the renderer's own, or raylib's default one where it does not compile.</summary>
+    private static unsafe Shader LoadShader(string fragment)
+    {
+        var shader = Raylib.LoadShaderFromMemory(null, fragment);
+        return shader.Id != 0 ? shader : new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+    }
+
+    private void DropBakes()
+    {
+        pages.Clear();
+        painter.Clear();
+        baker.Clear();
+        layerValid = false;
     }
 
     private void BeginClip(PixelRect r)
     {
         var x = (int)MathF.Floor(r.X);
         var y = (int)MathF.Floor(r.Y);
-        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.X + r.Width) - x, (int)MathF.Ceiling(r.Y + r.Height) - y);
+        targets.Clip(x, y, (int)MathF.Ceiling(r.X + r.Width) - x, (int)MathF.Ceiling(r.Y + r.Height) - y);
     }
 
     private void CollectButtonGraphics(GameEngine engine)
     {
         buttonGraphics.Clear();
-        foreach (var b in engine.Buttons)
+        var buttons = engine.Buttons;
+        for (var i = 0; i < buttons.Count; i++)
         {
-            if (b.TargetGraphic is { } img && b.Enabled)
+            if (buttons[i].TargetGraphic is { } img && buttons[i].Enabled)
             {
-                buttonGraphics[img] = b;
+                buttonGraphics[img] = buttons[i];
             }
         }
     }
 
-    /// <summary>Bakes the sprites this frame shows for the first time, before any clipping is set up.</summary>
-    private void BakeNewSprites(GameEngine engine)
+    /// <summary>The active canvases by sort order, ties in the order they were made.</summary>
+    private void SortCanvases(GameEngine engine)
     {
-        foreach (var sr in engine.SpriteRenderers)
+        canvases.Clear();
+        var all = engine.Canvases;
+        for (var i = 0; i < all.Count; i++)
         {
-            if (sr.Sprite is { HostData: null } s && sr.IsActiveAndEnabled)
+            if (!all[i].IsActiveAndEnabled)
             {
-                baker.Get(s);
+                continue;
+            }
+            var at = canvases.Count;
+            while (at > 0 && canvases[at - 1].SortOrder > all[i].SortOrder)
+            {
+                at--;
+            }
+            canvases.Insert(at, all[i]);
+        }
+    }
+
+    /// <summary>The background and the canvases below the world, from the layer, redrawn into it when they changed.</summary>
+    private void DrawUnderlay(Color background, bool coversWindow)
+    {
+        var scale = view.Width / ScreenInfo.ReferenceWidth;
+        var hasUnder = false;
+        foreach (var canvas in canvases)
+        {
+            hasUnder |= canvas.SortOrder < 0;
+        }
+        if (!hasUnder)
+        {
+            if (coversWindow)
+            {
+                Raylib.ClearBackground(background.ToRaylib());
+            }
+            else
+            {
+                Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
+            }
+            return;
+        }
+
+        var x = (int)MathF.Floor(view.X);
+        var y = (int)MathF.Floor(view.Y);
+        var w = (int)MathF.Ceiling(view.X + view.Width) - x;
+        var h = (int)MathF.Ceiling(view.Y + view.Height) - y;
+        var hash = new HashCode();
+        hash.Add(background);
+        hash.Add(view);
+        foreach (var canvas in canvases)
+        {
+            if (canvas.SortOrder < 0)
+            {
+                HashUiTree(ref hash, canvas.SceneObject, isRoot: true);
             }
         }
-        foreach (var canvas in engine.CanvasesInDrawOrder())
+        var signature = hash.ToHashCode();
+        if (layer is null && targets.Create(w, h) is { } made)
         {
-            foreach (var img in canvas.SceneObject.GetComponentsInChildren<Image>())
+            // Copied texel for texel: nearest sampling is exact, and it is what lets the copy be a plain blit.
+            Raylib.SetTextureFilter(made.Texture, TextureFilter.Point);
+            layer = made;
+        }
+        if (layer is not { } target)
+        {
+            // No texture to keep it in: draw it straight onto the window every frame.
+            Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
+            DrawUnderCanvases(scale);
+            return;
+        }
+        if (!layerValid || signature != layerHash)
+        {
+            targets.BeginTexture(target, clear: true, new Vector2(-x, -y));
+            Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
+            DrawUnderCanvases(scale);
+            targets.EndTexture();
+            layerHash = signature;
+            layerValid = true;
+        }
+        // An opaque copy needs no blending; it replaces clearing the view.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(blitShader);
+        Quads.Textured(new AtlasCell(target, 0, 0, w, h), x, y, w, h, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DrawUnderCanvases(float scale)
+    {
+        foreach (var canvas in canvases)
+        {
+            if (canvas.SortOrder < 0)
             {
-                if (img.Sprite is { HostData: null } s && img.Enabled)
-                {
-                    baker.Get(s);
-                }
+                DrawUiTree(canvas.SceneObject, scale, isRoot: true);
             }
         }
     }
@@ -135,11 +306,10 @@ internal sealed class Renderer : IDisposable
         var ppu = camera.PixelsPerUnit;
         var additive = false;
         SpriteClip? clip = null;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         foreach (var (sr, _) in worldOrder)
         {
             var sprite = sr.Sprite!;
-            if (baker.Get(sprite) is not { } baked || sr.Color.A <= 0)
+            if (sr.Color.A <= 0)
             {
                 continue;
             }
@@ -149,34 +319,29 @@ internal sealed class Renderer : IDisposable
                 clip = spriteClip;
                 BeginClip(clip is null ? view : Layout.Intersect(WorldRect(camera, clip.Centre, clip.Size), view));
             }
+            var o = sr.SceneObject;
+            var scale = o.LossyScale;
+            // A negative scale mirrors the sprite, as it would in the editor.
+            var w = sprite.WorldWidth * scale.X * ppu;
+            var h = sprite.WorldHeight * scale.Y * ppu;
+            var cell = baker.Get(sprite, w);
+            if (cell.IsEmpty)
+            {
+                continue;
+            }
             var wantAdditive = sr.SharedMaterial?.Additive ?? false;
             if (wantAdditive != additive)
             {
                 additive = wantAdditive;
-                Raylib.EndBlendMode();
                 Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.AlphaPremultiply);
             }
-            var o = sr.SceneObject;
             var centre = camera.WorldToScreenPoint(o.Position);
-            var scale = o.LossyScale;
-            var w = sprite.WorldWidth * scale.X * ppu;
-            var h = sprite.WorldHeight * scale.Y * ppu;
-            var source = baked.Source;
-            // A negative scale mirrors the sprite, as it would in the editor.
-            if (w < 0)
-            {
-                source.Width = -source.Width;
-            }
-            if (h < 0)
-            {
-                source.Height = -source.Height;
-            }
-            w = MathF.Abs(w);
-            h = MathF.Abs(h);
-            var dest = new Rectangle(centre.X - (w / 2), centre.Y - (h / 2), w, h);
-            Raylib.DrawTexturePro(baked.Texture, source, dest, Vector2.Zero, 0, sr.Color.ToPremultipliedRaylib());
+            SpriteBaker.Draw(cell, centre.X, centre.Y, w < 0, h < 0, sr.Color.ToPremultipliedRaylib());
         }
-        Raylib.EndBlendMode();
+        if (additive)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        }
         if (clip is not null)
         {
             BeginClip(view);
@@ -204,8 +369,10 @@ internal sealed class Renderer : IDisposable
             return;
         }
         var childrenDisabled = disabled;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.Enabled)
             {
                 continue;
@@ -229,15 +396,75 @@ internal sealed class Renderer : IDisposable
                     break;
             }
         }
-        foreach (var child in o.Children)
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            DrawUiTree(child, canvasScale, isRoot: false, childrenDisabled);
+            DrawUiTree(children[i], canvasScale, isRoot: false, childrenDisabled);
         }
     }
 
-    private void DrawImage(Image img, float canvasScale, bool disabled)
+    /// <summary>Everything <see cref="DrawUiTree"/> would draw, folded into a hash.</summary>
+    private void HashUiTree(ref HashCode hash, SceneObject o, bool isRoot, bool disabled = false)
     {
-        var rect = img.WindowRect;
+        if (!o.ActiveInHierarchy || o.IsDestroyed || (!isRoot && o.GetComponent<Canvas>() is { Enabled: true }))
+        {
+            return;
+        }
+        var childrenDisabled = disabled;
+        hash.Add(disabled);
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Button { Enabled: true, Interactable: false }:
+                    childrenDisabled = true;
+                    break;
+                case ShapeGraphic { Enabled: true } graphic:
+                    hash.Add(graphic.WindowRect);
+                    hash.Add(graphic.Clip);
+                    hash.Add(RuntimeHelpers.GetHashCode(graphic.Shapes));
+                    for (var s = 0; s < graphic.Shapes.Count; s++)
+                    {
+                        hash.Add(graphic.Shapes[s]);
+                    }
+                    break;
+                case Image { Enabled: true } img:
+                    var (tint, bottom, _) = ImageColours(img, disabled);
+                    hash.Add(img.WindowRect);
+                    hash.Add(tint);
+                    hash.Add(bottom);
+                    hash.Add(img.BorderColor);
+                    hash.Add(img.BorderWidth);
+                    hash.Add(img.CornerRadius);
+                    hash.Add(img.PreserveAspect);
+                    hash.Add(img.Sprite is null ? 0 : RuntimeHelpers.GetHashCode(img.Sprite));
+                    break;
+                case Label { Enabled: true } label:
+                    hash.Add(label.WindowRect);
+                    hash.Add(label.Text);
+                    hash.Add(label.FontSize);
+                    hash.Add(label.Color);
+                    hash.Add(label.Align);
+                    hash.Add(label.VAlign);
+                    hash.Add(label.WordWrap);
+                    hash.Add(label.Shadow);
+                    break;
+                case VideoSurface { Enabled: true } surface:
+                    hash.Add(surface.WindowRect);
+                    hash.Add(surface.Player?.Time ?? 0);
+                    break;
+            }
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            HashUiTree(ref hash, children[i], isRoot: false, childrenDisabled);
+        }
+    }
+
+    private (Color Tint, Color Bottom, Color Border) ImageColours(Image img, bool disabled)
+    {
         var tint = img.Color;
         var bottom = img.GradientBottom ?? img.Color;
         var border = img.BorderColor ?? Color.Clear;
@@ -252,16 +479,25 @@ internal sealed class Renderer : IDisposable
             bottom = Layout.DisabledTint(bottom);
             border = Layout.DisabledTint(border);
         }
+        return (tint, bottom, border);
+    }
+
+    private void DrawImage(Image img, float canvasScale, bool disabled)
+    {
+        var rect = img.WindowRect;
+        var (tint, bottom, border) = ImageColours(img, disabled);
         if (img.Sprite is { } sprite)
         {
-            if (baker.Get(sprite) is not { } baked || tint.A <= 0)
+            if (tint.A <= 0)
             {
                 return;
             }
             var dest = img.PreserveAspect ? Layout.FitInside(rect, sprite.Width, sprite.Height) : rect;
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            Raylib.DrawTexturePro(baked.Texture, baked.Source, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0, tint.ToPremultipliedRaylib());
-            Raylib.EndBlendMode();
+            var cell = baker.Get(sprite, dest.Width);
+            if (!cell.IsEmpty)
+            {
+                SpriteBaker.Draw(cell, dest.X + (dest.Width / 2), dest.Y + (dest.Height / 2), false, false, tint.ToPremultipliedRaylib());
+            }
             return;
         }
         painter.RoundedRect(rect.X, rect.Y, rect.Width, rect.Height, img.CornerRadius * canvasScale, tint, bottom,
@@ -316,7 +552,10 @@ internal sealed class Renderer : IDisposable
             return;
         }
         BeginClip(clipRect);
+        // A video's shapes change every frame: baking them would only fill the pages.
+        painter.Immediate = true;
         painter.DrawShapes(videoFrame, new Vector2(frame.X, frame.Y), frame.Width / clip.Width, snapText: true);
+        painter.Immediate = false;
         BeginClip(view);
     }
 }

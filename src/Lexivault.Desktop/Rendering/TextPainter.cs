@@ -4,7 +4,8 @@ using RColor = Raylib_cs.Color;
 
 namespace Lexivault.Desktop.Rendering;
 
-/// <summary>Draws blocks of text: lines broken and aligned in a box, with an optional drop shadow.</summary>
+/// <summary>Draws blocks of text: lines broken and aligned in a box, with an optional drop shadow.
+/// Colours are given as they are (not multiplied by alpha).</summary>
 internal sealed class TextPainter(FontSet fonts)
 {
     /// <summary>Distance between baselines, in font sizes.</summary>
@@ -18,6 +19,7 @@ internal sealed class TextPainter(FontSet fonts)
         {
             return;
         }
+        color = Premultiply(color);
         var lines = Lines(text, box.Width, size, wrap);
         var lineHeight = size * LineSpacing;
         var total = size + ((lines.Count - 1) * lineHeight);
@@ -41,12 +43,15 @@ internal sealed class TextPainter(FontSet fonts)
             var at = snap ? new Vector2(MathF.Round(x), MathF.Round(y)) : new Vector2(x, y);
             if (shadow is { } s)
             {
-                fonts.Draw(line, at + new Vector2(offset * 0.5f, offset), size, s);
+                fonts.Draw(line, at + new Vector2(offset * 0.5f, offset), size, Premultiply(s));
             }
             fonts.Draw(line, at, size, color);
             y += lineHeight;
         }
     }
+
+    private static RColor Premultiply(RColor c) =>
+        new((byte)(((c.R * c.A) + 127) / 255), (byte)(((c.G * c.A) + 127) / 255), (byte)(((c.B * c.A) + 127) / 255), c.A);
 
     private List<string> Lines(string text, float width, float size, bool wrap)
     {

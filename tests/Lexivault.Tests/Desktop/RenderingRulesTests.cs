@@ -37,33 +37,54 @@ public sealed class RenderingRulesTests
     public void PackedCellsStayApartAndInsideTheTexture()
     {
         var random = new Random(5);
-        var sizes = Enumerable.Range(0, 60).Select(_ => (random.Next(1, 300), random.Next(1, 300))).ToList();
-        const int padding = 4;
-        var (width, height, cells) = AtlasPacker.Pack(sizes, padding, maxWidth: 1024);
-
-        Assert.True(width <= 1024);
-        for (var i = 0; i < sizes.Count; i++)
+        var sizes = Enumerable.Range(0, 200).Select(_ => (W: random.Next(1, 300), H: random.Next(1, 300))).ToList();
+        var packer = new ShelfPacker(1024, 1024);
+        var placed = new List<(int X, int Y, int W, int H)>();
+        foreach (var (w, h) in sizes)
         {
-            var (x, y) = cells[i];
-            Assert.True(x >= padding && y >= padding && x + sizes[i].Item1 + padding <= width && y + sizes[i].Item2 + padding <= height);
-            for (var j = i + 1; j < sizes.Count; j++)
+            if (packer.TryPlace(w, h, out var x, out var y))
             {
-                var (x2, y2) = cells[j];
-                var apart = x + sizes[i].Item1 + padding <= x2 || x2 + sizes[j].Item1 + padding <= x
-                    || y + sizes[i].Item2 + padding <= y2 || y2 + sizes[j].Item2 + padding <= y;
+                placed.Add((x, y, w, h));
+            }
+        }
+
+        Assert.True(placed.Count > 10);
+        for (var i = 0; i < placed.Count; i++)
+        {
+            var a = placed[i];
+            Assert.True(a.X >= ShelfPacker.Gap && a.Y >= ShelfPacker.Gap && a.X + a.W + ShelfPacker.Gap <= 1024 && a.Y + a.H + ShelfPacker.Gap <= 1024);
+            for (var j = i + 1; j < placed.Count; j++)
+            {
+                var b = placed[j];
+                var apart = a.X + a.W + ShelfPacker.Gap <= b.X || b.X + b.W + ShelfPacker.Gap <= a.X
+                    || a.Y + a.H + ShelfPacker.Gap <= b.Y || b.Y + b.H + ShelfPacker.Gap <= a.Y;
                 Assert.True(apart, $"cells {i} and {j} overlap or touch");
             }
         }
     }
 
     [Fact]
-    public void ASpriteWiderThanTheLimitGetsARowOfItsOwn()
+    public void APictureThatDoesNotFitIsRefusedAndTheRestStillGoIn()
     {
-        var (width, _, cells) = AtlasPacker.Pack([(50, 50), (2000, 40), (50, 50)], 2, maxWidth: 1024);
-        Assert.Equal(2004, width);
-        Assert.Equal((2, 2), cells[0]);
-        Assert.NotEqual(cells[0].Y, cells[1].Y);
+        var packer = new ShelfPacker(100, 100);
+        Assert.False(packer.TryPlace(200, 10, out _, out _));
+        Assert.True(packer.TryPlace(40, 40, out var x1, out var y1));
+        Assert.True(packer.TryPlace(40, 35, out var x2, out var y2));
+        Assert.Equal(y1, y2);
+        Assert.True(x2 > x1);
+        // Much lower pictures start a shelf of their own rather than waste a tall one.
+        Assert.True(packer.TryPlace(10, 10, out _, out var y3));
+        Assert.True(y3 > y1 + 40);
+        Assert.False(packer.TryPlace(90, 90, out _, out _));
     }
+
+    [Theory]
+    [InlineData(0.4f, 1)]
+    [InlineData(11.49f, 11)]
+    [InlineData(11.5f, 12)]
+    [InlineData(-48.6f, 49)]
+    public void SpritesAreBakedAtTheWholePixelsTheyCover(float drawn, int expected) =>
+        Assert.Equal(expected, SpriteBaker.BakeWidth(drawn));
 
     [Theory]
     [InlineData(100, 50, 0, 25, 100, 100)] // wide content: full width, centred vertically
