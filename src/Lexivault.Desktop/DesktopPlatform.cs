@@ -70,7 +70,7 @@ public sealed class DesktopPlatform : IPlatformServices
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Log.Warn($"not opening '{url}': only http and https addresses are opened");
+            Log.Warn($"not opening '{Log.Clip(url)}': only http and https addresses are opened");
             return;
         }
         var address = uri.AbsoluteUri;
@@ -82,7 +82,7 @@ public sealed class DesktopPlatform : IPlatformServices
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Log.Warn($"cannot open {address}: {e.Message}");
+            Log.Warn($"cannot open {Log.Clip(address)}: {e.Message}");
             Report(failed, address);
             return;
         }
@@ -103,7 +103,7 @@ public sealed class DesktopPlatform : IPlatformServices
                 await process.WaitForExitAsync(timeout.Token).ConfigureAwait(false);
                 if (process.ExitCode != 0)
                 {
-                    Log.Warn($"cannot open {address}: {process.StartInfo.FileName} ended with code {process.ExitCode}");
+                    Log.Warn($"cannot open {Log.Clip(address)}: {process.StartInfo.FileName} ended with code {process.ExitCode}");
                     Report(failed, address);
                 }
             }

@@ -17,7 +17,7 @@ public static class ServiceSetup
     {
         var local = new LocalPlayGames(engine, cloudFolder, settings, offline);
         engine.AddService<IPlayGames>(new LoggedPlayGames(local, engine.Events));
-        Log.Info($"Play Games: local service as {local.PlayerName}, cloud folder {cloudFolder}{(offline ? ", offline" : "")}");
+        Log.Info($"Play Games: local service as {Log.Clip(local.PlayerName)}, cloud folder {cloudFolder}{(offline ? ", offline" : "")}");
         return local;
     }
 

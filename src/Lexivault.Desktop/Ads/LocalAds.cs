@@ -45,7 +45,7 @@ public sealed class LocalAds : IAdService
         {
             if (gameId != this.gameId)
             {
-                Log.Warn($"ads: already initialized for game {this.gameId}; ignoring game id {gameId}");
+                Log.Warn($"ads: already initialized for game {Log.Clip(this.gameId)}; ignoring game id {Log.Clip(gameId)}");
             }
             return;
         }

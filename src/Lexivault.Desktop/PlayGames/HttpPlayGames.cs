@@ -441,7 +441,7 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
             if (!outageShown)
             {
                 outageShown = true;
-                Log.Warn($"Play Games: the online service at {Server.Authority} failed: {reply.Error}");
+                Log.Warn($"Play Games: the online service at {Server.Authority} failed: {Log.Clip(reply.Error ?? "")}");
                 engine.Events.Write(new { @event = "online", problem = "unreachable", server = Server.Authority, reason = reply.Error ?? "" });
                 StartupNotice.Show(engine, $"The online service at {Server.Authority} is not answering. The game goes on, and your progress is kept on this machine.", 6);
             }
@@ -454,7 +454,7 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
         }
         if (!reply.Ok && reply.Status != System.Net.HttpStatusCode.NotFound)
         {
-            Log.Warn($"Play Games: the server refused a request: {reply.Error}");
+            Log.Warn($"Play Games: the server refused a request: {Log.Clip(reply.Error ?? "")}");
         }
         return reply.Ok;
     }

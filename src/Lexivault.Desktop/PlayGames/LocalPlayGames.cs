@@ -115,7 +115,7 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
         }
         if (!achievement.IsIncremental)
         {
-            Log.Warn($"Play Games: achievement {achievementId} is not incremental");
+            Log.Warn($"Play Games: achievement {Log.Clip(achievementId)} is not incremental");
             engine.Post(() => completion(false));
             return;
         }
@@ -147,7 +147,7 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
         }
         if (leaderboardId.Length == 0 || leaderboardId != settings.Leaderboard)
         {
-            Log.Warn($"Play Games: no leaderboard {leaderboardId}");
+            Log.Warn($"Play Games: no leaderboard {Log.Clip(leaderboardId)}");
             engine.Post(() => completion(false));
             return;
         }
@@ -416,7 +416,7 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
         var found = catalogue.FirstOrDefault(a => a.Id == id);
         if (found is null)
         {
-            Log.Warn($"Play Games: no achievement {id}");
+            Log.Warn($"Play Games: no achievement {Log.Clip(id)}");
             engine.Post(() => completion(false));
         }
         return found;
