@@ -1,13 +1,16 @@
 using Lexivault.Desktop.Storage;
 using Lexivault.Progress;
 using Lexivault.Tests.Storage;
+using Lexivault.Tests.Support;
 using Lexivault.Ui;
 
 namespace Lexivault.Tests.Advertising;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class IdleAdTests
 {
+    public IdleAdTests() => ProcessWideState.Reset();
+
     // 0 is a fresh store or an ad that came due and was never shown: the count starts again from 120.
     [Theory]
     [InlineData(0, 119)]

@@ -1,13 +1,16 @@
 using Lexivault.Desktop.Ads;
 using Lexivault.Engine;
 using Lexivault.Progress;
+using Lexivault.Tests.Support;
 using Lexivault.Ui;
 
 namespace Lexivault.Tests.Advertising;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class LocalAdsTests
 {
+    public LocalAdsTests() => ProcessWideState.Reset();
+
     private const string GameId = "4816203";
 
     [Fact]

@@ -30,7 +30,7 @@ public sealed class LayeringTests
     private static readonly Assembly Library = typeof(GameEngine).Assembly;
 
     [Fact]
-    public void EveryTypeLiesInALayer()
+    public void Every_type_lies_in_a_layer()
     {
         var layered = Stack.SelectMany(l => l).ToArray();
         var outside = Library.GetTypes()
@@ -41,7 +41,7 @@ public sealed class LayeringTests
     }
 
     [Fact]
-    public void NoLayerUsesOneAboveIt()
+    public void No_layer_uses_one_above_it()
     {
         var climbing = new List<string>();
         for (var i = 0; i < Stack.Length - 1; i++)
@@ -58,7 +58,7 @@ public sealed class LayeringTests
     }
 
     [Fact]
-    public void SignInReachesUpOnlyToStartGame()
+    public void Sign_in_reaches_up_only_to_StartGame()
     {
         var others = Library.GetTypes()
             .Where(t => t.Namespace == "Lexivault.Scenes" && t.FullName != SignInReachesUpTo && !t.IsNested)
@@ -72,7 +72,7 @@ public sealed class LayeringTests
     }
 
     [Fact]
-    public void TheLibraryKnowsNoWindowNorHost()
+    public void The_library_knows_no_window_nor_host()
     {
         var referenced = Library.GetReferencedAssemblies().Select(a => a.Name).ToList();
         Assert.DoesNotContain("Raylib-cs", referenced);

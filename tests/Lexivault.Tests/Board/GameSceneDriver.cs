@@ -16,7 +16,7 @@ internal sealed class GameSceneDriver : IDisposable
 {
     public GameSceneDriver(Action<IKeyValueStore>? arrange = null, string? dataPath = null, int seed = 1)
     {
-        ResetProcessWideState();
+        ProcessWideState.Reset();
         Game = new TestGame(seed, events: Events, dataPath: dataPath);
         arrange?.Invoke(Game.Store);
     }
@@ -40,16 +40,6 @@ internal sealed class GameSceneDriver : IDisposable
     public TimeControl TimeControl => Engine.FindObjectOfType<TimeControl>()!;
 
     public Label Label(string name) => Engine.Find(name)!.GetComponent<Label>()!;
-
-    public static void ResetProcessWideState()
-    {
-        PointsTextControl.wordPoints = 0;
-        PointsTextControl.totalPoints = 0;
-        TimeControl.minutes = 0;
-        TimeControl.seconds = 0;
-        Tile.size = 0;
-        WordData.random = null;
-    }
 
     /// <summary>Loads the scene and runs its first frame.</summary>
     public GameSceneDriver Start()

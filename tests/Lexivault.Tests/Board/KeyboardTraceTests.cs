@@ -1,12 +1,15 @@
 using Lexivault.Board;
 using Lexivault.Engine;
 using Lexivault.Play;
+using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Board;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class KeyboardTraceTests
 {
+    public KeyboardTraceTests() => ProcessWideState.Reset();
+
     /// <summary>A board of x's with "zap" laid twice: once down in row 6, once higher up in rows 3 and 4.</summary>
     private static (GameSceneDriver Driver, Tile[] Upper, Tile[] Lower) TwoZaps()
     {

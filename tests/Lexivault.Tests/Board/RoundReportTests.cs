@@ -1,13 +1,16 @@
 using Lexivault.Board;
 using Lexivault.Engine;
 using Lexivault.Play;
+using Lexivault.Tests.Support;
 using Lexivault.Ui;
 
 namespace Lexivault.Tests.Board;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class RoundReportTests
 {
+    public RoundReportTests() => ProcessWideState.Reset();
+
     // Rows across, top to bottom. The words the script traces sit in rows 9 to 12; nothing above them
     // is traced, so every collapse refills from the top.
     private static readonly string[] FixedBoard =

@@ -3,12 +3,15 @@ using Lexivault.Board;
 using Lexivault.Engine;
 using Lexivault.Play;
 using Lexivault.Progress;
+using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Board;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class TileTests
 {
+    public TileTests() => ProcessWideState.Reset();
+
     /// <summary>The letter table's base points, a to z, as the game's rules give them.</summary>
     private static readonly int[] LetterTablePoints = [1, 3, 3, 2, 1, 4, 2, 4, 1, 8, 5, 1, 3, 1, 1, 3, 10, 1, 1, 1, 1, 4, 4, 8, 4, 10];
 

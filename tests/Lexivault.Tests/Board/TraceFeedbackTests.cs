@@ -2,12 +2,15 @@ using System.Numerics;
 using Lexivault.Board;
 using Lexivault.Engine;
 using Lexivault.Play;
+using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Board;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class TraceFeedbackTests
 {
+    public TraceFeedbackTests() => ProcessWideState.Reset();
+
     [Fact]
     public void The_line_runs_through_first_visits_in_order_and_marks_the_tile_the_trace_continues_from()
     {

@@ -5,9 +5,11 @@ using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Board;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class WordDataTests
 {
+    public WordDataTests() => ProcessWideState.Reset();
+
     [Theory]
     [InlineData("cat\r\ndog", "cat", true)]
     [InlineData("dog\r\ncat\r\n", "cat", true)]
@@ -122,7 +124,7 @@ public sealed class WordDataTests
     /// <summary>A word store on an engine, outside any scene, that never runs its load routine.</summary>
     private static WordData Unstarted(TestGame game)
     {
-        GameSceneDriver.ResetProcessWideState();
+        ProcessWideState.Reset();
         return game.Engine.CreateObject("Words").AddComponent<WordData>();
     }
 }

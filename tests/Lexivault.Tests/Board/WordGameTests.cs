@@ -2,12 +2,15 @@ using Lexivault.Board;
 using Lexivault.Engine;
 using Lexivault.Play;
 using Lexivault.Scenes;
+using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Board;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class WordGameTests
 {
+    public WordGameTests() => ProcessWideState.Reset();
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -39,7 +39,7 @@ public sealed class DesktopPlatformTests
     }
 
     [Fact]
-    public void DataFolderIsNextToTheExecutable()
+    public void Data_folder_is_next_to_the_executable()
     {
         var (platform, _, _) = Make();
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "data"), platform.DataPath);
@@ -47,7 +47,7 @@ public sealed class DesktopPlatformTests
     }
 
     [Fact]
-    public void FetchedFilesArriveInALaterFrame()
+    public void Fetched_files_arrive_in_a_later_frame()
     {
         using var folder = new TempFolder();
         File.WriteAllText(folder.File("list.txt"), "cat\ndog\n");
@@ -67,7 +67,7 @@ public sealed class DesktopPlatformTests
     [InlineData("file:///no/such/folder/words.txt")]
     [InlineData("gopher://example.com/words.txt")]
     [InlineData("http://127.0.0.1:1/words.txt")]
-    public void FailedFetchesSayWhy(string address)
+    public void Failed_fetches_say_why(string address)
     {
         var (platform, engine, _) = Make();
         var fetched = StepUntilDone(engine, platform.Fetch(address));
@@ -76,7 +76,7 @@ public sealed class DesktopPlatformTests
     }
 
     [Fact]
-    public async Task HttpAddressesAreFetched()
+    public async Task Http_addresses_are_fetched()
     {
         var port = FreePort();
         using var listener = new HttpListener();
@@ -101,7 +101,7 @@ public sealed class DesktopPlatformTests
     [Theory]
     [InlineData("https://play.google.com/store/apps/details?id=com.lexivault.game")]
     [InlineData("http://example.com/a b")]
-    public void WebAddressesGoToTheBrowserAsOneArgumentWithoutAShell(string url)
+    public void Web_addresses_go_to_the_browser_as_one_argument_without_a_shell(string url)
     {
         var (platform, _, started) = Make();
         platform.OpenUrl(url);
@@ -128,7 +128,7 @@ public sealed class DesktopPlatformTests
     [InlineData("--help")]
     [InlineData("example.com; rm -rf ~")]
     [InlineData("")]
-    public void OtherAddressesAreNotOpened(string url)
+    public void Other_addresses_are_not_opened(string url)
     {
         var (platform, _, started) = Make();
         platform.OpenUrl(url);
@@ -136,14 +136,14 @@ public sealed class DesktopPlatformTests
     }
 
     [Fact]
-    public void ABrowserThatCannotStartIsNotFatal()
+    public void A_browser_that_cannot_start_is_not_fatal()
     {
         var (platform, _, _) = Make(_ => throw new Win32Exception(2, "No such file or directory"));
         platform.OpenUrl("https://example.com/");
     }
 
     [Fact]
-    public void QuitAsksTheEngineToStop()
+    public void Quit_asks_the_engine_to_stop()
     {
         var (platform, engine, _) = Make();
         platform.Quit();

@@ -10,9 +10,11 @@ using Lexivault.Ui;
 namespace Lexivault.Tests.Desktop;
 
 /// <summary>The composition root, run with a stand-in for the window that steps the engine itself.</summary>
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class GameAppTests
 {
+    public GameAppTests() => ProcessWideState.Reset();
+
     private static (int Exit, string Out, string Err) Run(Func<GameSession, Func<bool>, int> runSession, params string[] args)
     {
         var output = new StringWriter();
@@ -34,7 +36,7 @@ public sealed class GameAppTests
     }
 
     [Fact]
-    public void ABadCommandLineEndsBeforeAnythingIsOpened()
+    public void A_bad_command_line_ends_before_anything_is_opened()
     {
         using var folder = new TempFolder();
         var profile = folder.File("profile");
@@ -49,7 +51,7 @@ public sealed class GameAppTests
     }
 
     [Fact]
-    public void AProfileInUseIsRefusedWithExitCodeOne()
+    public void A_profile_in_use_is_refused_with_exit_code_one()
     {
         using var folder = new TempFolder();
         using var first = new SqliteKeyValueStore(folder.Path, Timeout.InfiniteTimeSpan);
@@ -66,7 +68,7 @@ public sealed class GameAppTests
     }
 
     [Fact]
-    public void ARunRegistersItsServicesStartsInTheChosenSceneAndSavesOnTheWayOut()
+    public void A_run_registers_its_services_starts_in_the_chosen_scene_and_saves_on_the_way_out()
     {
         using var folder = new TempFolder();
         var profile = folder.File("profile");
@@ -102,7 +104,7 @@ public sealed class GameAppTests
     }
 
     [Fact]
-    public void AnErrorInTheLoopStillSavesProgressAndEndsWithOne()
+    public void An_error_in_the_loop_still_saves_progress_and_ends_with_one()
     {
         using var folder = new TempFolder();
 
@@ -217,7 +219,7 @@ public sealed class GameAppTests
         var names = path.Split('.');
         names[..^1].Aggregate(json, (node, name) => node[name]!.AsObject())[names[^1]] = null;
         File.WriteAllText(data.File(GameSettings.FileName), json.ToJsonString());
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
 
         using (var session = GameSession.Open(new GameOptions { ProfileFolder = profile.Path, CloudFolder = profile.File("cloud"), Scene = SceneNames.Main }, data.Path))
         {
@@ -236,11 +238,11 @@ public sealed class GameAppTests
             Assert.Contains(names[^1], Banner(session.Engine));
             Assert.Equal(playGames == "Play Games on", session.Engine.GetService<IPlayGames>() is not null);
         }
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
     }
 
     [Fact]
-    public void UnreadableProgressIsSetAsideAndTheBannerSaysSoAcrossSceneLoads()
+    public void Unreadable_progress_is_set_aside_and_the_banner_says_so_across_scene_loads()
     {
         using var folder = new TempFolder();
         File.WriteAllText(folder.File(SqliteKeyValueStore.DatabaseFileName), "this is not a database, not even close; it is some text.");

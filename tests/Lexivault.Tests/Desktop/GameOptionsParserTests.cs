@@ -16,7 +16,7 @@ public sealed class GameOptionsParserTests
     }
 
     [Fact]
-    public void NoArgumentsGiveTheDefaults()
+    public void No_arguments_give_the_defaults()
     {
         var (exit, options, _, err) = Parse();
         Assert.Null(exit);
@@ -26,7 +26,7 @@ public sealed class GameOptionsParserTests
     }
 
     [Fact]
-    public void EveryOptionIsRead()
+    public void Every_option_is_read()
     {
         var (exit, options, _, _) = Parse(
             "--profile", "/tmp/p", "--seed", "-42", "--scene", "GameScene", "--speed", "2.5", "--quit-after", "3",
@@ -54,7 +54,7 @@ public sealed class GameOptionsParserTests
     [InlineData("--speed=0.5", 0.5)]
     [InlineData("--speed:4", 4.0)]
     [InlineData("--speed 1e1", 10.0)]
-    public void OptionValuesMayBeJoinedToTheirNames(string commandLine, double speed)
+    public void Option_values_may_be_joined_to_their_names(string commandLine, double speed)
     {
         var (exit, options, _, _) = Parse(commandLine.Split(' '));
         Assert.Null(exit);
@@ -62,7 +62,7 @@ public sealed class GameOptionsParserTests
     }
 
     [Fact]
-    public void NumbersAreReadTheSameWayInEveryLocale()
+    public void Numbers_are_read_the_same_way_in_every_locale()
     {
         var saved = Thread.CurrentThread.CurrentCulture;
         Thread.CurrentThread.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
@@ -106,7 +106,7 @@ public sealed class GameOptionsParserTests
     [InlineData("--server ftp://play.example", "--server")]
     [InlineData("--server play.example", "--server")]
     [InlineData("--server http://user:secret@play.example", "--server")]
-    public void BadArgumentsAreExplainedAndExitWithTwo(string commandLine, string mentioned)
+    public void Bad_arguments_are_explained_and_exit_with_two(string commandLine, string mentioned)
     {
         var (exit, _, output, err) = Parse(commandLine.Split(' '));
         Assert.Equal(GameOptionsParser.UsageExitCode, exit);
@@ -180,7 +180,7 @@ public sealed class GameOptionsParserTests
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("--seed 3 --help")]
-    public void HelpListsEveryOptionAndExitsWithZero(string commandLine)
+    public void Help_lists_every_option_and_exits_with_zero(string commandLine)
     {
         var (exit, _, output, err) = Parse(commandLine.Split(' '));
         Assert.Equal(0, exit);

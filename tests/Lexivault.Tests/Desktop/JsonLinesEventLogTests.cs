@@ -7,7 +7,7 @@ namespace Lexivault.Tests.Desktop;
 public sealed class JsonLinesEventLogTests
 {
     [Fact]
-    public void EachEventIsOneLineWithItsPropertiesAsNamedAndIsOnDiskAtOnce()
+    public void Each_event_is_one_line_with_its_properties_as_named_and_is_on_disk_at_once()
     {
         using var folder = new TempFolder();
         var path = folder.File("run.jsonl");
@@ -28,7 +28,7 @@ public sealed class JsonLinesEventLogTests
     }
 
     [Fact]
-    public void WritersOnManyThreadsNeverMixTheirLines()
+    public void Writers_on_many_threads_never_mix_their_lines()
     {
         using var folder = new TempFolder();
         var path = folder.File("run.jsonl");
@@ -51,7 +51,7 @@ public sealed class JsonLinesEventLogTests
     }
 
     [Fact]
-    public void APayloadThatCannotBeWrittenIsSkippedAndTheLogGoesOn()
+    public void A_payload_that_cannot_be_written_is_skipped_and_the_log_goes_on()
     {
         using var folder = new TempFolder();
         var path = folder.File("run.jsonl");

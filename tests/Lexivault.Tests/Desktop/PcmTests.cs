@@ -5,7 +5,7 @@ namespace Lexivault.Tests.Desktop;
 public sealed class PcmTests
 {
     [Fact]
-    public void SamplesBecomeSixteenBitClippedNotWrapped()
+    public void Samples_become_sixteen_bit_clipped_not_wrapped()
     {
         var pcm = Pcm.ToInt16([0f, 1f, -1f, 0.5f, 3f, -7f, float.NaN, float.PositiveInfinity]);
         Assert.Equal(new short[] { 0, 32767, -32767, 16384, 32767, -32767, 0, 32767 }, pcm);

@@ -22,7 +22,7 @@ public sealed class RenderingRulesTests
         Assert.Equal(expected, TextLayout.Lines(text, width, wrap, Measure));
 
     [Fact]
-    public void WrappedLinesFitAndKeepEveryWord()
+    public void Wrapped_lines_fit_and_keep_every_word()
     {
         const string text = "Saved progress /home/player/.local/share/Lexivault/progress.db could not be read and was moved aside";
         foreach (var width in new[] { 80f, 150f, 333f, 1000f })
@@ -34,7 +34,7 @@ public sealed class RenderingRulesTests
     }
 
     [Fact]
-    public void PackedCellsStayApartAndInsideTheTexture()
+    public void Packed_cells_stay_apart_and_inside_the_texture()
     {
         var random = new Random(5);
         var sizes = Enumerable.Range(0, 200).Select(_ => (W: random.Next(1, 300), H: random.Next(1, 300))).ToList();
@@ -64,7 +64,7 @@ public sealed class RenderingRulesTests
     }
 
     [Fact]
-    public void APictureThatDoesNotFitIsRefusedAndTheRestStillGoIn()
+    public void A_picture_that_does_not_fit_is_refused_and_the_rest_still_go_in()
     {
         var packer = new ShelfPacker(100, 100);
         Assert.False(packer.TryPlace(200, 10, out _, out _));
@@ -83,7 +83,7 @@ public sealed class RenderingRulesTests
     [InlineData(11.49f, 11)]
     [InlineData(11.5f, 12)]
     [InlineData(-48.6f, 49)]
-    public void SpritesAreBakedAtTheWholePixelsTheyCover(float drawn, int expected) =>
+    public void Sprites_are_baked_at_the_whole_pixels_they_cover(float drawn, int expected) =>
         Assert.Equal(expected, SpriteBaker.BakeWidth(drawn));
 
     [Theory]
@@ -103,7 +103,7 @@ public sealed class RenderingRulesTests
     }
 
     [Fact]
-    public void ButtonStatesAreTellableApart()
+    public void Button_states_are_tellable_apart()
     {
         var face = Color.Hex("#ffc857");
         var normal = Layout.ButtonTint(face, interactable: true, pressed: false, hovered: false);

@@ -11,7 +11,7 @@ public sealed class EngineTests
     [InlineData(true, 0.5, 10)]
     [InlineData(false, 0.5, 5)]
     [InlineData(false, 0.0, 0)]
-    public void RealTimeWaitsIgnoreTheTimeScaleAndGameTimeWaitsFollowIt(bool realTime, double timeScale, int expectedTicks)
+    public void Real_time_waits_ignore_the_time_scale_and_game_time_waits_follow_it(bool realTime, double timeScale, int expectedTicks)
     {
         var f = new EngineFixture();
         f.Engine.Clock.TimeScale = timeScale;
@@ -24,7 +24,7 @@ public sealed class EngineTests
     }
 
     [Fact]
-    public void WaitsOfAWholeNumberOfFramesEndOnTheExpectedFrame()
+    public void Waits_of_a_whole_number_of_frames_end_on_the_expected_frame()
     {
         var f = new EngineFixture();
         var probe = f.Object("probe").AddComponent<Probe>();
@@ -39,7 +39,7 @@ public sealed class EngineTests
     }
 
     [Fact]
-    public void SwitchingAnObjectOffStopsItsStepsForGoodAndAStepStartedWhileOffNeverRuns()
+    public void Switching_an_object_off_stops_its_steps_for_good_and_a_step_started_while_off_never_runs()
     {
         var f = new EngineFixture();
         var parent = f.Object("parent");
@@ -60,7 +60,7 @@ public sealed class EngineTests
     }
 
     [Fact]
-    public void DestroyingAnObjectStopsItsStepsAndCallsOnDestroy()
+    public void Destroying_an_object_stops_its_steps_and_calls_OnDestroy()
     {
         var f = new EngineFixture();
         var o = f.Object("probe");
@@ -78,7 +78,7 @@ public sealed class EngineTests
     }
 
     [Fact]
-    public void AwakeComesAfterTheWholeSceneIsBuiltAndStartBeforeTheFirstUpdate()
+    public void Awake_comes_after_the_whole_scene_is_built_and_Start_before_the_first_Update()
     {
         var f = new EngineFixture();
         Probe? first = null;
@@ -99,7 +99,7 @@ public sealed class EngineTests
     }
 
     [Fact]
-    public void ASceneLoadDropsTheOldSceneAndKeepsWhatSurvivesLoads()
+    public void A_scene_load_drops_the_old_scene_and_keeps_what_survives_loads()
     {
         var f = new EngineFixture();
         Probe? keeper = null;
@@ -130,7 +130,7 @@ public sealed class EngineTests
     }
 
     [Fact]
-    public void TriggerContactsBeginAndEndAndSwitchingOffEndsThemWithExit()
+    public void Trigger_contacts_begin_and_end_and_switching_off_ends_them_with_exit()
     {
         var f = new EngineFixture();
         var marker = f.Object("marker");
@@ -163,7 +163,7 @@ public sealed class EngineTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AContactHandlerThatSwitchesAnotherObjectOffEndsItsContactsOnceAndBeginsNoneWithIt(bool onEnter)
+    public void A_contact_handler_that_switches_another_object_off_ends_its_contacts_once_and_begins_none_with_it(bool onEnter)
     {
         var f = new EngineFixture();
         var marker = f.Object("marker");
@@ -189,7 +189,7 @@ public sealed class EngineTests
     }
 
     [Fact]
-    public void TriggerBoxesScaleWithTheirObject()
+    public void Trigger_boxes_scale_with_their_object()
     {
         var f = new EngineFixture();
         var marker = f.Object("marker");
@@ -208,7 +208,7 @@ public sealed class EngineTests
     }
 
     [Fact]
-    public void InstantiatePointsReferencesInsideTheCopyAtTheCopy()
+    public void Instantiate_points_references_inside_the_copy_at_the_copy()
     {
         var f = new EngineFixture();
         var template = f.Engine.CreateTemplate("tile");
@@ -231,7 +231,7 @@ public sealed class EngineTests
     }
 
     [Fact]
-    public void CameraConversionsInvertEachOtherAndFollowTheWindowSize()
+    public void Camera_conversions_invert_each_other_and_follow_the_window_size()
     {
         var f = new EngineFixture();
         var cam = f.Object("cam").AddComponent<Camera>();
@@ -250,7 +250,7 @@ public sealed class EngineTests
     }
 
     [Fact]
-    public void AButtonClicksOnPressAndReleaseOverItUnlessAModalOverlayCoversIt()
+    public void A_button_clicks_on_press_and_release_over_it_unless_a_modal_overlay_covers_it()
     {
         var f = new EngineFixture();
         var clicks = 0;
@@ -285,7 +285,7 @@ public sealed class EngineTests
     }
 
     [Fact]
-    public void TheHoveredButtonIsTheOneAClickWouldPress()
+    public void The_hovered_button_is_the_one_a_click_would_press()
     {
         var f = new EngineFixture();
         Button Place(SceneObject canvas, string name, float y)
@@ -330,7 +330,7 @@ public sealed class EngineTests
     }
 
     [Fact]
-    public void SwitchingAnObjectOffSilencesItsAudio()
+    public void Switching_an_object_off_silences_its_audio()
     {
         var f = new EngineFixture();
         var parent = f.Object("music");
@@ -347,7 +347,7 @@ public sealed class EngineTests
     }
 
     [Fact]
-    public void AClickActionThatThrowsIsLoggedAndTheGameGoesOn()
+    public void A_click_action_that_throws_is_logged_and_the_game_goes_on()
     {
         var f = new EngineFixture();
         f.Engine.ThrowOnComponentError = false;

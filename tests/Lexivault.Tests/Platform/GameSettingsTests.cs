@@ -7,7 +7,7 @@ namespace Lexivault.Tests.Platform;
 public sealed class GameSettingsTests
 {
     [Fact]
-    public void TheShippedSettingsHoldEveryDeploymentValue()
+    public void The_shipped_settings_hold_every_deployment_value()
     {
         var s = GameSettings.Load(Support.TestGame.ShippedData);
 

@@ -2,13 +2,16 @@ using Lexivault.Play;
 using Lexivault.Progress;
 using Lexivault.Scenes;
 using Lexivault.Tests.Board;
+using Lexivault.Tests.Support;
 using Lexivault.Ui;
 
 namespace Lexivault.Tests.Play;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class LeaveGameTests
 {
+    public LeaveGameTests() => ProcessWideState.Reset();
+
     [Theory]
     [InlineData(false, false, null)]
     [InlineData(true, false, "x2 points")]

@@ -1,12 +1,15 @@
 using Lexivault.Play;
 using Lexivault.Progress;
 using Lexivault.Tests.Board;
+using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Play;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class ScoreLabelTests
 {
+    public ScoreLabelTests() => ProcessWideState.Reset();
+
     [Theory]
     [InlineData(4, 5, "4:05")]
     [InlineData(4, 10, "4:10")]

@@ -3,13 +3,16 @@ using Lexivault.Progress;
 using Lexivault.Tests.Board;
 using Lexivault.Tests.Progress;
 using Lexivault.Tests.Storage;
+using Lexivault.Tests.Support;
 using Lexivault.Ui;
 
 namespace Lexivault.Tests.Play;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class TimeControlTests
 {
+    public TimeControlTests() => ProcessWideState.Reset();
+
     [Theory]
     [InlineData(0, 4, 59, 300)]
     [InlineData(1, 5, 29, 330)]
@@ -34,28 +37,19 @@ public sealed class TimeControlTests
     [Fact]
     public void Every_game_start_unlocks_the_welcome_achievement_whether_or_not_it_was_before()
     {
-        CloudGame.ResetProcessState();
         using var cloud = new TempFolder();
-        try
-        {
-            using var game = new CloudGame(cloud.Path);
-            game.SignInAtMenu();
-            Assert.Empty(game.Events.PlayGamesCalls("ReportProgress"));
+        using var game = new CloudGame(cloud.Path);
+        game.SignInAtMenu();
+        Assert.Empty(game.Events.PlayGamesCalls("ReportProgress"));
 
-            foreach (var start in new[] { 1, 2 })
-            {
-                GameSceneDriver.ResetProcessWideState();
-                game.Start(SceneNames.Game);
-                game.RunFor(0.5);
-                var reports = game.Events.PlayGamesCalls("ReportProgress").ToList();
-                Assert.Equal(start, reports.Count);
-                Assert.Equal(game.Settings.Achievements.WelcomeToLexivault, reports[^1].GetProperty("id").GetString());
-                Assert.Equal(100.0, reports[^1].GetProperty("percent").GetDouble());
-            }
-        }
-        finally
+        foreach (var start in new[] { 1, 2 })
         {
-            CloudGame.ResetProcessState();
+            game.Start(SceneNames.Game);
+            game.RunFor(0.5);
+            var reports = game.Events.PlayGamesCalls("ReportProgress").ToList();
+            Assert.Equal(start, reports.Count);
+            Assert.Equal(game.Settings.Achievements.WelcomeToLexivault, reports[^1].GetProperty("id").GetString());
+            Assert.Equal(100.0, reports[^1].GetProperty("percent").GetDouble());
         }
     }
 

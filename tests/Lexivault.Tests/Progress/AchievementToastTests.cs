@@ -1,19 +1,20 @@
 using Lexivault.Progress;
 using Lexivault.Tests.Storage;
+using Lexivault.Tests.Support;
 using Lexivault.Ui;
 
 namespace Lexivault.Tests.Progress;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class AchievementToastTests : IDisposable
 {
     private readonly TempFolder cloud = new();
 
-    public AchievementToastTests() => CloudGame.ResetProcessState();
+    public AchievementToastTests() => ProcessWideState.Reset();
 
     public void Dispose()
     {
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
         cloud.Dispose();
     }
 

@@ -4,23 +4,24 @@ using Lexivault.Engine;
 using Lexivault.Platform;
 using Lexivault.Progress;
 using Lexivault.Tests.Storage;
+using Lexivault.Tests.Support;
 using Microsoft.Data.Sqlite;
 
 namespace Lexivault.Tests.Progress;
 
 /// <summary>The cloud folder's database when it is damaged or held by another program.</summary>
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class CloudDatabaseTests : IDisposable
 {
     private readonly TempFolder cloud = new();
 
-    public CloudDatabaseTests() => CloudGame.ResetProcessState();
+    public CloudDatabaseTests() => ProcessWideState.Reset();
 
     private string DatabasePath => cloud.File(CloudDatabase.FileName);
 
     public void Dispose()
     {
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
         cloud.Dispose();
     }
 

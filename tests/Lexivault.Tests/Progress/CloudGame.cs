@@ -56,13 +56,6 @@ internal sealed class CloudGame : IDisposable
     /// <summary>The menu's GPSLogin of this visit.</summary>
     public GPSLogin Login => Engine.FindObjectOfType<GPSLogin>() ?? throw new InvalidOperationException("no GPSLogin in " + Engine.ActiveScene.Name);
 
-    /// <summary>Forgets the process-wide Play Games state, as a new app run would start.</summary>
-    public static void ResetProcessState()
-    {
-        GPSLogin.Instance = null;
-        GPSLogin.platform = null;
-    }
-
     public double Now => Engine.Clock.RealTime;
 
     /// <summary>One frame, after the layer's worker has finished what earlier frames asked of it, so that the

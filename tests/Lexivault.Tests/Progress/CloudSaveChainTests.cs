@@ -1,22 +1,23 @@
 using System.Globalization;
 using Lexivault.Progress;
 using Lexivault.Tests.Storage;
+using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Progress;
 
 /// <summary>The chains of one cloud write or read: open, then commit or read, as the menu's GPSLogin runs them.</summary>
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class CloudSaveChainTests : IDisposable
 {
     private const string DescriptionPrefix = "Saved at: ";
 
     private readonly TempFolder cloud = new();
 
-    public CloudSaveChainTests() => CloudGame.ResetProcessState();
+    public CloudSaveChainTests() => ProcessWideState.Reset();
 
     public void Dispose()
     {
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
         cloud.Dispose();
     }
 

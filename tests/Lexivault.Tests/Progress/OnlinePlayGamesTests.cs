@@ -4,20 +4,21 @@ using Lexivault.Desktop.PlayGames;
 using Lexivault.Platform;
 using Lexivault.Progress;
 using Lexivault.Tests.Storage;
+using Lexivault.Tests.Support;
 using Lexivault.Ui;
 
 namespace Lexivault.Tests.Progress;
 
 /// <summary>The HTTP Play Games layer against the real online service, running on a loopback port.</summary>
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class OnlinePlayGamesTests : IDisposable
 {
     private static readonly (string, string) Alice = ("Alice", "alice's password");
     private static readonly (string, string) Bob = ("Bob", "bob's password!");
 
-    public OnlinePlayGamesTests() => CloudGame.ResetProcessState();
+    public OnlinePlayGamesTests() => ProcessWideState.Reset();
 
-    public void Dispose() => CloudGame.ResetProcessState();
+    public void Dispose() => ProcessWideState.Reset();
 
     [Fact]
     public void A_high_score_reaches_the_players_second_device_and_the_other_players_leaderboard()
@@ -40,7 +41,7 @@ public sealed class OnlinePlayGamesTests : IDisposable
             }
         }
 
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
         using (var second = new OnlineGame(server.Url, Alice))
         {
             second.Store.Set(Keys.Highscore, 90);
@@ -48,7 +49,7 @@ public sealed class OnlinePlayGamesTests : IDisposable
             second.RunUntil(() => second.Store.Get(Keys.Highscore) == 740, 2);
         }
 
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
         using var other = new OnlineGame(server.Url, Bob);
         other.SignInAtMenu();
         other.EndGame(300);
@@ -83,7 +84,7 @@ public sealed class OnlinePlayGamesTests : IDisposable
             Assert.Equal(GPSLogin.SignedInText + "Carol", game.MenuSignOutText());
         }
 
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
         using (var restart = new OnlineGame(server.Url, credentials: null, device.Path))
         {
             restart.SignInAtMenu();
@@ -94,7 +95,7 @@ public sealed class OnlinePlayGamesTests : IDisposable
         }
 
         // Signed out: no panel and no sign-in by itself, not even with a name and password in the environment.
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
         using var afterSignOut = new OnlineGame(server.Url, ("Carol", "short but longer now"), device.Path);
         afterSignOut.Engine.LoadSceneNow(SceneNames.Main);
         afterSignOut.RunFor(3);

@@ -2,20 +2,21 @@ using Lexivault.Desktop.PlayGames;
 using Lexivault.Engine;
 using Lexivault.Progress;
 using Lexivault.Tests.Storage;
+using Lexivault.Tests.Support;
 using Lexivault.Ui;
 
 namespace Lexivault.Tests.Progress;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class PlayGamesOverlayTests : IDisposable
 {
     private readonly TempFolder cloud = new();
 
-    public PlayGamesOverlayTests() => CloudGame.ResetProcessState();
+    public PlayGamesOverlayTests() => ProcessWideState.Reset();
 
     public void Dispose()
     {
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
         cloud.Dispose();
     }
 
@@ -65,7 +66,7 @@ public sealed class PlayGamesOverlayTests : IDisposable
             other.Local.ReportScore(400, GPGSIds.leaderboard_lexivault_leader_board, _ => done++);
             other.RunUntil(() => done == 2);
         }
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
         using var game = new CloudGame(cloud.Path);
         game.SignInAtMenu();
         game.Store.Set(Keys.Highscore, 1250);

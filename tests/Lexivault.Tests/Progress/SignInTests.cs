@@ -2,20 +2,21 @@ using Lexivault.Engine;
 using Lexivault.Platform;
 using Lexivault.Progress;
 using Lexivault.Tests.Storage;
+using Lexivault.Tests.Support;
 using Lexivault.Ui;
 
 namespace Lexivault.Tests.Progress;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class SignInTests : IDisposable
 {
     private readonly TempFolder cloud = new();
 
-    public SignInTests() => CloudGame.ResetProcessState();
+    public SignInTests() => ProcessWideState.Reset();
 
     public void Dispose()
     {
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
         cloud.Dispose();
     }
 
@@ -28,7 +29,7 @@ public sealed class SignInTests : IDisposable
             progress.Set(Keys.Highscore, 4321);
             otherDevice.WriteCloudRecord(CloudSaveRecord.Build(progress));
         }
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
         using var game = new CloudGame(cloud.Path);
 
         game.Start(SceneNames.Main);
@@ -180,7 +181,7 @@ public sealed class SignInTests : IDisposable
             Assert.Empty(game.Events.PlayGamesCalls("Authenticate"));
         }
 
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
         using (var game = new CloudGame(cloud.Path, profileFolder: profile.Path))
         {
             game.Start(SceneNames.Main);
@@ -200,7 +201,7 @@ public sealed class SignInTests : IDisposable
         }
 
         // Signed in by hand, so the next start signs in by itself again.
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
         using (var game = new CloudGame(cloud.Path, profileFolder: profile.Path))
         {
             game.SignInAtMenu();
@@ -240,7 +241,7 @@ public sealed class SignInTests : IDisposable
         {
             otherDevice.WriteCloudRecord("777|1|2|x");
         }
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
         using var game = new CloudGame(cloud.Path);
         game.Store.Set(Keys.Highscore, 12);
         game.Store.Set(Keys.CurrentTile, 3);

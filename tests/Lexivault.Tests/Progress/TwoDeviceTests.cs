@@ -2,21 +2,22 @@ using Lexivault.Desktop.PlayGames;
 using Lexivault.Platform;
 using Lexivault.Progress;
 using Lexivault.Tests.Storage;
+using Lexivault.Tests.Support;
 using Lexivault.Ui;
 
 namespace Lexivault.Tests.Progress;
 
 /// <summary>Two profiles on one cloud folder behave as two devices of one player.</summary>
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class TwoDeviceTests : IDisposable
 {
     private readonly TempFolder cloud = new();
 
-    public TwoDeviceTests() => CloudGame.ResetProcessState();
+    public TwoDeviceTests() => ProcessWideState.Reset();
 
     public void Dispose()
     {
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
         cloud.Dispose();
     }
 
@@ -40,7 +41,7 @@ public sealed class TwoDeviceTests : IDisposable
             Assert.Equal("700", written[0]);
         }
 
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
         using var second = new CloudGame(cloud.Path);
         second.Store.Set(Keys.Highscore, 9000);
         second.Store.Set(Keys.Tile6Unlocked, 1);

@@ -3,13 +3,16 @@ using Lexivault.Engine;
 using Lexivault.Progress;
 using Lexivault.Rewards;
 using Lexivault.Scenes;
+using Lexivault.Tests.Support;
 using Lexivault.Ui;
 
 namespace Lexivault.Tests.Rewards;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class SelectionSceneTests
 {
+    public SelectionSceneTests() => ProcessWideState.Reset();
+
     private static RewardsGame AtSelection(int coins = 0, int x3 = 0, int time = 0)
     {
         var game = new RewardsGame();

@@ -4,22 +4,23 @@ using Lexivault.Progress;
 using Lexivault.Rewards;
 using Lexivault.Scenes;
 using Lexivault.Tests.Progress;
+using Lexivault.Tests.Support;
 using Lexivault.Ui;
 
 namespace Lexivault.Tests.Rewards;
 
 /// <summary>The rewards with the local Play Games layer: cloud writes on collection and on double speed,
 /// and double speed that only runs down while the player is signed in.</summary>
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class SignedInRewardsTests : IDisposable
 {
     private readonly string cloudFolder = Directory.CreateTempSubdirectory("lexivault-cloud-").FullName;
 
-    public SignedInRewardsTests() => CloudGame.ResetProcessState();
+    public SignedInRewardsTests() => ProcessWideState.Reset();
 
     public void Dispose()
     {
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
         try
         {
             Directory.Delete(cloudFolder, recursive: true);

@@ -2,14 +2,23 @@ using System.Diagnostics;
 using Lexivault.Progress;
 using Lexivault.Rewards;
 using Lexivault.Scenes;
+using Lexivault.Tests.Support;
 using Lexivault.Ui;
 using Xunit.Abstractions;
 
 namespace Lexivault.Tests.Rewards;
 
-[Collection("Process-wide state")]
-public sealed class WholeRewardSetTests(ITestOutputHelper output)
+[Collection(ProcessWideState.Collection)]
+public sealed class WholeRewardSetTests
 {
+    private readonly ITestOutputHelper output;
+
+    public WholeRewardSetTests(ITestOutputHelper output)
+    {
+        ProcessWideState.Reset();
+        this.output = output;
+    }
+
     /// <summary>Steps of the countdown before each slot, slot 1 first.</summary>
     private static readonly int[] Steps = [300, 601, 1201, 1801, 2401, 3001, 3600, 4200, 4800, 5400, 6000, 6600, 7200, 7800, 8400, 9000, 9600, 10200];
 

@@ -2,11 +2,12 @@ using Lexivault.Play;
 using Lexivault.Progress;
 using Lexivault.Tests.Progress;
 using Lexivault.Tests.Storage;
+using Lexivault.Tests.Support;
 using Lexivault.Ui;
 
 namespace Lexivault.Tests.Scenes;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class GameOverTests : IDisposable
 {
     private readonly TempFolder cloud = new();
@@ -14,7 +15,7 @@ public sealed class GameOverTests : IDisposable
 
     public GameOverTests()
     {
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
         game = new CloudGame(cloud.Path);
         game.SignInAtMenu();
         game.RunFor(0.5);
@@ -23,7 +24,7 @@ public sealed class GameOverTests : IDisposable
     public void Dispose()
     {
         game.Dispose();
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
         cloud.Dispose();
     }
 

@@ -5,12 +5,12 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Scenes;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class GameOverWithoutMenuTests : IDisposable
 {
-    public GameOverWithoutMenuTests() => CloudGame.ResetProcessState();
+    public GameOverWithoutMenuTests() => ProcessWideState.Reset();
 
-    public void Dispose() => CloudGame.ResetProcessState();
+    public void Dispose() => ProcessWideState.Reset();
 
     [Fact]
     public void Without_a_menu_run_the_new_high_score_is_still_kept()

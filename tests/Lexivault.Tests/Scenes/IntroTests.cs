@@ -6,7 +6,7 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Scenes;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class IntroTests : IDisposable
 {
     private readonly RecordingEventLog events = new();
@@ -14,14 +14,14 @@ public sealed class IntroTests : IDisposable
 
     public IntroTests()
     {
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
         game = new TestGame(events: events);
     }
 
     public void Dispose()
     {
         game.Dispose();
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
     }
 
     [Fact]

@@ -2,12 +2,15 @@ using Lexivault.Board;
 using Lexivault.Engine;
 using Lexivault.Play;
 using Lexivault.Tests.Board;
+using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Scenes;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class LandscapeLayoutTests
 {
+    public LandscapeLayoutTests() => ProcessWideState.Reset();
+
     private static PixelRect Rect(GameSceneDriver d, string name) =>
         d.Engine.Find(name)!.GetComponent<UiElement>()!.WindowRect;
 

@@ -2,20 +2,21 @@ using Lexivault.Progress;
 using Lexivault.Scenes;
 using Lexivault.Tests.Progress;
 using Lexivault.Tests.Storage;
+using Lexivault.Tests.Support;
 using Lexivault.Ui;
 
 namespace Lexivault.Tests.Scenes;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class MenuTests : IDisposable
 {
     private readonly TempFolder cloud = new();
 
-    public MenuTests() => CloudGame.ResetProcessState();
+    public MenuTests() => ProcessWideState.Reset();
 
     public void Dispose()
     {
-        CloudGame.ResetProcessState();
+        ProcessWideState.Reset();
         cloud.Dispose();
     }
 

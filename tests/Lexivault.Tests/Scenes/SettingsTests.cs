@@ -9,16 +9,16 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Scenes;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class SettingsTests : IDisposable
 {
     private readonly TempFolder profile = new();
 
-    public SettingsTests() => SoundLevels.Reset();
+    public SettingsTests() => ProcessWideState.Reset();
 
     public void Dispose()
     {
-        SoundLevels.Reset();
+        ProcessWideState.Reset();
         profile.Dispose();
     }
 
@@ -72,7 +72,7 @@ public sealed class SettingsTests : IDisposable
         }
 
         Assert.DoesNotContain(Keys.All, k => k.Name is "MusicVolume" or "SoundVolume" or "Fullscreen" or "HowToPlaySeen");
-        SoundLevels.Reset();
+        ProcessWideState.Reset();
 
         using var second = Menu();
         var settings = PlayerSettings.Find(second.Engine)!;
