@@ -7,7 +7,8 @@ namespace Lexivault.Board;
 /// <summary>
 /// The game's words: the dictionary that traced words are checked against, bucketed by first letter,
 /// and the pool of common words whose letters fill the board. Both are read from the shipped word
-/// files each time the game scene starts; when both are in, the game begins.
+/// files each time the game scene starts, and read and processed off the main thread, so that no frame
+/// waits on them however long they are; when both are in, the game begins.
 /// </summary>
 public sealed class WordData : Component
 {
@@ -17,13 +18,16 @@ public sealed class WordData : Component
     /// <summary>A fill lays one letter per cell of the largest board and may draw one word more.</summary>
     public const int MinimumCommonWords = 127;
 
+    /// <summary>Fewer words of letters a to z than this and the dictionary is not one (upper case, binary).</summary>
+    public const int MinimumDictionaryWords = 127;
+
     /// <summary>Shuffles lists; one per process, forked from the engine's seeded source on first use so
     /// that a seeded run shuffles alike every time. Tests set it back to null.</summary>
     public static Random? random;
 
     public WordGame? game;
 
-    public Dictionary<char, List<string>> wordsMap = [];
+    public Dictionary<char, WordBucket> wordsMap = [];
 
     public List<string>? allWords;
 
@@ -61,35 +65,99 @@ public sealed class WordData : Component
         StartCoroutine(LoadWordData());
     }
 
-    public void ProcessWordSource(string data)
+    public void ProcessWordSource(string data) => Adopt(ParseWordSource(data));
+
+    public void ProcessWordData(string data) => Adopt(ParseWordData(data));
+
+    /// <summary>The dictionary's buckets made from a word file's text; safe on any thread.</summary>
+    internal static DictionaryText ParseWordSource(string data)
     {
+        var map = new Dictionary<char, WordBucket>();
+        var usable = 0;
+        var rest = data.AsSpan();
+        while (true)
+        {
+            var end = rest.IndexOf('\n');
+            var piece = end < 0 ? rest : rest[..end];
+            // An empty line has no first letter to file it under and can never be traced.
+            if (piece.Length > 0)
+            {
+                var key = piece[0];
+                if (!map.TryGetValue(key, out var bucket))
+                {
+                    bucket = new WordBucket();
+                    map.Add(key, bucket);
+                }
+                var word = piece.TrimEnd();
+                bucket.Add(word.ToString());
+                if (IsLayable(word))
+                {
+                    usable++;
+                }
+            }
+            if (end < 0)
+            {
+                break;
+            }
+            rest = rest[(end + 1)..];
+        }
+        return new DictionaryText(map, usable);
+    }
+
+    /// <summary>The common words' pieces, in file order, and how many of them a tile can lay; safe on any thread.</summary>
+    internal static CommonWordsText ParseWordData(string data)
+    {
+        var words = new List<string>();
+        var layable = 0;
         foreach (var piece in data.Split('\n'))
         {
-            // An empty line has no first letter to file it under and can never be traced.
-            if (piece.Length == 0)
+            // A blank line would give the board no letter to lay, so it never enters the pool.
+            if (string.IsNullOrWhiteSpace(piece))
             {
                 continue;
             }
-            var key = piece[0];
-            if (!wordsMap.TryGetValue(key, out var bucket))
+            words.Add(piece);
+            if (IsLayable(piece.AsSpan().Trim()))
             {
-                bucket = [];
-                wordsMap.Add(key, bucket);
+                layable++;
             }
-            bucket.Add(piece.TrimEnd());
+        }
+        return new CommonWordsText(words, layable);
+    }
+
+    private void Adopt(DictionaryText text)
+    {
+        if (wordsMap.Count == 0)
+        {
+            wordsMap = text.Map;
+            return;
+        }
+        foreach (var (key, bucket) in text.Map)
+        {
+            if (!wordsMap.TryGetValue(key, out var mine))
+            {
+                wordsMap.Add(key, bucket);
+                continue;
+            }
+            foreach (var word in bucket)
+            {
+                mine.Add(word);
+            }
         }
     }
 
-    public void ProcessWordData(string data)
+    // The shuffle draws from the one process-wide generator, so it runs here on the main thread.
+    private void Adopt(CommonWordsText text)
     {
-        // A blank line would give the board no letter to lay, so it never enters the pool.
-        allWords = data.Split('\n').Where(piece => !string.IsNullOrWhiteSpace(piece)).ToList();
+        allWords = text.Words;
         ShuffleList(allWords);
         allWordsUnique = [.. allWords];
     }
 
     /// <summary>Whether every letter of a drawn word is one the tiles can show.</summary>
-    public static bool IsLayable(string word) => word.Length > 0 && word.All(c => c is >= 'a' and <= 'z');
+    public static bool IsLayable(string word) => IsLayable(word.AsSpan());
+
+    private static bool IsLayable(ReadOnlySpan<char> word) => word.Length > 0 && !word.ContainsAnyExceptInRange('a', 'z');
 
     public bool IsValidWord(string word) =>
         word.Length > 0 && wordsMap.TryGetValue(word[0], out var bucket) && bucket.Contains(word);
@@ -118,32 +186,36 @@ public sealed class WordData : Component
 
     private IEnumerator LoadWordData()
     {
-        var dictionary = new WordFile(WordsFileName);
+        var dictionary = new WordFile<DictionaryText>(WordsFileName, ParseWordSource);
         yield return dictionary.Load(Engine.Platform);
-        if (dictionary.Text is null)
+        if (dictionary.Result is not { } words)
         {
             yield return Fail(dictionary.Problem!, dictionary.Detail!);
             yield break;
         }
-        ProcessWordSource(dictionary.Text);
+        Adopt(words);
         if (wordsMap.Count == 0)
         {
             yield return Fail($"The word list {WordsFileName} holds no words.", dictionary.Address);
             yield break;
         }
+        if (words.Usable < MinimumDictionaryWords)
+        {
+            yield return Fail($"The word list {WordsFileName} holds {words.Usable} words of letters a to z; the game needs {MinimumDictionaryWords}.", dictionary.Address);
+            yield break;
+        }
 
-        var common = new WordFile(CommonWordsFileName);
+        var common = new WordFile<CommonWordsText>(CommonWordsFileName, ParseWordData);
         yield return common.Load(Engine.Platform);
-        if (common.Text is null)
+        if (common.Result is not { } pool)
         {
             yield return Fail(common.Problem!, common.Detail!);
             yield break;
         }
-        ProcessWordData(common.Text);
-        var layable = allWords!.Count(w => IsLayable(w.Trim()));
-        if (layable < MinimumCommonWords)
+        Adopt(pool);
+        if (pool.Layable < MinimumCommonWords)
         {
-            yield return Fail($"The word list {CommonWordsFileName} holds {layable} words of letters a to z; a board needs {MinimumCommonWords}.", common.Address);
+            yield return Fail($"The word list {CommonWordsFileName} holds {pool.Layable} words of letters a to z; a board needs {MinimumCommonWords}.", common.Address);
             yield break;
         }
 
@@ -165,14 +237,22 @@ public sealed class WordData : Component
         Engine.FindObjectOfType<Play.TimeControl>()?.Pause(false);
     }
 
-    /// <summary>One word file, read from the data folder or fetched when the folder is an address.</summary>
-    private sealed class WordFile(string name)
+    /// <summary>The dictionary as a word file gives it, and how many of its words are of letters a to z.</summary>
+    internal sealed record DictionaryText(Dictionary<char, WordBucket> Map, int Usable);
+
+    /// <summary>The common words as a word file gives them, and how many a tile can lay.</summary>
+    internal sealed record CommonWordsText(List<string> Words, int Layable);
+
+    /// <summary>One word file, read from the data folder or fetched when the folder is an address, and
+    /// processed; both off the main thread.</summary>
+    private sealed class WordFile<T>(string name, Func<string, T> process)
+        where T : class
     {
         public string Name { get; } = name;
 
         public string Address { get; private set; } = name;
 
-        public string? Text { get; private set; }
+        public T? Result { get; private set; }
 
         /// <summary>What went wrong, for the player, naming the file; null while all is well.</summary>
         public string? Problem { get; private set; }
@@ -182,32 +262,54 @@ public sealed class WordData : Component
 
         public IEnumerator Load(IPlatformServices platform)
         {
-            Address = Path.Combine(platform.DataPath, Name);
-            if (Address.Contains("://"))
+            var address = Address = Path.Combine(platform.DataPath, Name);
+            Task<(T? Result, string? Error)> work;
+            if (address.Contains("://"))
             {
-                var fetching = platform.Fetch(Address);
+                var fetching = platform.Fetch(address);
                 yield return new WaitForTask(fetching);
                 var fetch = fetching.Result;
-                if (fetch.Error is not null || fetch.Text is null)
+                if (fetch.Error is not null || fetch.Text is not { } text)
                 {
                     Problem = $"The word list {Name} could not be fetched.";
-                    Detail = $"{Address}: {fetch.Error ?? "no text received"}";
+                    Detail = $"{address}: {fetch.Error ?? "no text received"}";
+                    yield break;
                 }
-                else
-                {
-                    Text = fetch.Text;
-                }
-                yield break;
+                work = platform.RunInBackground<(T?, string?)>(() => (process(text), null));
             }
-            try
+            else
             {
-                Text = platform.ReadAllText(Address);
+                work = platform.RunInBackground<(T?, string?)>(() =>
+                {
+                    try
+                    {
+                        return (process(platform.ReadAllText(address)), null);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        return (null, e.Message);
+                    }
+                });
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            // Where the work ran at once (the headless host), the game starts in this very frame.
+            if (!work.IsCompleted)
+            {
+                yield return new WaitForTask(work);
+            }
+            if (work.IsFaulted)
             {
                 Problem = $"The word list {Name} could not be read.";
-                Detail = e.Message.Contains(Address) ? e.Message : $"{Address}: {e.Message}";
+                Detail = $"{address}: {work.Exception!.InnerException!.Message}";
+                yield break;
             }
+            var (result, error) = work.Result;
+            if (error is not null)
+            {
+                Problem = $"The word list {Name} could not be read.";
+                Detail = error.Contains(address) ? error : $"{address}: {error}";
+                yield break;
+            }
+            Result = result;
         }
     }
 }

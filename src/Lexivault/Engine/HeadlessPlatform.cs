@@ -56,6 +56,47 @@ public sealed class HeadlessPlatform : IPlatformServices
         return op.Task;
     }
 
+    /// <summary>
+    /// When set, background work runs on a worker thread once this gate opens, and completes in the first
+    /// frame after it is done, as on the desktop. Unset, it runs at once, so that runs repeat exactly.
+    /// </summary>
+    public ManualResetEventSlim? BackgroundGate { get; set; }
+
+    /// <summary>Background work handed over so far.</summary>
+    public int BackgroundRuns { get; private set; }
+
+    public Task<T> RunInBackground<T>(Func<T> work)
+    {
+        BackgroundRuns++;
+        if (BackgroundGate is not { } gate)
+        {
+            try
+            {
+                return Task.FromResult(work());
+            }
+            catch (Exception e)
+            {
+                return Task.FromException<T>(e);
+            }
+        }
+        var target = engine ?? throw new InvalidOperationException("platform is not attached to an engine");
+        var op = new TaskCompletionSource<T>();
+        _ = Task.Run(() =>
+        {
+            gate.Wait();
+            try
+            {
+                var result = work();
+                target.Post(() => op.SetResult(result));
+            }
+            catch (Exception e)
+            {
+                target.Post(() => op.SetException(e));
+            }
+        });
+        return op.Task;
+    }
+
     /// <summary>Addresses fail to open, as with no browser on the machine.</summary>
     public bool NoBrowser { get; set; }
 

@@ -15,6 +15,13 @@ public interface IPlatformServices
     /// </summary>
     Task<FetchResult> Fetch(string address);
 
+    /// <summary>
+    /// Runs <paramref name="work"/> off the main thread, so that no frame waits on it. The task completes on
+    /// the main thread at the start of a later frame; a host without frames to keep may run the work at
+    /// once and hand back a completed task. An exception in the work faults the task.
+    /// </summary>
+    Task<T> RunInBackground<T>(Func<T> work);
+
     /// <summary>Opens a web address with the system's handler. Failures are logged, never thrown; when the
     /// address could not be opened, <paramref name="failed"/> gets it on the main thread in a later frame.</summary>
     void OpenUrl(string url, Action<string>? failed = null);

@@ -101,6 +101,98 @@ public sealed class WordLoadingTests
         Assert.False(d.WordGame.IsStarted);
     }
 
+    [Fact]
+    public void The_word_files_are_read_and_processed_off_the_main_thread_and_no_frame_waits_for_them()
+    {
+        using var gate = new ManualResetEventSlim(false);
+        using var d = new GameSceneDriver();
+        d.Host.Platform.BackgroundGate = gate;
+        d.Start();
+        var frames = d.Engine.Clock.FrameCount;
+        d.Host.RunFor(2);
+
+        // The reading is held up, and the frames go on regardless; the board waits with no letters.
+        Assert.True(d.Engine.Clock.FrameCount >= frames + 100);
+        Assert.Equal(1, d.Host.Platform.BackgroundRuns);
+        Assert.Empty(d.WordData.wordsMap);
+        Assert.False(d.WordGame.IsStarted);
+        Assert.All(d.Grid.tiles, t => Assert.DoesNotContain(t.charsGO, c => c.ActiveSelf));
+
+        gate.Set();
+        RunUntilLoaded(d);
+        // The common words were asked for only once the dictionary was in.
+        Assert.Equal(2, d.Host.Platform.BackgroundRuns);
+        Assert.True(d.WordGame.IsStarted);
+        Assert.True(d.WordData.IsValidWord("cat"));
+        d.Host.RunFor(Tile.DealDelay + 0.05);
+        Assert.All(d.Grid.tiles, t => Assert.Equal(1, t.charsGO.Count(c => c.ActiveSelf)));
+    }
+
+    [Fact]
+    public void A_long_word_list_loads_off_the_main_thread_the_same_as_a_short_one()
+    {
+        using var folder = new DataFolder();
+        folder.CopyAllBut(WordData.WordsFileName);
+        // Twenty copies of the dictionary, about 20 MB of text.
+        var shipped = File.ReadAllText(Path.Combine(TestGame.ShippedData, WordData.WordsFileName));
+        File.WriteAllText(Path.Combine(folder.Path, WordData.WordsFileName), string.Join('\n', Enumerable.Repeat(shipped.TrimEnd('\n'), 20)));
+        using var gate = new ManualResetEventSlim(true);
+        using var d = new GameSceneDriver(dataPath: folder.Path);
+        d.Host.Platform.BackgroundGate = gate;
+        d.Start();
+        RunUntilLoaded(d);
+
+        Assert.True(d.WordGame.IsStarted);
+        Assert.Null(d.WordData.LoadError);
+        Assert.True(d.WordData.IsValidWord("syzygy"));
+        Assert.Equal(20, d.WordData.wordsMap['s'].Count(w => w == "syzygy"));
+    }
+
+    [Theory]
+    [InlineData(WordData.WordsFileName, "upper case")]
+    [InlineData(WordData.WordsFileName, "binary")]
+    [InlineData(WordData.CommonWordsFileName, "upper case")]
+    [InlineData(WordData.CommonWordsFileName, "binary")]
+    public void A_word_file_with_too_few_words_of_letters_a_to_z_is_a_load_error_on_screen(string file, string kind)
+    {
+        using var folder = new DataFolder();
+        folder.CopyAllBut(file);
+        var target = Path.Combine(folder.Path, file);
+        if (kind == "binary")
+        {
+            var bytes = new byte[200_000];
+            new Random(3).NextBytes(bytes);
+            File.WriteAllBytes(target, bytes);
+        }
+        else
+        {
+            File.WriteAllText(target, File.ReadAllText(Path.Combine(TestGame.ShippedData, file)).ToUpperInvariant());
+        }
+        using var d = new GameSceneDriver(dataPath: folder.Path);
+        d.Start();
+        d.Host.RunFor(1);
+
+        Assert.NotNull(d.Engine.Find("LoadErrorOverlay"));
+        Assert.Contains(file, d.Label("Message").Text);
+        Assert.Contains("letters a to z", d.Label("Message").Text);
+        Assert.Contains(target, d.Label("Detail").Text);
+        Assert.Contains(d.Events.Named("error"), e => e.GetProperty("message").GetString()!.Contains(file));
+        Assert.False(d.WordGame.IsStarted);
+        Assert.True(d.TimeControl.paused);
+    }
+
+    /// <summary>Runs frames until both word files are in or loading has failed; the work runs on another
+    /// thread, so this waits for it in real time as well.</summary>
+    private static void RunUntilLoaded(GameSceneDriver d)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!d.WordGame.IsStarted && d.WordData.LoadError is null && waited.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            d.Host.Frame();
+            Thread.Sleep(1);
+        }
+    }
+
     [Theory]
     // American, as before
     [InlineData("color", true)]
