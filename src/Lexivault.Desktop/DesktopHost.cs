@@ -87,6 +87,7 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
             WindowFailed(WindowFailure.Describe(WindowFailure.VersionUnavailable, $"the driver gave {Rlgl.GetVersion()}"));
         }
+        X11Errors.Install();
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
         // The loop paces itself (see WaitForNextFrame), so that it can read input while it waits.
         Raylib.SetTargetFPS(0);
@@ -179,7 +180,7 @@ public sealed class DesktopHost
     /// </summary>
     private void LatchInput()
     {
-        closeRequested |= Raylib.WindowShouldClose();
+        closeRequested |= Raylib.WindowShouldClose() || X11Errors.WindowGone;
         mousePressed |= Raylib.IsMouseButtonPressed(MouseButton.Left);
         mouseReleased |= Raylib.IsMouseButtonReleased(MouseButton.Left);
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
