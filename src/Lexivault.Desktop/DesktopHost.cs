@@ -113,6 +113,12 @@ public sealed class DesktopHost
         var frameStart = clock.Elapsed;
         while (true)
         {
+            if (closeRequested && options.ScreenshotFile is null)
+            {
+                // Asked to close: no need to step or draw again first.
+                Log.Info($"window closed; quitting after {engine.Clock.RealTime:0.###} s of game clock, {engine.Clock.FrameCount} frames");
+                return GameApp.ExitOk;
+            }
             var now = clock.Elapsed;
             var dt = Math.Min((now - frameStart).TotalSeconds, MaxFrameSeconds);
             frameStart = now;
