@@ -44,7 +44,7 @@ public sealed class GameSettings
 
     /// <summary>Why the settings file, or part of it, could not be used, for the player to see; null when all of it was read.</summary>
     [JsonIgnore]
-    public string? LoadError { get; private init; }
+    public string? LoadError { get; private set; }
 
     /// <summary>
     /// Parses the settings text, checked whole: a section that is missing, null, or has a value that is missing,
@@ -110,16 +110,8 @@ public sealed class GameSettings
             .Where(s => !s.Item1).Select(s => s.Item2).ToArray();
         var error = $"The settings file {path} is incomplete ({string.Join("; ", problems)}); {string.Join(" and ", off)} switched off.";
         Log.Error(error);
-        return new GameSettings
-        {
-            PlayGames = settings.PlayGames,
-            PlayGamesOn = settings.PlayGamesOn,
-            Ads = settings.Ads,
-            AdsOn = settings.AdsOn,
-            Urls = settings.Urls,
-            UrlsOn = settings.UrlsOn,
-            LoadError = error,
-        };
+        settings.LoadError = error;
+        return settings;
     }
 
     /// <summary>The section, or null (with the reason added to <paramref name="problems"/>) when any of it is
