@@ -24,7 +24,7 @@ public static class GameApp
     {
         var probe = new GameEngine(new MemoryKeyValueStore(), new HeadlessPlatform(""));
         SceneList.Register(probe);
-        return probe.SceneList.Select(s => s.Name).ToArray();
+        return probe.SceneDefinitions.Select(s => s.Name).ToArray();
     }
 
     /// <param name="runSession">Starts the session, runs it until it ends and returns the exit code; it polls

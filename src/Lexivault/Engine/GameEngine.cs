@@ -82,7 +82,7 @@ public sealed class GameEngine : IHostedEngine
 
     public Scene ActiveScene { get; private set; } = Scene.None;
 
-    public IReadOnlyList<SceneDefinition> SceneList => scenes.All;
+    public IReadOnlyList<SceneDefinition> SceneDefinitions => scenes.All;
 
     public IReadOnlyList<SceneObject> Objects => objects;
 
