@@ -71,4 +71,23 @@ public sealed class IntroTests : IDisposable
 
         Assert.Equal(SceneNames.Main, game.Engine.ActiveScene.Name);
     }
+
+    [Fact]
+    public void From_the_intro_the_window_goes_straight_to_a_whole_menu()
+    {
+        game.Host.Start(SceneNames.Intro);
+        game.Host.RunUntil(() => game.Engine.ActiveScene.Name == SceneNames.Main, 10);
+
+        var held = 0;
+        while (game.Engine.Find("MenuCanvas") is null)
+        {
+            // What a window would show now: the menu without its canvas, unless the last picture is held.
+            Assert.True(game.Engine.Screen.HoldPicture || game.Engine.SceneIsFresh);
+            held++;
+            game.Host.Frame();
+        }
+        Assert.InRange(held, 2, 10);
+        Assert.False(game.Engine.Screen.HoldPicture);
+        Assert.False(game.Engine.SceneIsFresh);
+    }
 }
