@@ -77,7 +77,9 @@ public sealed class DesktopHost
         // No multisampling: the shape shader smooths its own edges, and on a software rasteriser 4x samples
         // would double the cost of every pixel.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RaylibLog.Opening = true;
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        RaylibLog.Opening = false;
         if (!Raylib.IsWindowReady())
         {
             WindowFailed(WindowFailure.Describe(0, ""));

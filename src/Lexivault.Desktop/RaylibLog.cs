@@ -16,6 +16,9 @@ internal static unsafe class RaylibLog
     private static int lastErrorCode;
     private static string lastError = "";
 
+    /// <summary>Set while InitWindow runs.</summary>
+    public static bool Opening { get; set; }
+
     /// <summary>Routes raylib's messages here; <paramref name="onWindowFailure"/> gets the player's line
     /// when the window cannot be opened and must not return.</summary>
     public static void Install(Action<string> onWindowFailure)
@@ -35,6 +38,11 @@ internal static unsafe class RaylibLog
             if (WindowFailure.ParseGlfwError(message) is { } error)
             {
                 (lastErrorCode, lastError) = error;
+                // raylib does not stop when the window cannot be made; some of its next calls already need one.
+                if (Opening && WindowFailure.IsFatal(error.Code))
+                {
+                    windowFailed?.Invoke(WindowFailure.Describe(lastErrorCode, lastError, WindowFailure.ThisCommand()));
+                }
                 return;
             }
             if (WindowFailure.IsWindowFailure(format))

@@ -16,6 +16,9 @@ internal static partial class WindowFailure
         format.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal)
         || format.StartsWith("GLAD: Cannot load OpenGL", StringComparison.Ordinal);
 
+    /// <summary>Errors after which GLFW has no window to give.</summary>
+    public static bool IsFatal(int code) => code is ApiUnavailable or VersionUnavailable or FormatUnavailable or PlatformUnavailable;
+
     /// <summary>A GLFW error as raylib logs it ("GLFW: Error: 65550 Description: ..."), or null.</summary>
     public static (int Code, string Description)? ParseGlfwError(string message)
     {

@@ -30,6 +30,15 @@ public sealed class WindowFailureTests
     public void Only_the_reports_raylib_goes_on_after_count_as_a_window_that_did_not_open(string format, bool failure) =>
         Assert.Equal(failure, WindowFailure.IsWindowFailure(format));
 
+    [Theory]
+    [InlineData(WindowFailure.PlatformUnavailable, true)]
+    [InlineData(WindowFailure.VersionUnavailable, true)]
+    [InlineData(WindowFailure.ApiUnavailable, true)]
+    [InlineData(WindowFailure.FormatUnavailable, true)]
+    [InlineData(0x00010008, false)]
+    public void While_the_window_opens_only_errors_that_leave_no_window_end_the_game(int code, bool fatal) =>
+        Assert.Equal(fatal, WindowFailure.IsFatal(code));
+
     [Fact]
     public void Without_a_glfw_error_the_line_still_says_what_to_try() =>
         Assert.Equal(
