@@ -25,6 +25,6 @@ internal abstract class AdCardContent
     {
         0 => new TileSkinCard(),
         1 => new RewardSlotsCard(),
-        _ => new PlayAgainCard(),
+        _ => new OneMoreRoundCard(),
     };
 }

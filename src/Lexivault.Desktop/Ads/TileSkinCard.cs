@@ -1,10 +1,15 @@
+using System.Globalization;
 using Lexivault.Board;
 using Lexivault.Engine;
+using Lexivault.Platform;
+using Lexivault.Progress;
+using Lexivault.Rewards;
 using Lexivault.Ui;
 
 namespace Lexivault.Desktop.Ads;
 
-/// <summary>Shows off the tile skins: two words of won skins drop onto the card, then every skin pops in.</summary>
+/// <summary>Shows off the tile skins: two words in skins that can be won drop onto the card, then every skin
+/// pops in, those the player has still to win under a lock, with how many of the five are won.</summary>
 internal sealed class TileSkinCard : AdCardContent
 {
     private const float TileSize = 176;
@@ -19,9 +24,18 @@ internal sealed class TileSkinCard : AdCardContent
     private readonly List<(CardFade Fade, SceneObject Swatch, float Delay)> swatches = [];
     private CardFade? caption;
 
-    public override string Headline => "Six tile skins to win";
+    public const int Winnable = TileSkins.Count - 1;
 
-    public override string Subline => "Win them in the reward vault and give the board a new look.";
+    public override string Headline => "Five tile skins to win";
+
+    public override string Subline => "Win them in the reward slots and give the board a new look.";
+
+    /// <summary>Whether the player has skin <paramref name="skin"/>: the first always, the others once won.</summary>
+    public static bool Owned(IKeyValueStore store, int skin) => skin == 0 || store.IsSet(Keys.TileUnlocked(skin + 1));
+
+    public static string WonText(int won) => won >= Winnable
+        ? "YOU HAVE WON THEM ALL"
+        : string.Create(CultureInfo.InvariantCulture, $"YOU HAVE WON {won} OF {Winnable}");
 
     public override void Build(SceneObject stage, float length)
     {
@@ -38,8 +52,10 @@ internal sealed class TileSkinCard : AdCardContent
             }
         }
 
+        var store = stage.Engine!.Store;
+        var won = Enumerable.Range(1, Winnable).Count(skin => Owned(store, skin));
         var captionRow = UiKit.Group(stage, "SkinsCaption", 0, 540, StageWidth, 60);
-        UiKit.Text(captionRow, "Text", 0, 0, StageWidth, 60, "COLLECT THEM ALL", 40, Palette.TextMuted);
+        UiKit.Text(captionRow, "Text", 0, 0, StageWidth, 60, WonText(won), 40, Palette.TextMuted);
         caption = new CardFade(captionRow);
 
         var rowWidth = (TileSkins.Count * SwatchSize) + ((TileSkins.Count - 1) * SwatchGap);
@@ -47,7 +63,11 @@ internal sealed class TileSkinCard : AdCardContent
         {
             var x = ((StageWidth - rowWidth) / 2) + (i * (SwatchSize + SwatchGap));
             var swatch = UiKit.Group(stage, $"Skin{i}", x, SwatchY, SwatchSize, SwatchSize + 50);
-            UiKit.Picture(swatch, "Preview", 0, 0, SwatchSize, SwatchSize, TileSkins.Preview(i));
+            UiKit.Picture(swatch, "Preview", 0, 0, SwatchSize, SwatchSize, TileSkins.Preview(i), Owned(store, i) ? null : Color.White.WithAlpha(0.45f));
+            if (!Owned(store, i))
+            {
+                UiKit.Picture(swatch, "Lock", (SwatchSize - 64) / 2, (SwatchSize - 64) / 2, 64, 64, RewardArt.Get(RewardArt.Lock));
+            }
             UiKit.Text(swatch, "Name", -20, SwatchSize + 8, SwatchSize + 40, 40, TileSkins.Name(i), 28, Palette.Text);
             swatches.Add((new CardFade(swatch), swatch, (length * 0.42f) + (i * 0.12f)));
         }

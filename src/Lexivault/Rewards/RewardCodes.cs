@@ -5,7 +5,7 @@ using Lexivault.Progress;
 namespace Lexivault.Rewards;
 
 /// <summary>What a reward kind code (1 to 25) stands for, and the slot string that stores a slot.</summary>
-internal static class RewardCodes
+public static class RewardCodes
 {
     public const int FirstSkinCode = 21;
     public const int LastCode = 25;
