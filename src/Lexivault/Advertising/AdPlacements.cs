@@ -39,14 +39,14 @@ public static class AdPlacements
 
         var w = spot.Rect?.Width ?? 320;
         var h = spot.Rect?.Height ?? 124;
-        var button = UiKit.Button(spot, "TakeTimeButton", 0, 0, w, h, "", ads.PlayAd, ButtonStyle.Primary);
+        var button = UiKit.Button(spot, "TakeTimeButton", x: 0, y: 0, width: w, height: h, "", ads.PlayAd, style: ButtonStyle.Primary);
         var ink = ButtonStyle.Primary.Text;
         var icon = Math.Min(h - 28, 96);
-        UiKit.Picture(button.SceneObject, "Icon", 16, (h - icon) / 2, icon, icon, AdArt.Get(AdArt.Play));
+        UiKit.Picture(button.SceneObject, "Icon", x: 16, y: (h - icon) / 2, width: icon, height: icon, AdArt.Get(AdArt.Play));
         var textX = 16 + icon + 14;
         // The first label is the button's caption in the event log.
-        UiKit.Text(button.SceneObject, "Text", textX, (h / 2) - 50, w - textX - 12, 62, "-2:00", 56, ink, TextAlign.Left);
-        UiKit.Text(button.SceneObject, "Hint", textX, (h / 2) + 10, w - textX - 12, 38, "watch a video", 27, ink.WithAlpha(0.8f), TextAlign.Left);
+        UiKit.Text(button.SceneObject, "Text", x: textX, y: (h / 2) - 50, width: w - textX - 12, height: 62, "-2:00", fontSize: 56, color: ink, TextAlign.Left);
+        UiKit.Text(button.SceneObject, "Hint", x: textX, y: (h / 2) + 10, width: w - textX - 12, height: 38, "watch a video", fontSize: 27, color: ink.WithAlpha(0.8f), TextAlign.Left);
         button.SceneObject.SetActive(false);
         ads.takeTimeButton = button.SceneObject;
         return ads;

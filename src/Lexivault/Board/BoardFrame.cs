@@ -78,8 +78,8 @@ public sealed class BoardFrame : Component
             for (var row = 0; row < grid.ROWS; row++)
             {
                 var centre = BoardSpace.ToReference(Engine, grid.CellPosition(column, row));
-                UiKit.Panel(SceneObject, "Slot", centre.X - topLeft.X - (slot / 2) + gap, centre.Y - topLeft.Y - (slot / 2) + gap,
-                    slot - (2 * gap), slot - (2 * gap), slotColor, radius: slot * 0.16f);
+                UiKit.Panel(SceneObject, "Slot", x: centre.X - topLeft.X - (slot / 2) + gap, y: centre.Y - topLeft.Y - (slot / 2) + gap,
+                    width: slot - (2 * gap), height: slot - (2 * gap), color: slotColor, radius: slot * 0.16f);
             }
         }
     }

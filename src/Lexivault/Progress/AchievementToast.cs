@@ -31,11 +31,11 @@ public sealed class AchievementToast : Component
     {
         var canvas = UiKit.Canvas(engine, "AchievementToast", sortOrder: 95);
         var toast = canvas.AddComponent<AchievementToast>();
-        var card = UiKit.Panel(canvas, "ToastCard", 90, -CardHeight, 900, CardHeight, Palette.PanelSolid, radius: 40, border: Palette.Accent);
-        var badge = UiKit.Panel(card, "Badge", 34, 35, 120, 120, Palette.Accent, radius: 60);
-        UiKit.Text(badge, "Star", 0, 0, 120, 120, "★", 80, Palette.PanelSolid);
-        UiKit.Text(card, "Caption", 180, 30, 690, 60, Caption, 40, Palette.TextMuted, TextAlign.Left);
-        toast.nameLabel = UiKit.Text(card, "Name", 180, 86, 690, 80, "", 58, Palette.Accent, TextAlign.Left);
+        var card = UiKit.Panel(canvas, "ToastCard", x: 90, y: -CardHeight, width: 900, height: CardHeight, color: Palette.PanelSolid, radius: 40, border: Palette.Accent);
+        var badge = UiKit.Panel(card, "Badge", x: 34, y: 35, width: 120, height: 120, color: Palette.Accent, radius: 60);
+        UiKit.Text(badge, "Star", x: 0, y: 0, width: 120, height: 120, "★", fontSize: 80, color: Palette.PanelSolid);
+        UiKit.Text(card, "Caption", x: 180, y: 30, width: 690, height: 60, Caption, fontSize: 40, color: Palette.TextMuted, TextAlign.Left);
+        toast.nameLabel = UiKit.Text(card, "Name", x: 180, y: 86, width: 690, height: 80, "", fontSize: 58, color: Palette.Accent, TextAlign.Left);
         toast.card = card;
         card.SetActive(false);
     }

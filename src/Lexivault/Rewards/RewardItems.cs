@@ -32,8 +32,8 @@ internal static class RewardItems
     {
         var item = Card(engine, name, w, h, tint);
         var art = Art(item, w, h);
-        UiKit.Picture(art, "Icon", 12, (h - IconSize) / 2, IconSize, IconSize, RewardArt.Get(icon));
-        UiKit.Text(art, "Caption", TextLeft, h - 56, w - TextLeft - 8, 36, caption, 26, Palette.TextMuted, TextAlign.Left);
+        UiKit.Picture(art, "Icon", x: 12, y: (h - IconSize) / 2, width: IconSize, height: IconSize, RewardArt.Get(icon));
+        UiKit.Text(art, "Caption", x: TextLeft, y: h - 56, width: w - TextLeft - 8, height: 36, caption, fontSize: 26, color: Palette.TextMuted, TextAlign.Left);
         return Finish(item, w, h);
     }
 
@@ -42,9 +42,9 @@ internal static class RewardItems
     {
         var item = Card(engine, $"Tile{skin + 1}Reward", w, h, Color.Hex("#3ddc84"));
         var art = Art(item, w, h);
-        UiKit.Picture(art, "Icon", 14, (h - IconSize) / 2, IconSize - 6, IconSize - 6, RewardArt.SkinTile(skin));
-        UiKit.Text(art, "Kind", TextLeft - 6, 42, w - TextLeft, 34, "New skin", 26, Palette.TextMuted, TextAlign.Left);
-        UiKit.Text(art, "Caption", TextLeft - 6, 76, w - TextLeft, 48, TileSkins.Name(skin), 32, Palette.Text, TextAlign.Left);
+        UiKit.Picture(art, "Icon", x: 14, y: (h - IconSize) / 2, width: IconSize - 6, height: IconSize - 6, RewardArt.SkinTile(skin));
+        UiKit.Text(art, "Kind", x: TextLeft - 6, y: 42, width: w - TextLeft, height: 34, "New skin", fontSize: 26, color: Palette.TextMuted, TextAlign.Left);
+        UiKit.Text(art, "Caption", x: TextLeft - 6, y: 76, width: w - TextLeft, height: 48, TileSkins.Name(skin), fontSize: 32, color: Palette.Text, TextAlign.Left);
         return Finish(item, w, h);
     }
 
@@ -59,9 +59,9 @@ internal static class RewardItems
         card.CornerRadius = Radius;
         card.BorderColor = tint.WithAlpha(0.75f);
         card.BorderWidth = 3;
-        var number = UiKit.Text(item, "Number", w - 54, 8, 42, 32, "", 26, Palette.TextMuted, TextAlign.Right);
+        var number = UiKit.Text(item, "Number", x: w - 54, y: 8, width: 42, height: 32, "", fontSize: 26, color: Palette.TextMuted, TextAlign.Right);
         number.SceneObject.SetSiblingIndex(RewardItemParts.Number);
-        var amount = UiKit.Text(item, "Amount", TextLeft, 26, w - TextLeft - 8, 76, "", 64, Palette.Text, TextAlign.Left);
+        var amount = UiKit.Text(item, "Amount", x: TextLeft, y: 26, width: w - TextLeft - 8, height: 76, "", fontSize: 64, color: Palette.Text, TextAlign.Left);
         amount.SceneObject.SetSiblingIndex(RewardItemParts.Amount);
         amount.Shadow = Palette.Shadow;
         return item;
@@ -69,7 +69,7 @@ internal static class RewardItems
 
     private static SceneObject Art(SceneObject item, float w, float h)
     {
-        var art = UiKit.Group(item, "Art", 0, 0, w, h);
+        var art = UiKit.Group(item, "Art", x: 0, y: 0, width: w, height: h);
         art.SetSiblingIndex(RewardItemParts.Art);
         return art;
     }
@@ -80,17 +80,17 @@ internal static class RewardItems
     private static SceneObject Finish(SceneObject item, float w, float h)
     {
         var iconTop = (h - IconSize) / 2;
-        var cover = UiKit.Group(item, "LockCover", 0, 0, w, h);
+        var cover = UiKit.Group(item, "LockCover", x: 0, y: 0, width: w, height: h);
         cover.SetSiblingIndex(RewardItemParts.LockCover);
         // Over the card's coloured edge, so a locked slot looks asleep.
-        UiKit.Panel(cover, "Edge", 0, 0, w, h, Color.Clear, Radius, Color.Hex("#0b0d24").WithAlpha(0.7f)).GetComponent<Image>()!.BorderWidth = 4;
-        UiKit.Panel(cover, "Shade", 8, iconTop - 4, IconSize + 8, IconSize + 8, Color.Hex("#0b0d24").WithAlpha(0.62f), (IconSize + 8) / 2);
-        UiKit.Picture(cover, "Lock", 12 + ((IconSize - 76) / 2), iconTop + ((IconSize - 76) / 2), 76, 76, RewardArt.Get(RewardArt.Lock));
+        UiKit.Panel(cover, "Edge", x: 0, y: 0, width: w, height: h, color: Color.Clear, radius: Radius, border: Color.Hex("#0b0d24").WithAlpha(0.7f)).GetComponent<Image>()!.BorderWidth = 4;
+        UiKit.Panel(cover, "Shade", x: 8, y: iconTop - 4, width: IconSize + 8, height: IconSize + 8, color: Color.Hex("#0b0d24").WithAlpha(0.62f), radius: (IconSize + 8) / 2);
+        UiKit.Picture(cover, "Lock", x: 12 + ((IconSize - 76) / 2), y: iconTop + ((IconSize - 76) / 2), width: 76, height: 76, RewardArt.Get(RewardArt.Lock));
 
-        var mark = UiKit.Group(item, "CollectedMark", 0, 0, w, h);
+        var mark = UiKit.Group(item, "CollectedMark", x: 0, y: 0, width: w, height: h);
         mark.SetSiblingIndex(RewardItemParts.CollectedMark);
-        UiKit.Panel(mark, "Veil", 0, 0, w, h, Color.Hex("#0b0d24").WithAlpha(0.3f), Radius, Color.Hex("#3ddc84")).GetComponent<Image>()!.BorderWidth = 4;
-        UiKit.Picture(mark, "Tick", 12 + IconSize - 64, iconTop + IconSize - 58, 60, 60, RewardArt.Get(RewardArt.Tick));
+        UiKit.Panel(mark, "Veil", x: 0, y: 0, width: w, height: h, color: Color.Hex("#0b0d24").WithAlpha(0.3f), radius: Radius, border: Color.Hex("#3ddc84")).GetComponent<Image>()!.BorderWidth = 4;
+        UiKit.Picture(mark, "Tick", x: 12 + IconSize - 64, y: iconTop + IconSize - 58, width: 60, height: 60, RewardArt.Get(RewardArt.Tick));
         mark.SetActive(false);
         return item;
     }

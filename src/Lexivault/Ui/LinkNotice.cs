@@ -16,14 +16,14 @@ public static class LinkNotice
         {
             engine.Destroy(showing);
         }
-        var canvas = UiKit.Canvas(engine, ObjectName, SortOrder, modal: true);
-        UiKit.Panel(canvas, "Scrim", 0, 0, UiKit.Width, UiKit.Height, Palette.Scrim);
-        var card = UiKit.Panel(canvas, "Card", 90, 640, 900, 640, Palette.PanelSolid, 40, Palette.Coral);
-        UiKit.Text(card, "Title", 0, 40, 900, 90, Title, 60, Palette.Coral);
-        UiKit.Text(card, "Body", 60, 140, 780, 110, "No web browser took it. Its address is:", 40, Palette.Text).WordWrap = true;
-        var shown = UiKit.Text(card, "Address", 50, 260, 800, 190, address, 38, Palette.Accent);
+        var canvas = UiKit.Canvas(engine, ObjectName, sortOrder: SortOrder, modal: true);
+        UiKit.Panel(canvas, "Scrim", x: 0, y: 0, width: UiKit.Width, height: UiKit.Height, color: Palette.Scrim);
+        var card = UiKit.Panel(canvas, "Card", x: 90, y: 640, width: 900, height: 640, color: Palette.PanelSolid, radius: 40, border: Palette.Coral);
+        UiKit.Text(card, "Title", x: 0, y: 40, width: 900, height: 90, Title, fontSize: 60, color: Palette.Coral);
+        UiKit.Text(card, "Body", x: 60, y: 140, width: 780, height: 110, "No web browser took it. Its address is:", fontSize: 40, color: Palette.Text).WordWrap = true;
+        var shown = UiKit.Text(card, "Address", x: 50, y: 260, width: 800, height: 190, address, fontSize: 38, color: Palette.Accent);
         shown.WordWrap = true;
-        var ok = UiKit.Button(card, "LinkNoticeOk", 250, 480, 400, 110, "OK", () => engine.Destroy(canvas), ButtonStyle.Quiet, 48);
+        var ok = UiKit.Button(card, "LinkNoticeOk", x: 250, y: 480, width: 400, height: 110, "OK", () => engine.Destroy(canvas), style: ButtonStyle.Quiet, fontSize: 48);
         ok.Shortcut = Key.Escape;
         return canvas;
     }
