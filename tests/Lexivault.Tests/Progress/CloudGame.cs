@@ -12,7 +12,7 @@ namespace Lexivault.Tests.Progress;
 /// A whole game on the headless host, signed in to the real local Play Games layer on a cloud folder that
 /// several of these may share, with every call to it in an in-memory event log.
 /// </summary>
-internal sealed class CloudGame : IDisposable
+internal sealed class CloudGame : SteppedGame, IDisposable
 {
     /// <param name="profileFolder">A profile folder that outlives this game, so that a later one on the same
     /// folder starts where this one stopped, as the app does when started again; a temporary one by default.</param>
@@ -22,9 +22,8 @@ internal sealed class CloudGame : IDisposable
         string? playerName = null,
         int busyTimeoutSeconds = CloudDatabase.DefaultBusyTimeoutSeconds,
         string? profileFolder = null)
+        : base(profileFolder is null ? null : new SqliteKeyValueStore(profileFolder, Timeout.InfiniteTimeSpan))
     {
-        var store = profileFolder is null ? null : new SqliteKeyValueStore(profileFolder, Timeout.InfiniteTimeSpan);
-        Game = new TestGame(events: Events, store: store);
         var shipped = Game.Settings.PlayGames;
         Settings = new PlayGamesSettings
         {
@@ -39,68 +38,15 @@ internal sealed class CloudGame : IDisposable
         Engine.AddService<IPlayGames>(new LoggedPlayGames(Local, Events));
     }
 
-    public TestGame Game { get; }
-
-    public RecordingEventLog Events { get; } = new();
-
     public PlayGamesSettings Settings { get; }
 
     public LocalPlayGames Local { get; }
 
-    public HeadlessHost Host => Game.Host;
-
-    public GameEngine Engine => Game.Engine;
-
-    public IKeyValueStore Store => Game.Store;
-
-    /// <summary>The menu's GPSLogin of this visit.</summary>
-    public GPSLogin Login => Engine.FindObjectOfType<GPSLogin>() ?? throw new InvalidOperationException("no GPSLogin in " + Engine.ActiveScene.Name);
-
-    public double Now => Engine.Clock.RealTime;
-
-    /// <summary>One frame, after the layer's worker has finished what earlier frames asked of it, so that the
-    /// virtual clock cannot outrun the database and every run of a test sees the same timeline.</summary>
-    public void Frame()
-    {
-        Local.WaitUntilIdle();
-        Host.Frame();
-    }
+    protected override void WaitUntilIdle() => Local.WaitUntilIdle();
 
     public void Start(string scene)
     {
         Engine.LoadSceneNow(scene);
-        Frame();
-    }
-
-    public void RunFor(double seconds)
-    {
-        var end = Now + seconds - GameEngine.TimeEpsilon;
-        while (Now < end)
-        {
-            Frame();
-        }
-    }
-
-    public void RunUntil(Func<bool> condition, double timeoutSeconds = 30)
-    {
-        var end = Now + timeoutSeconds;
-        while (!condition())
-        {
-            if (Now > end)
-            {
-                throw new TimeoutException($"condition not met within {timeoutSeconds} s of clock time");
-            }
-            Frame();
-        }
-    }
-
-    /// <summary>Presses and releases the mouse over a visible button, across two frames.</summary>
-    public void Click(string buttonName)
-    {
-        var r = Host.FindButton(buttonName).WindowRect;
-        Host.MouseDown(r.X + (r.Width / 2), r.Y + (r.Height / 2));
-        Frame();
-        Host.MouseUp(r.X + (r.Width / 2), r.Y + (r.Height / 2));
         Frame();
     }
 

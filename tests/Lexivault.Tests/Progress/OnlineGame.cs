@@ -11,11 +11,10 @@ namespace Lexivault.Tests.Progress;
 /// A whole game on the headless host, its Play Games layer the HTTP one, pointed at a server. The kept sign-in
 /// lives in <c>deviceFolder</c> when given, so that a second game on it is a restart on the same device.
 /// </summary>
-internal sealed class OnlineGame : IDisposable
+internal sealed class OnlineGame : SteppedGame, IDisposable
 {
     public OnlineGame(Uri server, (string Name, string Password)? credentials, string? deviceFolder = null, double timeoutSeconds = 5)
     {
-        Game = new TestGame(events: Events);
         var shipped = Game.Settings.PlayGames;
         Settings = new PlayGamesSettings
         {
@@ -30,63 +29,13 @@ internal sealed class OnlineGame : IDisposable
         Engine.AddService<IPlayGames>(new LoggedPlayGames(Online, Events));
     }
 
-    public TestGame Game { get; }
-
-    public RecordingEventLog Events { get; } = new();
-
     public PlayGamesSettings Settings { get; }
 
     public HttpPlayGames Online { get; }
 
-    public HeadlessHost Host => Game.Host;
-
-    public GameEngine Engine => Game.Engine;
-
-    public IKeyValueStore Store => Game.Store;
-
-    public GPSLogin Login => Engine.FindObjectOfType<GPSLogin>() ?? throw new InvalidOperationException("no GPSLogin in " + Engine.ActiveScene.Name);
-
     public SignInPanel? Panel => Engine.FindObjectOfType<SignInPanel>();
 
-    public double Now => Engine.Clock.RealTime;
-
-    /// <summary>One frame, once every request sent so far has its answer, so that each run sees one timeline.</summary>
-    public void Frame()
-    {
-        Online.WaitUntilIdle();
-        Host.Frame();
-    }
-
-    public void RunFor(double seconds)
-    {
-        var end = Now + seconds - GameEngine.TimeEpsilon;
-        while (Now < end)
-        {
-            Frame();
-        }
-    }
-
-    public void RunUntil(Func<bool> condition, double timeoutSeconds = 10)
-    {
-        var end = Now + timeoutSeconds;
-        while (!condition())
-        {
-            if (Now > end)
-            {
-                throw new TimeoutException($"condition not met within {timeoutSeconds} s of clock time");
-            }
-            Frame();
-        }
-    }
-
-    public void Click(string buttonName)
-    {
-        var r = Host.FindButton(buttonName).WindowRect;
-        Host.MouseDown(r.X + (r.Width / 2), r.Y + (r.Height / 2));
-        Frame();
-        Host.MouseUp(r.X + (r.Width / 2), r.Y + (r.Height / 2));
-        Frame();
-    }
+    protected override void WaitUntilIdle() => Online.WaitUntilIdle();
 
     public void SignInAtMenu()
     {

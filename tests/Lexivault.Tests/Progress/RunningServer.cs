@@ -19,6 +19,7 @@ internal sealed class RunningServer : IDisposable
         factory = new WebApplicationFactory<Lexivault.Server.ServerSettings>().WithWebHostBuilder(b =>
         {
             b.UseSetting("data", folder);
+            b.UseSetting("urls", "http://127.0.0.1:0");
             b.UseSetting("Lexivault:WrongPasswordDelayMilliseconds", "0");
         });
         factory.UseKestrel(0);
