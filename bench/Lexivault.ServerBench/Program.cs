@@ -17,7 +17,7 @@ using Npgsql;
 // of the data layer at a million stored scores. SQLite always; PostgreSQL when LEXIVAULT_BENCH_POSTGRES (or
 // LEXIVAULT_TEST_POSTGRES) names a server, in a schema of its own that is dropped afterwards.
 //
-//   dotnet run -c Release --project bench/Lexivault.ServerBench -- [--players N] [--seconds S] [--max-requests N] [--scores N]
+//   dotnet run -c Release --project bench/Lexivault.ServerBench -- [--players N] [--seconds S] [--max-requests N] [--scores N] [--only sqlite|postgres]
 
 var players = Option("--players", 64);
 var seconds = Option("--seconds", 20);
@@ -27,8 +27,15 @@ var postgres = Environment.GetEnvironmentVariable("LEXIVAULT_BENCH_POSTGRES") is
     : Environment.GetEnvironmentVariable("LEXIVAULT_TEST_POSTGRES") is { Length: > 0 } t ? t : null;
 
 Console.WriteLine($"{Environment.ProcessorCount} cores, {players} players, {seconds} s or {maxRequests:N0} requests, leaderboard at {scoreCount:N0} scores");
-await RunAsync("SQLite", null);
-if (postgres is not null)
+var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
+if (only is null or "sqlite")
+{
+    await RunAsync("SQLite", null);
+}
+if (only is "sqlite")
+{
+}
+else if (postgres is not null)
 {
     await RunAsync("PostgreSQL", postgres);
 }
@@ -258,6 +265,13 @@ static async Task<(long First, long Last)> SeedAsync(string folder, string? post
             INSERT INTO score_counts (leaderboard, score, n) VALUES ('CgkIlexivault00007', @s, @n)
             ON CONFLICT (leaderboard, score) DO UPDATE SET n = score_counts.n + excluded.n
             """, ("@s", score), ("@n", count));
+    }
+    foreach (var bucket in counts.GroupBy(c => c.Score / Schema.BucketWidth))
+    {
+        await Sql("""
+            INSERT INTO score_buckets (leaderboard, bucket, n) VALUES ('CgkIlexivault00007', @b, @n)
+            ON CONFLICT (leaderboard, bucket) DO UPDATE SET n = score_buckets.n + excluded.n
+            """, ("@b", bucket.Key), ("@n", bucket.Sum(c => c.N)));
     }
     await tx.CommitAsync();
     await using var analyze = conn.CreateCommand();

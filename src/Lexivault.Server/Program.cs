@@ -10,6 +10,7 @@ var builder = WebApplication.CreateBuilder(args);
 builder.Services.AddSingleton(services =>
     services.GetRequiredService<IConfiguration>().GetSection("Lexivault").Get<ServerSettings>() ?? new ServerSettings());
 builder.Services.AddSingleton<Passwords>();
+builder.Services.AddSingleton<TokenCache>();
 builder.Services.AddSingleton(services => OpenStore(builder.Configuration, services.GetRequiredService<ILogger<GameStore>>()));
 builder.Services.AddHostedService<SchemaMigration>();
 builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = Http.SaveBodyLimit);

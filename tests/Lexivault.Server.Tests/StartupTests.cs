@@ -36,6 +36,35 @@ public sealed class StartupTests
 
     [SkippableTheory]
     [MemberData(nameof(Api.Databases), MemberType = typeof(Api))]
+    public async Task A_database_of_the_first_schema_is_brought_up_to_date_and_keeps_its_ranks(Database database)
+    {
+        var first = (await TestServer.StartAsync(database)).KeepDatabase();
+        var players = new List<Player>();
+        await using (first)
+        {
+            foreach (var score in new[] { 5, 70, 70, 130, 2000 })
+            {
+                var p = await first.NewPlayerAsync();
+                await p.Client.PostJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}/scores", new { score });
+                players.Add(p);
+            }
+            // Back to the schema as the first release left it.
+            await first.ExecuteAsync("DROP TABLE score_buckets");
+            await first.ExecuteAsync("DELETE FROM schema_version WHERE version > 1");
+        }
+
+        await using var again = first.Again();
+        var client = again.CreateClient();
+        client.DefaultRequestHeaders.Authorization = new("Bearer", players[0].Token);
+        var (_, around) = await client.GetJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}/around?span=4");
+        Assert.Equal([1L, 2, 3, 3, 5], around.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("rank").GetInt64()));
+        await client.PostJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}/scores", new { score = 100 });
+        (_, around) = await client.GetJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}/around?span=0");
+        Assert.Equal(3, around.GetProperty("player").GetProperty("rank").GetInt64());
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Api.Databases), MemberType = typeof(Api))]
     public async Task A_database_from_a_newer_server_is_left_alone_and_the_start_fails(Database database)
     {
         var first = (await TestServer.StartAsync(database)).KeepDatabase();

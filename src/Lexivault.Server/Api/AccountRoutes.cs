@@ -80,9 +80,11 @@ internal static class AccountRoutes
         return Results.Json(new SessionBody(new PlayerBody(player.Id, player.Name), token), Http.Json);
     }
 
-    private static async Task<IResult> SignOutAsync(HttpContext context, GameStore store)
+    private static async Task<IResult> SignOutAsync(HttpContext context, GameStore store, TokenCache cache)
     {
-        await store.DeleteTokenAsync(Tokens.HashOf(context)!);
+        var hash = Tokens.HashOf(context)!;
+        cache.Remove(hash);
+        await store.DeleteTokenAsync(hash);
         return Results.NoContent();
     }
 

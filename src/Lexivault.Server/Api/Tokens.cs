@@ -50,10 +50,16 @@ internal static class Tokens
         {
             return Http.Error(StatusCodes.Status401Unauthorized, "sign in first: this route needs a bearer token");
         }
-        var store = context.RequestServices.GetRequiredService<GameStore>();
-        if (await store.PlayerForTokenAsync(hash) is not { } player)
+        var cache = context.RequestServices.GetRequiredService<TokenCache>();
+        if (!cache.TryGet(hash, out var player))
         {
-            return Http.Error(StatusCodes.Status401Unauthorized, "the token is not valid or has expired; sign in again");
+            var store = context.RequestServices.GetRequiredService<GameStore>();
+            if (await store.PlayerForTokenAsync(hash) is not { } known)
+            {
+                return Http.Error(StatusCodes.Status401Unauthorized, "the token is not valid or has expired; sign in again");
+            }
+            player = known;
+            cache.Add(hash, player);
         }
         SetPlayer(context, player);
         return await next(invocation);

@@ -12,8 +12,8 @@ namespace Lexivault.Server.Data;
 /// <remarks>
 /// Leaderboard order is best score first, then the earlier score, then the player id; <c>order_key</c> holds
 /// the negated time so that this order is one descending scan of one index. Ranks are competition ranks
-/// (equal scores share one) from <c>score_counts</c>, a count of players per score, so that a rank costs a
-/// sum over the distinct scores above it rather than a count of every player above.
+/// (equal scores share one) from <c>score_buckets</c> and <c>score_counts</c>, counts of players per block of
+/// scores and per score, so that a rank costs a sum over a few hundred rows rather than a count of every player above.
 /// </remarks>
 internal sealed class GameStore : IAsyncDisposable
 {
@@ -47,6 +47,11 @@ internal sealed class GameStore : IAsyncDisposable
     public static GameStore Postgres(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxAutoPrepare == 0)
+        {
+            // The same few statements again and again: planned once per connection.
+            builder.MaxAutoPrepare = 64;
+        }
         var where = $"{builder.Host}:{builder.Port}/{builder.Database}";
         return new GameStore(NpgsqlDataSource.Create(builder), SqlDialect.Postgres, where);
     }
@@ -223,7 +228,7 @@ internal sealed class GameStore : IAsyncDisposable
                     await tx.RollbackAsync();
                     continue;
                 }
-                await CountAsync(conn, tx, leaderboard, score, +1);
+                await MoveCountAsync(conn, tx, leaderboard, null, score);
                 await tx.CommitAsync();
                 return new ScorePost(score, true);
             }
@@ -235,9 +240,7 @@ internal sealed class GameStore : IAsyncDisposable
             }
             await ExecAsync(conn, tx, "UPDATE scores SET score = @s, achieved = @t, order_key = -@t WHERE leaderboard = @l AND player_id = @p",
                 ("@l", leaderboard), ("@p", playerId), ("@s", score), ("@t", now));
-            // Lower score first: every transaction takes count rows in ascending order, so two never deadlock.
-            await CountAsync(conn, tx, leaderboard, best, -1);
-            await CountAsync(conn, tx, leaderboard, score, +1);
+            await MoveCountAsync(conn, tx, leaderboard, best, score);
             await tx.CommitAsync();
             return new ScorePost(score, true);
         }
@@ -259,41 +262,70 @@ internal sealed class GameStore : IAsyncDisposable
         return list;
     }
 
-    /// <summary>The player's entry with up to <paramref name="span"/> entries above and below it.</summary>
+    /// <summary>The player's entry with up to <paramref name="span"/> entries above and below it, in two round trips.</summary>
     public async Task<AroundPlayer> AroundAsync(string leaderboard, long playerId, int span)
     {
         await using var conn = await OpenAsync();
-        var mine = await QueryAsync(conn, null, "SELECT score, order_key FROM scores WHERE leaderboard = @l AND player_id = @p",
-            r => (Score: r.GetInt64(0), OrderKey: r.GetInt64(1)), ("@l", leaderboard), ("@p", playerId));
+        var mine = await QueryAsync(conn, null, """
+            SELECT s.score, s.order_key, p.name FROM scores s JOIN players p ON p.id = s.player_id
+            WHERE s.leaderboard = @l AND s.player_id = @p
+            """, r => (Score: r.GetInt64(0), OrderKey: r.GetInt64(1), Name: r.GetString(2)), ("@l", leaderboard), ("@p", playerId));
         if (mine.Count == 0)
         {
             return new AroundPlayer(null, []);
         }
-        var (score, orderKey) = mine[0];
-        (string, object?)[] me = [("@l", leaderboard), ("@s", score), ("@o", orderKey), ("@p", playerId), ("@n", span)];
-        var above = await EntriesAsync(conn, """
+        var (score, orderKey, name) = mine[0];
+        // The neighbours, the players above, and the counts of the few distinct scores next to the player's,
+        // which are all the window's own scores can be.
+        await using var cmd = Command(conn, null, """
             SELECT s.player_id, p.name, s.score FROM scores s JOIN players p ON p.id = s.player_id
             WHERE s.leaderboard = @l AND (s.score, s.order_key, s.player_id) > (@s, @o, @p)
-            ORDER BY s.score, s.order_key, s.player_id LIMIT @n
-            """, me);
-        var below = await EntriesAsync(conn, """
+            ORDER BY s.score, s.order_key, s.player_id LIMIT @n;
             SELECT s.player_id, p.name, s.score FROM scores s JOIN players p ON p.id = s.player_id
             WHERE s.leaderboard = @l AND (s.score, s.order_key, s.player_id) < (@s, @o, @p)
-            ORDER BY s.score DESC, s.order_key DESC, s.player_id DESC LIMIT @n
-            """, me);
-        var name = await ScalarAsync(conn, null, "SELECT name FROM players WHERE id = @p", ("@p", playerId)) as string ?? "";
+            ORDER BY s.score DESC, s.order_key DESC, s.player_id DESC LIMIT @n;
+            SELECT (SELECT coalesce(sum(n), 0) FROM score_buckets WHERE leaderboard = @l AND bucket > @b)
+                + (SELECT coalesce(sum(n), 0) FROM score_counts WHERE leaderboard = @l AND score > @s AND score < @next);
+            SELECT score, n FROM score_counts WHERE leaderboard = @l AND score > @s AND n > 0 ORDER BY score LIMIT @n;
+            SELECT score, n FROM score_counts WHERE leaderboard = @l AND score <= @s AND n > 0 ORDER BY score DESC LIMIT @n1;
+            """, [("@l", leaderboard), ("@s", score), ("@o", orderKey), ("@p", playerId), ("@n", span), ("@n1", span + 1),
+                ("@b", score / Schema.BucketWidth), ("@next", (score / Schema.BucketWidth + 1) * Schema.BucketWidth)]);
+        await using var reader = await cmd.ExecuteReaderAsync();
+        var above = new List<ScoreEntry>();
+        var below = new List<ScoreEntry>();
+        var higher = new List<(long Score, long N)>();
+        var lower = new List<(long Score, long N)>();
+        while (await reader.ReadAsync())
+        {
+            above.Add(new ScoreEntry(0, reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2)));
+        }
+        await reader.NextResultAsync();
+        while (await reader.ReadAsync())
+        {
+            below.Add(new ScoreEntry(0, reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2)));
+        }
+        await reader.NextResultAsync();
+        await reader.ReadAsync();
+        var countAbove = Convert.ToInt64(reader.GetValue(0));
+        await reader.NextResultAsync();
+        while (await reader.ReadAsync())
+        {
+            higher.Add((reader.GetInt64(0), reader.GetInt64(1)));
+        }
+        await reader.NextResultAsync();
+        while (await reader.ReadAsync())
+        {
+            lower.Add((reader.GetInt64(0), reader.GetInt64(1)));
+        }
+
+        // rank(s) = 1 + players with a score above s, from the players above this one and the counts next to it.
+        long Rank(long s) => 1 + (s > score ? countAbove - higher.Where(c => c.Score <= s).Sum(c => c.N)
+            : s == score ? countAbove
+            : countAbove + lower.Where(c => c.Score > s).Sum(c => c.N));
         above.Reverse();
         var window = new List<ScoreEntry>(above) { new(0, playerId, name, score) };
         window.AddRange(below);
-
-        // rank(s) = 1 + players with a higher score: one sum above the window's best, then the counts of the
-        // scores inside the window, all of which the window's own rows show.
-        var top = window[0].Score;
-        var rankOfTop = 1 + Convert.ToInt64(await ScalarAsync(conn, null,
-            "SELECT coalesce(sum(n), 0) FROM score_counts WHERE leaderboard = @l AND score > @s", ("@l", leaderboard), ("@s", top)));
-        var counts = await QueryAsync(conn, null, "SELECT score, n FROM score_counts WHERE leaderboard = @l AND score >= @lo AND score <= @hi",
-            r => (Score: r.GetInt64(0), N: r.GetInt64(1)), ("@l", leaderboard), ("@lo", window[^1].Score), ("@hi", top));
-        var ranked = window.Select(e => e with { Rank = rankOfTop + counts.Where(c => c.Score > e.Score).Sum(c => c.N) }).ToList();
+        var ranked = window.Select(e => e with { Rank = Rank(e.Score) }).ToList();
         return new AroundPlayer(ranked[above.Count], ranked);
     }
 
@@ -307,11 +339,35 @@ internal sealed class GameStore : IAsyncDisposable
         }
     }
 
-    private async Task CountAsync(DbConnection conn, DbTransaction tx, string leaderboard, long score, int delta) =>
-        await ExecAsync(conn, tx, """
+    /// <summary>Moves one player's count from <paramref name="from"/> (null: a new player) to <paramref name="to"/>.
+    /// Every transaction takes its count rows in one order, per-score rows by ascending score and then block rows
+    /// by ascending block, and scores only rise, so that two never wait on each other.</summary>
+    private async Task MoveCountAsync(DbConnection conn, DbTransaction tx, string leaderboard, long? from, long to)
+    {
+        const string score = """
             INSERT INTO score_counts (leaderboard, score, n) VALUES (@l, @s, @d)
             ON CONFLICT (leaderboard, score) DO UPDATE SET n = score_counts.n + @d
-            """, ("@l", leaderboard), ("@s", score), ("@d", (long)delta));
+            """;
+        const string bucket = """
+            INSERT INTO score_buckets (leaderboard, bucket, n) VALUES (@l, @b, @d)
+            ON CONFLICT (leaderboard, bucket) DO UPDATE SET n = score_buckets.n + @d
+            """;
+        if (from is { } old)
+        {
+            await ExecAsync(conn, tx, score, ("@l", leaderboard), ("@s", old), ("@d", -1L));
+        }
+        await ExecAsync(conn, tx, score, ("@l", leaderboard), ("@s", to), ("@d", 1L));
+        var (oldBucket, newBucket) = (from / Schema.BucketWidth, to / Schema.BucketWidth);
+        if (oldBucket == newBucket)
+        {
+            return;
+        }
+        if (oldBucket is { } b)
+        {
+            await ExecAsync(conn, tx, bucket, ("@l", leaderboard), ("@b", b), ("@d", -1L));
+        }
+        await ExecAsync(conn, tx, bucket, ("@l", leaderboard), ("@b", newBucket), ("@d", 1L));
+    }
 
     private async Task<AchievementRecord> UpsertAchievementAsync(DbConnection conn, string sql, string id, params (string, object?)[] parameters)
     {

@@ -51,5 +51,18 @@ internal static class Schema
             n BIGINT NOT NULL,
             PRIMARY KEY (leaderboard, score));
         """,
+        // Players per block of BucketWidth scores, so that a rank sums a few hundred rows however spread the scores are.
+        $"""
+        CREATE TABLE score_buckets (
+            leaderboard TEXT NOT NULL,
+            bucket BIGINT NOT NULL,
+            n BIGINT NOT NULL,
+            PRIMARY KEY (leaderboard, bucket));
+        INSERT INTO score_buckets (leaderboard, bucket, n)
+            SELECT leaderboard, score / {BucketWidth}, sum(n) FROM score_counts GROUP BY leaderboard, score / {BucketWidth};
+        """,
     ];
+
+    /// <summary>How many scores one row of score_buckets counts players for.</summary>
+    public const long BucketWidth = 64;
 }
