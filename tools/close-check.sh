@@ -2,18 +2,22 @@
 # Asks the game window to close, again and again, on every scene, and checks that each time the process
 # ends within a second with its progress saved. Run under a display (xvfb-run -a tools/close-check.sh).
 #
-#   tools/close-check.sh [-n TIMES] [-m wm|destroy] [-x COMMAND] [SCENE...]
+#   tools/close-check.sh [-n TIMES] [-m wm|destroy] [-d SECONDS] [-x COMMAND] [SCENE...]
 #
 # -m wm sends WM_DELETE_WINDOW (the close button, Alt+F4); -m destroy uses xdotool windowclose.
+# -d waits this long after the window shows before asking (default: 0.1 to 0.9 s, different each time).
 # -x is the game command (default: the Debug build through dotnet).
+# A slow exit is reported with when the game saw the request and when it had saved, from its log.
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
 times=50
 method=wm
+delay=""
 game="dotnet $here/../src/Lexivault.Desktop/bin/Debug/net10.0/Lexivault.Desktop.dll"
-while getopts "n:m:x:" o; do
+while getopts "n:m:d:x:" o; do
   case $o in
     n) times=$OPTARG ;;
+    d) delay=$OPTARG ;;
     m) method=$OPTARG ;;
     x) game=$OPTARG ;;
     *) exit 2 ;;
@@ -43,9 +47,10 @@ for scene in "${scenes[@]}"; do
       echo "$scene #$i: no window"; kill "$pid" 2>/dev/null || true; failures=$((failures + 1)); continue
     fi
     # A moment in the scene, different each time, so the request lands at any point of a frame.
-    sleep "0.$((RANDOM % 9 + 1))"
+    sleep "${delay:-0.$((RANDOM % 9 + 1))}"
     if [ "$method" = wm ]; then "$here/wm-delete.py" "$win"; else xdotool windowclose "$win" 2>/dev/null || true; fi
     start=$(date +%s%N)
+    sent=$(date +%H:%M:%S.%3N)
     ended=no
     for _ in $(seq 1 500); do
       if ! kill -0 "$pid" 2>/dev/null; then ended=yes; break; fi
@@ -53,7 +58,9 @@ for scene in "${scenes[@]}"; do
     done
     ms=$(( ($(date +%s%N) - start) / 1000000 ))
     if [ $ended = no ] || [ "$ms" -gt 1000 ]; then
-      echo "$scene #$i: ended=$ended ${ms} ms after the close request; $(grep -c 'window closed' "$work/err") 'window closed' lines"
+      seen=$(grep -m1 'window closed' "$work/err" | cut -c12-23)
+      saved=$(grep -m1 'progress saved' "$work/err" | cut -c12-23)
+      echo "$scene #$i: ended=$ended ${ms} ms after the close request (sent $sent, seen ${seen:-never}, saved ${saved:-never})"
       kill -9 "$pid" 2>/dev/null || true
       failures=$((failures + 1)); wait "$pid" 2>/dev/null || true; continue
     fi

@@ -266,7 +266,7 @@ public static class GameScene
         message.WordWrap = true;
         var detail = UiKit.Text(card, "Detail", x: 60, y: 330, width: 800, height: 220, "", fontSize: 30, color: Palette.TextMuted);
         detail.WordWrap = true;
-        UiKit.Button(card, "MenuButton", x: 160, y: 590, width: 600, height: 130, "Menu", () => engine.LoadScene(SceneNames.Main), style: ButtonStyle.Quiet);
+        UiKit.Button(card, "MenuButton", x: 160, y: 590, width: 600, height: 130, "Menu", () => engine.LoadScene(SceneNames.Main), style: ButtonStyle.Quiet).Shortcut = Key.Escape;
         overlay.SetActive(false);
         return (overlay, message, detail);
     }
