@@ -24,10 +24,10 @@ public sealed class SaveProblemBanner : Component
     /// <summary>Watches <paramref name="problem"/> (why saving fails, or null) from now on.</summary>
     public static SaveProblemBanner Attach(GameEngine engine, Func<string?> problem, string folder)
     {
-        var canvas = UiKit.Canvas(engine, "SaveProblemBanner", SortOrder);
+        var canvas = UiKit.Canvas(engine, "SaveProblemBanner", sortOrder: SortOrder);
         engine.DontDestroyOnLoad(canvas);
-        var panel = UiKit.Panel(canvas, "Banner", 30, UiKit.Height - 290, UiKit.Width - 60, 260, Palette.CoralDark, 28, Palette.Coral);
-        var label = UiKit.Text(panel, "Message", 36, 18, UiKit.Width - 132, 224, "", 34, Palette.Text);
+        var panel = UiKit.Panel(canvas, "Banner", x: 30, y: UiKit.Height - 290, width: UiKit.Width - 60, height: 260, color: Palette.CoralDark, radius: 28, border: Palette.Coral);
+        var label = UiKit.Text(panel, "Message", x: 36, y: 18, width: UiKit.Width - 132, height: 224, "", fontSize: 34, color: Palette.Text);
         label.WordWrap = true;
         panel.SetActive(false);
         var banner = canvas.AddComponent<SaveProblemBanner>();

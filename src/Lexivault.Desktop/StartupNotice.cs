@@ -17,10 +17,10 @@ public sealed class StartupNotice : Component
     /// <summary>Shows <paramref name="message"/> for <paramref name="seconds"/> of real time.</summary>
     public static SceneObject Show(GameEngine engine, string message, double seconds = 8)
     {
-        var canvas = UiKit.Canvas(engine, "StartupNotice", SortOrder);
+        var canvas = UiKit.Canvas(engine, "StartupNotice", sortOrder: SortOrder);
         engine.DontDestroyOnLoad(canvas);
-        var panel = UiKit.Panel(canvas, "Banner", 30, 30, UiKit.Width - 60, 260, Palette.PanelSolid, 28, Palette.Coral);
-        var label = UiKit.Text(panel, "Message", 36, 18, UiKit.Width - 132, 224, message, 34, Palette.Text);
+        var panel = UiKit.Panel(canvas, "Banner", x: 30, y: 30, width: UiKit.Width - 60, height: 260, color: Palette.PanelSolid, radius: 28, border: Palette.Coral);
+        var label = UiKit.Text(panel, "Message", x: 36, y: 18, width: UiKit.Width - 132, height: 224, message, fontSize: 34, color: Palette.Text);
         label.WordWrap = true;
         var notice = canvas.AddComponent<StartupNotice>();
         notice.Seconds = seconds;

@@ -37,29 +37,29 @@ internal sealed class AdCard : Component
 
     public static AdCard Create(GameEngine engine, string placement, AdCardContent content, double length, bool testMode, Action<AdCard> onClosed)
     {
-        var root = UiKit.Canvas(engine, "AdCard", SortOrder, modal: true);
+        var root = UiKit.Canvas(engine, "AdCard", sortOrder: SortOrder, modal: true);
         engine.DontDestroyOnLoad(root);
 
-        var background = UiKit.Panel(root, "Background", 0, 0, UiKit.Width, UiKit.Height, Color.Hex("#2b1f70")).GetComponent<Image>()!;
+        var background = UiKit.Panel(root, "Background", x: 0, y: 0, width: UiKit.Width, height: UiKit.Height, color: Color.Hex("#2b1f70")).GetComponent<Image>()!;
         background.GradientBottom = Color.Hex("#0e3b55");
-        UiKit.Panel(root, "GlowTop", -260, 120, 760, 760, Palette.Violet.WithAlpha(0.16f), 380);
-        UiKit.Panel(root, "GlowBottom", 560, 1180, 820, 820, Palette.Teal.WithAlpha(0.12f), 410);
+        UiKit.Panel(root, "GlowTop", x: -260, y: 120, width: 760, height: 760, color: Palette.Violet.WithAlpha(0.16f), radius: 380);
+        UiKit.Panel(root, "GlowBottom", x: 560, y: 1180, width: 820, height: 820, color: Palette.Teal.WithAlpha(0.12f), radius: 410);
 
-        var stage = UiKit.Group(root, "Stage", 0, 330, AdCardContent.StageWidth, AdCardContent.StageHeight);
+        var stage = UiKit.Group(root, "Stage", x: 0, y: 330, width: AdCardContent.StageWidth, height: AdCardContent.StageHeight);
         content.Build(stage, (float)length);
 
-        var headline = UiKit.Text(root, "Headline", 60, 1300, 960, 130, content.Headline, 92, Palette.Accent);
+        var headline = UiKit.Text(root, "Headline", x: 60, y: 1300, width: 960, height: 130, content.Headline, fontSize: 92, color: Palette.Accent);
         headline.Shadow = Palette.Shadow;
-        var subline = UiKit.Text(root, "Subline", 120, 1440, 840, 180, content.Subline, 50, Palette.TextMuted);
+        var subline = UiKit.Text(root, "Subline", x: 120, y: 1440, width: 840, height: 180, content.Subline, fontSize: 50, color: Palette.TextMuted);
         subline.WordWrap = true;
         subline.VAlign = VerticalAlign.Top;
-        UiKit.Text(root, "Footer", 0, 1790, UiKit.Width, 60, "This card closes by itself", 34, Palette.TextMuted.WithAlpha(0.7f));
+        UiKit.Text(root, "Footer", x: 0, y: 1790, width: UiKit.Width, height: 60, "This card closes by itself", fontSize: 34, color: Palette.TextMuted.WithAlpha(0.7f));
 
         // The top bar comes last, so that tiles falling into view pass behind it.
         var badgeColor = testMode ? Palette.Coral : Palette.Accent;
-        var badge = UiKit.Panel(root, "Badge", 60, 92, testMode ? 220 : 110, 66, badgeColor, 18);
-        UiKit.Text(badge, "Text", 0, 0, testMode ? 220 : 110, 66, testMode ? "TEST AD" : "AD", 40, Color.Hex("#2b1d00"));
-        UiKit.Text(root, "Brand", testMode ? 304 : 194, 92, 520, 66, "Lexivault", 48, Palette.Text, TextAlign.Left);
+        var badge = UiKit.Panel(root, "Badge", x: 60, y: 92, width: testMode ? 220 : 110, height: 66, color: badgeColor, radius: 18);
+        UiKit.Text(badge, "Text", x: 0, y: 0, width: testMode ? 220 : 110, height: 66, testMode ? "TEST AD" : "AD", fontSize: 40, color: Color.Hex("#2b1d00"));
+        UiKit.Text(root, "Brand", x: testMode ? 304 : 194, y: 92, width: 520, height: 66, "Lexivault", fontSize: 48, color: Palette.Text, TextAlign.Left);
 
         var card = root.AddComponent<AdCard>();
         card.Placement = placement;
@@ -73,9 +73,9 @@ internal sealed class AdCard : Component
             var angle = (-MathF.PI / 2) + (i * 2 * MathF.PI / RingDots);
             var x = RingCentreX + (RingRadius * MathF.Cos(angle)) - (DotSize / 2);
             var y = RingCentreY + (RingRadius * MathF.Sin(angle)) - (DotSize / 2);
-            card.dots.Add(UiKit.Panel(root, $"Dot{i}", x, y, DotSize, DotSize, DotLit, DotSize / 2).GetComponent<Image>()!);
+            card.dots.Add(UiKit.Panel(root, $"Dot{i}", x: x, y: y, width: DotSize, height: DotSize, color: DotLit, radius: DotSize / 2).GetComponent<Image>()!);
         }
-        card.countdown = UiKit.Text(root, "Countdown", RingCentreX - 60, RingCentreY - 50, 120, 100, "", 60, Palette.Text);
+        card.countdown = UiKit.Text(root, "Countdown", x: RingCentreX - 60, y: RingCentreY - 50, width: 120, height: 100, "", fontSize: 60, color: Palette.Text);
         card.words = new CardFade(headline.SceneObject);
         card.Show(0);
         card.StartCoroutine(card.CloseWhenDone());

@@ -46,7 +46,7 @@ internal sealed class OneMoreRoundCard : AdCardContent
         var store = stage.Engine!.Store;
         time = Chip(stage, "Time", 120, "TIME", "4:59", Palette.Accent);
         wordPoints = Chip(stage, "Word", 660, "WORD", "0", Palette.Teal);
-        UiKit.Text(stage, "Best", 0, 150, StageWidth, 50, BestText(store.Get(Keys.Highscore)), 36, Palette.TextMuted);
+        UiKit.Text(stage, "Best", x: 0, y: 150, width: StageWidth, height: 50, BestText(store.Get(Keys.Highscore)), fontSize: 36, color: Palette.TextMuted);
 
         var skin = TileSkins.Get(store.Get(Keys.CurrentTile)).Number;
         var width = (4 * TileSize) + (3 * TileGap);
@@ -55,7 +55,7 @@ internal sealed class OneMoreRoundCard : AdCardContent
         {
             for (var c = 0; c < Board[r].Length; c++)
             {
-                var tile = UiKit.Picture(stage, $"Tile{r}{c}", x0 + (c * (TileSize + TileGap)), BoardY + (r * (TileSize + TileGap)), TileSize, TileSize,
+                var tile = UiKit.Picture(stage, $"Tile{r}{c}", x: x0 + (c * (TileSize + TileGap)), y: BoardY + (r * (TileSize + TileGap)), width: TileSize, height: TileSize,
                     TileAtlas.Letter(char.ToLowerInvariant(Board[r][c]), skin));
                 tiles.Add((new CardFade(tile), 0.05f + (0.03f * ((r * 4) + c))));
                 var step = Array.IndexOf(Path, (r, c));
@@ -67,8 +67,8 @@ internal sealed class OneMoreRoundCard : AdCardContent
             }
         }
 
-        var panel = UiKit.Panel(stage, "TracePanel", 190, BoardY + (4 * (TileSize + TileGap)) + 4, 700, 86, Color.White.WithAlpha(0.07f), 43, Palette.PanelBorder);
-        trace = UiKit.Text(panel, "Trace", 20, 0, 660, 86, "", 60, Palette.Accent);
+        var panel = UiKit.Panel(stage, "TracePanel", x: 190, y: BoardY + (4 * (TileSize + TileGap)) + 4, width: 700, height: 86, color: Color.White.WithAlpha(0.07f), radius: 43, border: Palette.PanelBorder);
+        trace = UiKit.Text(panel, "Trace", x: 20, y: 0, width: 660, height: 86, "", fontSize: 60, color: Palette.Accent);
         trace.Shadow = Palette.Shadow;
         Animate(0, length);
     }
@@ -114,9 +114,9 @@ internal sealed class OneMoreRoundCard : AdCardContent
     /// <summary>A chip like the game's top bar: a caption over a value.</summary>
     private static Label Chip(SceneObject stage, string name, float x, string caption, string value, Color valueColor)
     {
-        var chip = UiKit.Panel(stage, name + "Chip", x, 10, 300, 120, Palette.Panel, 28, Palette.PanelBorder);
-        UiKit.Text(chip, "Caption", 0, 10, 300, 34, caption, 26, Palette.TextMuted);
-        var label = UiKit.Text(chip, "Value", 0, 42, 300, 70, value, 58, valueColor);
+        var chip = UiKit.Panel(stage, name + "Chip", x: x, y: 10, width: 300, height: 120, color: Palette.Panel, radius: 28, border: Palette.PanelBorder);
+        UiKit.Text(chip, "Caption", x: 0, y: 10, width: 300, height: 34, caption, fontSize: 26, color: Palette.TextMuted);
+        var label = UiKit.Text(chip, "Value", x: 0, y: 42, width: 300, height: 70, value, fontSize: 58, color: valueColor);
         label.Shadow = Palette.Shadow;
         return label;
     }

@@ -71,8 +71,8 @@ internal sealed class RewardSlotsCard : AdCardContent
     public override void Build(SceneObject stage, float length)
     {
         var views = Read(stage.Engine!.Store);
-        var pill = UiKit.Panel(stage, "CounterPill", 290, 70, 500, 84, Palette.Panel, 42, Palette.PanelBorder);
-        UiKit.Text(pill, "Text", 0, 0, 500, 84, UnlockedText(views), 44, Palette.Text);
+        var pill = UiKit.Panel(stage, "CounterPill", x: 290, y: 70, width: 500, height: 84, color: Palette.Panel, radius: 42, border: Palette.PanelBorder);
+        UiKit.Text(pill, "Text", x: 0, y: 0, width: 500, height: 84, UnlockedText(views), fontSize: 44, color: Palette.Text);
 
         var gridWidth = (Columns * Size) + ((Columns - 1) * Gap);
         var x0 = (StageWidth - gridWidth) / 2;
@@ -82,24 +82,24 @@ internal sealed class RewardSlotsCard : AdCardContent
             var view = views[i];
             var x = x0 + ((i % Columns) * (Size + Gap));
             var y = GridY + ((i / Columns) * (Size + Gap));
-            var slot = UiKit.Group(stage, $"Slot{i + 1}", x, y, Size, Size);
+            var slot = UiKit.Group(stage, $"Slot{i + 1}", x: x, y: y, width: Size, height: Size);
             var open = view.Unlocked && !view.Collected;
-            UiKit.Panel(slot, "Base", 0, 0, Size, Size, open ? Palette.Accent.WithAlpha(0.22f) : Palette.PanelSolid, 24,
-                open ? Palette.Accent : Palette.PanelBorder);
+            UiKit.Panel(slot, "Base", x: 0, y: 0, width: Size, height: Size, color: open ? Palette.Accent.WithAlpha(0.22f) : Palette.PanelSolid, radius: 24,
+                border: open ? Palette.Accent : Palette.PanelBorder);
             var sprite = view.Skin >= 0 ? RewardArt.SkinTile(view.Skin) : view.Icon.Length > 0 ? RewardArt.Get(view.Icon) : null;
             if (sprite is not null)
             {
-                UiKit.Picture(slot, "Icon", 32, 22, 76, 76, sprite, view.Unlocked ? null : Color.White.WithAlpha(0.5f));
+                UiKit.Picture(slot, "Icon", x: 32, y: 22, width: 76, height: 76, sprite, tint: view.Unlocked ? null : Color.White.WithAlpha(0.5f));
             }
-            UiKit.Text(slot, "Amount", 0, 98, Size, 38, view.Amount, 32, Palette.Text).Shadow = Palette.Shadow;
-            UiKit.Text(slot, "Number", 12, 4, 60, 30, (i + 1).ToString(CultureInfo.InvariantCulture), 24, Palette.TextMuted, TextAlign.Left);
+            UiKit.Text(slot, "Amount", x: 0, y: 98, width: Size, height: 38, view.Amount, fontSize: 32, color: Palette.Text).Shadow = Palette.Shadow;
+            UiKit.Text(slot, "Number", x: 12, y: 4, width: 60, height: 30, (i + 1).ToString(CultureInfo.InvariantCulture), fontSize: 24, color: Palette.TextMuted, TextAlign.Left);
             if (!view.Unlocked)
             {
-                UiKit.Picture(slot, "Lock", 44, 34, 52, 52, RewardArt.Get(RewardArt.Lock));
+                UiKit.Picture(slot, "Lock", x: 44, y: 34, width: 52, height: 52, RewardArt.Get(RewardArt.Lock));
             }
             else if (view.Collected)
             {
-                UiKit.Picture(slot, "Tick", Size - 50, 8, 42, 42, RewardArt.Get(RewardArt.Tick));
+                UiKit.Picture(slot, "Tick", x: Size - 50, y: 8, width: 42, height: 42, RewardArt.Get(RewardArt.Tick));
             }
             slots.Add((slot, new CardFade(slot), y, 0.2f + (i * step)));
         }
@@ -108,13 +108,13 @@ internal sealed class RewardSlotsCard : AdCardContent
         for (var i = 0; i < Legend.Length; i++)
         {
             var (icon, name, amounts) = Legend[i];
-            var item = UiKit.Group(stage, $"Legend{i}", 60 + (i * itemWidth), LegendY, itemWidth, 80);
-            UiKit.Picture(item, "Icon", 0, 8, 64, 64, RewardArt.Get(icon));
-            UiKit.Text(item, "Name", 72, 4, itemWidth - 76, 38, name, 30, Palette.Text, TextAlign.Left);
-            UiKit.Text(item, "Amounts", 72, 42, itemWidth - 76, 34, amounts, 26, Palette.TextMuted, TextAlign.Left);
+            var item = UiKit.Group(stage, $"Legend{i}", x: 60 + (i * itemWidth), y: LegendY, width: itemWidth, height: 80);
+            UiKit.Picture(item, "Icon", x: 0, y: 8, width: 64, height: 64, RewardArt.Get(icon));
+            UiKit.Text(item, "Name", x: 72, y: 4, width: itemWidth - 76, height: 38, name, fontSize: 30, color: Palette.Text, TextAlign.Left);
+            UiKit.Text(item, "Amounts", x: 72, y: 42, width: itemWidth - 76, height: 34, amounts, fontSize: 26, color: Palette.TextMuted, TextAlign.Left);
         }
-        var skins = UiKit.Group(stage, "LegendSkin", 0, LegendY + 96, StageWidth, 60);
-        UiKit.Text(skins, "Text", 0, 0, StageWidth, 60, "Slot 18 holds a new tile skin until you have all five", 30, Palette.TextMuted);
+        var skins = UiKit.Group(stage, "LegendSkin", x: 0, y: LegendY + 96, width: StageWidth, height: 60);
+        UiKit.Text(skins, "Text", x: 0, y: 0, width: StageWidth, height: 60, "Slot 18 holds a new tile skin until you have all five", fontSize: 30, color: Palette.TextMuted);
         Animate(0, length);
     }
 

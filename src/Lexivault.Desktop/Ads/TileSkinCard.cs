@@ -47,28 +47,28 @@ internal sealed class TileSkinCard : AdCardContent
             var y = 70 + (r * (TileSize + 40));
             for (var i = 0; i < word.Length; i++)
             {
-                var tile = UiKit.Picture(stage, $"Tile{r}{i}", x0 + (i * (TileSize + Gap)), y, TileSize, TileSize, TileAtlas.Letter(word[i], skin));
+                var tile = UiKit.Picture(stage, $"Tile{r}{i}", x: x0 + (i * (TileSize + Gap)), y: y, width: TileSize, height: TileSize, TileAtlas.Letter(word[i], skin));
                 drops.Add((tile, y, 0.15f + (r * 0.5f) + (i * 0.1f)));
             }
         }
 
         var store = stage.Engine!.Store;
         var won = Enumerable.Range(1, Winnable).Count(skin => Owned(store, skin));
-        var captionRow = UiKit.Group(stage, "SkinsCaption", 0, 540, StageWidth, 60);
-        UiKit.Text(captionRow, "Text", 0, 0, StageWidth, 60, WonText(won), 40, Palette.TextMuted);
+        var captionRow = UiKit.Group(stage, "SkinsCaption", x: 0, y: 540, width: StageWidth, height: 60);
+        UiKit.Text(captionRow, "Text", x: 0, y: 0, width: StageWidth, height: 60, WonText(won), fontSize: 40, color: Palette.TextMuted);
         caption = new CardFade(captionRow);
 
         var rowWidth = (TileSkins.Count * SwatchSize) + ((TileSkins.Count - 1) * SwatchGap);
         for (var i = 0; i < TileSkins.Count; i++)
         {
             var x = ((StageWidth - rowWidth) / 2) + (i * (SwatchSize + SwatchGap));
-            var swatch = UiKit.Group(stage, $"Skin{i}", x, SwatchY, SwatchSize, SwatchSize + 50);
-            UiKit.Picture(swatch, "Preview", 0, 0, SwatchSize, SwatchSize, TileSkins.Preview(i), Owned(store, i) ? null : Color.White.WithAlpha(0.45f));
+            var swatch = UiKit.Group(stage, $"Skin{i}", x: x, y: SwatchY, width: SwatchSize, height: SwatchSize + 50);
+            UiKit.Picture(swatch, "Preview", x: 0, y: 0, width: SwatchSize, height: SwatchSize, TileSkins.Preview(i), tint: Owned(store, i) ? null : Color.White.WithAlpha(0.45f));
             if (!Owned(store, i))
             {
-                UiKit.Picture(swatch, "Lock", (SwatchSize - 64) / 2, (SwatchSize - 64) / 2, 64, 64, RewardArt.Get(RewardArt.Lock));
+                UiKit.Picture(swatch, "Lock", x: (SwatchSize - 64) / 2, y: (SwatchSize - 64) / 2, width: 64, height: 64, RewardArt.Get(RewardArt.Lock));
             }
-            UiKit.Text(swatch, "Name", -20, SwatchSize + 8, SwatchSize + 40, 40, TileSkins.Name(i), 28, Palette.Text);
+            UiKit.Text(swatch, "Name", x: -20, y: SwatchSize + 8, width: SwatchSize + 40, height: 40, TileSkins.Name(i), fontSize: 28, color: Palette.Text);
             swatches.Add((new CardFade(swatch), swatch, (length * 0.42f) + (i * 0.12f)));
         }
         Animate(0, length);

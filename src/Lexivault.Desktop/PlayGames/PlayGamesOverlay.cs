@@ -46,23 +46,23 @@ public sealed class PlayGamesOverlay : Component
     internal static void ShowLeaderboard(GameEngine engine, IReadOnlyList<LeaderboardEntry> entries, string player)
     {
         var card = Open(engine, "Leaderboard", "Lexivault high scores");
-        UiKit.Text(card, "RankHeader", 60, 210, 120, 60, "Rank", 32, Palette.TextMuted, TextAlign.Left);
-        UiKit.Text(card, "PlayerHeader", 190, 210, 460, 60, "Player", 32, Palette.TextMuted, TextAlign.Left);
-        UiKit.Text(card, "ScoreHeader", 640, 210, 260, 60, "Score", 32, Palette.TextMuted, TextAlign.Right);
+        UiKit.Text(card, "RankHeader", x: 60, y: 210, width: 120, height: 60, "Rank", fontSize: 32, color: Palette.TextMuted, TextAlign.Left);
+        UiKit.Text(card, "PlayerHeader", x: 190, y: 210, width: 460, height: 60, "Player", fontSize: 32, color: Palette.TextMuted, TextAlign.Left);
+        UiKit.Text(card, "ScoreHeader", x: 640, y: 210, width: 260, height: 60, "Score", fontSize: 32, color: Palette.TextMuted, TextAlign.Right);
         if (entries.Count == 0)
         {
-            UiKit.Text(card, "Empty", 0, 600, CardWidth, 80, "No scores yet", 48, Palette.TextMuted);
+            UiKit.Text(card, "Empty", x: 0, y: 600, width: CardWidth, height: 80, "No scores yet", fontSize: 48, color: Palette.TextMuted);
         }
         for (var i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
             var y = 280 + (i * 104);
             var own = e.Player == player;
-            var row = UiKit.Panel(card, $"Row{e.Rank}", 40, y, CardWidth - 80, 92, own ? OwnRow : Palette.Panel, 24, own ? Palette.Accent : null);
+            var row = UiKit.Panel(card, $"Row{e.Rank}", x: 40, y: y, width: CardWidth - 80, height: 92, color: own ? OwnRow : Palette.Panel, radius: 24, border: own ? Palette.Accent : null);
             var rankColour = e.Rank switch { 1 => Palette.Accent, 2 => Color.Hex("#d9dcef"), 3 => Color.Hex("#e3a36b"), _ => Palette.Text };
-            UiKit.Text(row, "Rank", 20, 0, 120, 92, e.Rank.ToString(CultureInfo.InvariantCulture), 44, rankColour, TextAlign.Left);
-            UiKit.Text(row, "Player", 150, 0, 460, 92, e.Player, 40, Palette.Text, TextAlign.Left);
-            UiKit.Text(row, "Score", 600, 0, 260, 92, e.Score.ToString("N0", CultureInfo.CurrentCulture), 44, Palette.Accent, TextAlign.Right);
+            UiKit.Text(row, "Rank", x: 20, y: 0, width: 120, height: 92, e.Rank.ToString(CultureInfo.InvariantCulture), fontSize: 44, color: rankColour, TextAlign.Left);
+            UiKit.Text(row, "Player", x: 150, y: 0, width: 460, height: 92, e.Player, fontSize: 40, color: Palette.Text, TextAlign.Left);
+            UiKit.Text(row, "Score", x: 600, y: 0, width: 260, height: 92, e.Score.ToString("N0", CultureInfo.CurrentCulture), fontSize: 44, color: Palette.Accent, TextAlign.Right);
         }
     }
 
@@ -73,40 +73,40 @@ public sealed class PlayGamesOverlay : Component
         {
             old.Close();
         }
-        var root = UiKit.Canvas(engine, ObjectName, SortOrder, modal: true);
+        var root = UiKit.Canvas(engine, ObjectName, sortOrder: SortOrder, modal: true);
         var overlay = root.AddComponent<PlayGamesOverlay>();
-        UiKit.Panel(root, "Scrim", 0, 0, UiKit.Width, UiKit.Height, Palette.Scrim);
-        var card = UiKit.Panel(root, "Card", CardX, CardY, CardWidth, CardHeight, Palette.PanelSolid, 44, Palette.PanelBorder);
-        UiKit.Text(card, "Badge", 0, 36, CardWidth, 40, "GOOGLE PLAY GAMES", 28, Palette.Teal);
-        UiKit.Text(card, "Title", 0, 76, CardWidth, 80, title, 66, Palette.Accent);
-        UiKit.Text(card, "Subtitle", 0, 150, CardWidth, 50, subtitle, 34, Palette.TextMuted);
-        UiKit.Button(card, "CloseButton", 280, CardHeight - 170, 400, 110, "Close", overlay.Close, ButtonStyle.Quiet, 46);
-        UiKit.Text(card, "Hint", 0, CardHeight - 56, CardWidth, 40, "or press Esc", 26, Palette.TextMuted);
+        UiKit.Panel(root, "Scrim", x: 0, y: 0, width: UiKit.Width, height: UiKit.Height, color: Palette.Scrim);
+        var card = UiKit.Panel(root, "Card", x: CardX, y: CardY, width: CardWidth, height: CardHeight, color: Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
+        UiKit.Text(card, "Badge", x: 0, y: 36, width: CardWidth, height: 40, "GOOGLE PLAY GAMES", fontSize: 28, color: Palette.Teal);
+        UiKit.Text(card, "Title", x: 0, y: 76, width: CardWidth, height: 80, title, fontSize: 66, color: Palette.Accent);
+        UiKit.Text(card, "Subtitle", x: 0, y: 150, width: CardWidth, height: 50, subtitle, fontSize: 34, color: Palette.TextMuted);
+        UiKit.Button(card, "CloseButton", x: 280, y: CardHeight - 170, width: 400, height: 110, "Close", overlay.Close, style: ButtonStyle.Quiet, fontSize: 46);
+        UiKit.Text(card, "Hint", x: 0, y: CardHeight - 56, width: CardWidth, height: 40, "or press Esc", fontSize: 26, color: Palette.TextMuted);
         return card;
     }
 
     private static void AchievementRow(SceneObject card, AchievementState state, float y, float height)
     {
         var a = state.Definition;
-        var row = UiKit.Panel(card, a.Name, 40, y, CardWidth - 80, height, Palette.Panel, 28);
-        var badge = UiKit.Panel(row, "Badge", 26, (height - 104) / 2, 104, 104, state.Unlocked ? Palette.Accent : Locked, 52);
+        var row = UiKit.Panel(card, a.Name, x: 40, y: y, width: CardWidth - 80, height: height, color: Palette.Panel, radius: 28);
+        var badge = UiKit.Panel(row, "Badge", x: 26, y: (height - 104) / 2, width: 104, height: 104, color: state.Unlocked ? Palette.Accent : Locked, radius: 52);
         if (state.Unlocked)
         {
             badge.GetComponent<Image>()!.GradientBottom = Palette.AccentDark;
         }
-        UiKit.Text(badge, "Star", 0, 0, 104, 104, "\u2605", 64, state.Unlocked ? Color.Hex("#3b2600") : Palette.TextMuted.WithAlpha(0.6f));
-        UiKit.Text(row, "Name", 156, 26, 520, 56, a.Name, 42, state.Unlocked ? Palette.Text : Palette.TextMuted, TextAlign.Left);
-        UiKit.Text(row, "Description", 156, 84, 520, 44, a.Description, 30, Palette.TextMuted, TextAlign.Left);
+        UiKit.Text(badge, "Star", x: 0, y: 0, width: 104, height: 104, "\u2605", fontSize: 64, color: state.Unlocked ? Color.Hex("#3b2600") : Palette.TextMuted.WithAlpha(0.6f));
+        UiKit.Text(row, "Name", x: 156, y: 26, width: 520, height: 56, a.Name, fontSize: 42, color: state.Unlocked ? Palette.Text : Palette.TextMuted, TextAlign.Left);
+        UiKit.Text(row, "Description", x: 156, y: 84, width: 520, height: 44, a.Description, fontSize: 30, color: Palette.TextMuted, TextAlign.Left);
         var status = state.Unlocked ? "Unlocked" : a.IsIncremental ? $"{state.Steps}/{a.TotalSteps}" : "Locked";
-        UiKit.Text(row, "Status", 640, 26, 210, 56, status, 36, state.Unlocked ? Palette.Teal : Palette.TextMuted, TextAlign.Right);
+        UiKit.Text(row, "Status", x: 640, y: 26, width: 210, height: 56, status, fontSize: 36, color: state.Unlocked ? Palette.Teal : Palette.TextMuted, TextAlign.Right);
         if (a.IsIncremental)
         {
             var width = 694f;
-            UiKit.Panel(row, "Track", 156, 138, width, 14, Track, 7);
+            UiKit.Panel(row, "Track", x: 156, y: 138, width: width, height: 14, color: Track, radius: 7);
             var fill = width * Math.Clamp((float)state.Steps / a.TotalSteps, 0, 1);
             if (fill > 0)
             {
-                UiKit.Panel(row, "Fill", 156, 138, Math.Max(14, fill), 14, Palette.Teal, 7);
+                UiKit.Panel(row, "Fill", x: 156, y: 138, width: Math.Max(14, fill), height: 14, color: Palette.Teal, radius: 7);
             }
         }
     }

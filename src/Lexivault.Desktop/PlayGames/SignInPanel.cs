@@ -48,7 +48,7 @@ public sealed class SignInPanel : Component
         {
             old.Finish(false);
         }
-        var root = UiKit.Canvas(engine, ObjectName, PlayGamesOverlay.SortOrder + 10, modal: true);
+        var root = UiKit.Canvas(engine, ObjectName, sortOrder: PlayGamesOverlay.SortOrder + 10, modal: true);
         var panel = root.AddComponent<SignInPanel>();
         panel.Submit = submit;
         panel.Done = done;
@@ -107,36 +107,36 @@ public sealed class SignInPanel : Component
 
     private void Build(SceneObject root, string server)
     {
-        UiKit.Panel(root, "Scrim", 0, 0, UiKit.Width, UiKit.Height, Palette.Scrim);
-        var card = UiKit.Panel(root, "Card", CardX, CardY, CardWidth, CardHeight, Palette.PanelSolid, 44, Palette.PanelBorder);
-        UiKit.Text(card, "Badge", 0, 40, CardWidth, 40, "LEXIVAULT ONLINE", 28, Palette.Teal);
-        UiKit.Text(card, "Title", 0, 82, CardWidth, 80, "Sign in", 66, Palette.Accent);
-        UiKit.Text(card, "Server", 0, 160, CardWidth, 44, server, 30, Palette.TextMuted);
+        UiKit.Panel(root, "Scrim", x: 0, y: 0, width: UiKit.Width, height: UiKit.Height, color: Palette.Scrim);
+        var card = UiKit.Panel(root, "Card", x: CardX, y: CardY, width: CardWidth, height: CardHeight, color: Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
+        UiKit.Text(card, "Badge", x: 0, y: 40, width: CardWidth, height: 40, "LEXIVAULT ONLINE", fontSize: 28, color: Palette.Teal);
+        UiKit.Text(card, "Title", x: 0, y: 82, width: CardWidth, height: 80, "Sign in", fontSize: 66, color: Palette.Accent);
+        UiKit.Text(card, "Server", x: 0, y: 160, width: CardWidth, height: 44, server, fontSize: 30, color: Palette.TextMuted);
 
-        UiKit.Text(card, "NameLabel", 80, 240, 800, 50, "Player name", 34, Palette.TextMuted, TextAlign.Left);
+        UiKit.Text(card, "NameLabel", x: 80, y: 240, width: 800, height: 50, "Player name", fontSize: 34, color: Palette.TextMuted, TextAlign.Left);
         nameBox = Field(card, "NameField", 300, () => Focus(false));
-        nameText = UiKit.Text(nameBox, "Value", 30, 0, 740, 110, "", 44, Palette.Text, TextAlign.Left);
-        UiKit.Text(card, "PasswordLabel", 80, 450, 800, 50, "Password", 34, Palette.TextMuted, TextAlign.Left);
+        nameText = UiKit.Text(nameBox, "Value", x: 30, y: 0, width: 740, height: 110, "", fontSize: 44, color: Palette.Text, TextAlign.Left);
+        UiKit.Text(card, "PasswordLabel", x: 80, y: 450, width: 800, height: 50, "Password", fontSize: 34, color: Palette.TextMuted, TextAlign.Left);
         passwordBox = Field(card, "PasswordField", 510, () => Focus(true));
-        passwordText = UiKit.Text(passwordBox, "Value", 30, 0, 740, 110, "", 44, Palette.Text, TextAlign.Left);
+        passwordText = UiKit.Text(passwordBox, "Value", x: 30, y: 0, width: 740, height: 110, "", fontSize: 44, color: Palette.Text, TextAlign.Left);
 
-        message = UiKit.Text(card, "Message", 60, 650, CardWidth - 120, 120, "New here? Pick a name and a password of 8 or more characters, then Create account.", 32, Palette.TextMuted);
+        message = UiKit.Text(card, "Message", x: 60, y: 650, width: CardWidth - 120, height: 120, "New here? Pick a name and a password of 8 or more characters, then Create account.", fontSize: 32, color: Palette.TextMuted);
         message.WordWrap = true;
 
         actions =
         [
-            UiKit.Button(card, "SignInButton", 80, 800, 380, 120, "Sign in", SignIn, ButtonStyle.Primary, 46),
-            UiKit.Button(card, "CreateAccountButton", 500, 800, 380, 120, "Create account", CreateAccount, ButtonStyle.Secondary, 42),
-            UiKit.Button(card, "NotNowButton", 280, 980, 400, 110, "Not now", NotNow, ButtonStyle.Quiet, 44),
+            UiKit.Button(card, "SignInButton", x: 80, y: 800, width: 380, height: 120, "Sign in", SignIn, style: ButtonStyle.Primary, fontSize: 46),
+            UiKit.Button(card, "CreateAccountButton", x: 500, y: 800, width: 380, height: 120, "Create account", CreateAccount, style: ButtonStyle.Secondary, fontSize: 42),
+            UiKit.Button(card, "NotNowButton", x: 280, y: 980, width: 400, height: 110, "Not now", NotNow, style: ButtonStyle.Quiet, fontSize: 44),
         ];
         actions[2].Shortcut = Key.Escape;
-        UiKit.Text(card, "Hint", 0, 1130, CardWidth, 40, "Tab: next field · Enter: sign in · Esc: not now", 26, Palette.TextMuted);
+        UiKit.Text(card, "Hint", x: 0, y: 1130, width: CardWidth, height: 40, "Tab: next field · Enter: sign in · Esc: not now", fontSize: 26, color: Palette.TextMuted);
         Focus(name.Length > 0);
     }
 
     private static SceneObject Field(SceneObject card, string objectName, float y, Action focus)
     {
-        var button = UiKit.Button(card, objectName, 80, y, 800, 110, "", focus, ButtonStyle.Quiet);
+        var button = UiKit.Button(card, objectName, x: 80, y: y, width: 800, height: 110, "", focus, style: ButtonStyle.Quiet);
         return button.SceneObject;
     }
 
