@@ -4,5 +4,19 @@ namespace Lexivault.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>"frame [options]" runs the frame benchmark in a window, "words" the word files' costs;
+    /// anything else goes to BenchmarkDotNet.</summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "frame")
+        {
+            return FrameBenchmark.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "words")
+        {
+            return WordBenchmark.Run(args[1..]);
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -39,6 +39,7 @@ public sealed class DesktopHost
     private bool mousePressed;
     private bool mouseReleased;
     private bool closeRequested;
+    private bool scriptDown;
     private TimeSpan heldSince;
 
     public DesktopHost(GameSession session)
@@ -48,10 +49,31 @@ public sealed class DesktopHost
         hosted = engine;
     }
 
+    /// <summary>Frames drawn and shown so far.</summary>
+    internal long FramesDrawn { get; private set; }
+
+    /// <summary>Where set, the pointer comes from here instead of the mouse: where it is and whether it is
+    /// held (the frame benchmark drags with it).</summary>
+    internal Func<(System.Numerics.Vector2 Position, bool Down)>? Pointer { get; set; }
+
     /// <summary>Opens the window, starts the session and runs it; returns the process exit code.</summary>
     public int Run(Func<bool> stopRequested)
     {
         OpenWindow();
+        try
+        {
+            return RunInOpenWindow(stopRequested);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Starts the session and runs it in the window already open, which stays open afterwards
+    /// (the frame benchmark runs several sessions in one window).</summary>
+    internal int RunInOpenWindow(Func<bool> stopRequested)
+    {
         Renderer? renderer = null;
         IAudioOutput? audio = null;
         try
@@ -66,11 +88,10 @@ public sealed class DesktopHost
         {
             renderer?.Dispose();
             (audio as IDisposable)?.Dispose();
-            Raylib.CloseWindow();
         }
     }
 
-    private static void OpenWindow()
+    internal static void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install(WindowFailed);
@@ -140,6 +161,7 @@ public sealed class DesktopHost
                 renderer.Draw(engine);
                 shotFailed = last && options.ScreenshotFile is { } file && !SaveScreenshot(file);
                 Raylib.EndDrawing();
+                FramesDrawn++;
                 heldSince = clock.Elapsed;
             }
             else
@@ -290,6 +312,14 @@ public sealed class DesktopHost
     /// emulation would report the same press twice.</summary>
     private void SendInput()
     {
+        if (Pointer is { } script)
+        {
+            var (at, down) = script();
+            hosted.SetInput(at, down && !scriptDown, down, !down && scriptDown, [], keys, typed.ToString());
+            scriptDown = down;
+            keys.Clear();
+            return;
+        }
         hosted.SetInput(Raylib.GetMousePosition(), mousePressed, Raylib.IsMouseButtonDown(MouseButton.Left), mouseReleased, [], keys, typed.ToString());
         mousePressed = false;
         mouseReleased = false;

@@ -28,7 +28,7 @@ internal sealed class FontSet : IDisposable
 
     public FontSet(string path, DrawTargets targets)
     {
-        pages = new AtlasPages(targets, PageSize, TextureFilter.Bilinear);
+        pages = new AtlasPages(targets, PageSize, TextureFilter.Point);
         try
         {
             file = File.ReadAllBytes(path);

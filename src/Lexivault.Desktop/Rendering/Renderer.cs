@@ -25,7 +25,7 @@ internal sealed class Renderer : IDisposable
     public static readonly Color BarColor = Color.Hex("#07080f");
     public static readonly Color NoCameraBackground = Color.Hex("#101226");
 
-    private const int PageSize = 1024;
+    private const int PageSize = 512;
 
     // More pages than this and the bakes are dropped and made again as needed (animated shapes bake anew).
     private const int MaxPages = 12;
@@ -69,6 +69,8 @@ internal sealed class Renderer : IDisposable
     private RenderTexture2D? layer;
     private int layerHash;
     private bool layerValid;
+    private int lastOverSignature;
+    private int changingFrames;
 
     public Renderer(string fontPath)
     {
@@ -120,19 +122,17 @@ internal sealed class Renderer : IDisposable
             Raylib.ClearBackground(BarColor.ToRaylib());
         }
         BeginClip(view);
-        DrawUnderlay(background, coversWindow);
+        var worldEmpty = camera is null || WorldIsEmpty(engine);
+        var done = DrawLayer(background, coversWindow, worldEmpty);
         Raylib.BeginShaderMode(quadShader);
         painter.Resume = quadShader;
-        if (camera is not null)
+        if (!worldEmpty)
         {
-            DrawWorld(engine, camera);
+            DrawWorld(engine, camera!);
         }
-        foreach (var canvas in canvases)
+        if (!done)
         {
-            if (canvas.SortOrder >= 0)
-            {
-                DrawUiTree(canvas.SceneObject, screen.CanvasScale, isRoot: true);
-            }
+            DrawCanvases(screen.CanvasScale, under: false);
         }
         targets.Unclip();
         painter.Resume = null;
@@ -208,8 +208,14 @@ internal sealed class Renderer : IDisposable
         }
     }
 
-    /// <summary>The background and the canvases below the world, from the layer, redrawn into it when they changed.</summary>
-    private void DrawUnderlay(Color background, bool coversWindow)
+    /// <summary>
+    /// The background and the canvases below the world from the layer, redrawn into it when they changed;
+    /// true when the layer holds every canvas as well. That is so where the world shows nothing (the menu,
+    /// its panels) while the canvases change less than every frame: a countdown that ticks each second,
+    /// the pointer moving onto a button. What changes every frame (an animation) is drawn straight on
+    /// the window instead, over a layer of what lies under the world.
+    /// </summary>
+    private bool DrawLayer(Color background, bool coversWindow, bool worldEmpty)
     {
         var scale = view.Width / ScreenInfo.ReferenceWidth;
         var hasUnder = false;
@@ -217,7 +223,19 @@ internal sealed class Renderer : IDisposable
         {
             hasUnder |= canvas.SortOrder < 0;
         }
-        if (!hasUnder)
+        var over = new HashCode();
+        foreach (var canvas in canvases)
+        {
+            if (canvas.SortOrder >= 0)
+            {
+                HashUiTree(ref over, canvas.SceneObject, isRoot: true);
+            }
+        }
+        var overSignature = over.ToHashCode();
+        changingFrames = overSignature == lastOverSignature ? 0 : changingFrames + 1;
+        lastOverSignature = overSignature;
+        var all = worldEmpty && changingFrames < 3;
+        if (!hasUnder && !all)
         {
             if (coversWindow)
             {
@@ -227,7 +245,7 @@ internal sealed class Renderer : IDisposable
             {
                 Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
             }
-            return;
+            return false;
         }
 
         var x = (int)MathF.Floor(view.X);
@@ -237,12 +255,17 @@ internal sealed class Renderer : IDisposable
         var hash = new HashCode();
         hash.Add(background);
         hash.Add(view);
+        hash.Add(all);
         foreach (var canvas in canvases)
         {
             if (canvas.SortOrder < 0)
             {
                 HashUiTree(ref hash, canvas.SceneObject, isRoot: true);
             }
+        }
+        if (all)
+        {
+            hash.Add(overSignature);
         }
         var signature = hash.ToHashCode();
         if (layer is null && targets.Create(w, h) is { } made)
@@ -255,14 +278,18 @@ internal sealed class Renderer : IDisposable
         {
             // No texture to keep it in: draw it straight onto the window every frame.
             Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
-            DrawUnderCanvases(scale);
-            return;
+            DrawCanvases(scale, under: true);
+            return false;
         }
         if (!layerValid || signature != layerHash)
         {
             targets.BeginTexture(target, clear: true, new Vector2(-x, -y));
             Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
-            DrawUnderCanvases(scale);
+            DrawCanvases(scale, under: true);
+            if (all)
+            {
+                DrawCanvases(scale, under: false);
+            }
             targets.EndTexture();
             layerHash = signature;
             layerValid = true;
@@ -275,17 +302,31 @@ internal sealed class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
+        return all;
     }
 
-    private void DrawUnderCanvases(float scale)
+    private void DrawCanvases(float scale, bool under)
     {
         foreach (var canvas in canvases)
         {
-            if (canvas.SortOrder < 0)
+            if ((canvas.SortOrder < 0) == under)
             {
                 DrawUiTree(canvas.SceneObject, scale, isRoot: true);
             }
         }
+    }
+
+    private static bool WorldIsEmpty(GameEngine engine)
+    {
+        var list = engine.SpriteRenderers;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Sprite is not null && list[i].IsActiveAndEnabled)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void DrawWorld(GameEngine engine, Camera camera)

@@ -8,8 +8,20 @@ namespace Lexivault.Board;
 /// </summary>
 public sealed class WordBucket : IReadOnlyList<string>
 {
-    private readonly List<string> words = [];
-    private readonly HashSet<string> set = new(StringComparer.Ordinal);
+    private readonly List<string> words;
+    private readonly HashSet<string> set;
+
+    public WordBucket()
+        : this(0)
+    {
+    }
+
+    /// <summary>A bucket with room for <paramref name="capacity"/> words, so that filling it never regrows it.</summary>
+    public WordBucket(int capacity)
+    {
+        words = new List<string>(capacity);
+        set = new HashSet<string>(capacity, StringComparer.Ordinal);
+    }
 
     public int Count => words.Count;
 

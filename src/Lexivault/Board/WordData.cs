@@ -72,9 +72,29 @@ public sealed class WordData : Component
     /// <summary>The dictionary's buckets made from a word file's text; safe on any thread.</summary>
     internal static DictionaryText ParseWordSource(string data)
     {
-        var map = new Dictionary<char, WordBucket>();
-        var usable = 0;
+        // A first pass counts each bucket's words, so that every bucket is made at its full size once.
+        var sizes = new Dictionary<char, int>();
         var rest = data.AsSpan();
+        while (true)
+        {
+            var end = rest.IndexOf('\n');
+            if (end != 0 && rest.Length > 0)
+            {
+                sizes[rest[0]] = sizes.GetValueOrDefault(rest[0]) + 1;
+            }
+            if (end < 0)
+            {
+                break;
+            }
+            rest = rest[(end + 1)..];
+        }
+        var map = new Dictionary<char, WordBucket>(sizes.Count);
+        foreach (var (key, size) in sizes)
+        {
+            map.Add(key, new WordBucket(size));
+        }
+        var usable = 0;
+        rest = data.AsSpan();
         while (true)
         {
             var end = rest.IndexOf('\n');
@@ -82,14 +102,8 @@ public sealed class WordData : Component
             // An empty line has no first letter to file it under and can never be traced.
             if (piece.Length > 0)
             {
-                var key = piece[0];
-                if (!map.TryGetValue(key, out var bucket))
-                {
-                    bucket = new WordBucket();
-                    map.Add(key, bucket);
-                }
                 var word = piece.TrimEnd();
-                bucket.Add(word.ToString());
+                map[piece[0]].Add(word.ToString());
                 if (IsLayable(word))
                 {
                     usable++;

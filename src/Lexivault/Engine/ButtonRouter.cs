@@ -15,6 +15,9 @@ public sealed class ButtonRouter
     private readonly Action<string, Action> guarded;
     private Button? pressed;
 
+    // The active canvases in draw order, made anew for each hit test without allocating.
+    private readonly List<Canvas> ordered = [];
+
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     internal ButtonRouter(IReadOnlyList<Canvas> canvases, IReadOnlyList<Button> buttons, InputState input, Action<string, Action> guarded)
@@ -35,18 +38,54 @@ public sealed class ButtonRouter
         return CanvasesInDrawOrder().Where(c => c.SortOrder >= floor).SelectMany(c => ButtonsInDrawOrder(c.SceneObject));
     }
 
-    /// <summary>The button a press at this window point would reach: drawn on top, and not under an overlay.</summary>
+    /// <summary>The button a press at this window point would reach: drawn on top, and not under an overlay.
+    /// The same walk as <see cref="VisibleButtons"/>, without allocating: it runs every frame for the hover.</summary>
     public Button? ButtonAt(float x, float y)
     {
-        Button? hit = null;
-        foreach (var b in VisibleButtons())
+        var floor = ModalFloor();
+        ordered.Clear();
+        for (var i = 0; i < canvases.Count; i++)
         {
-            if (b.WindowRect.Contains(x, y))
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var at = ordered.Count;
+            while (at > 0 && ordered[at - 1].SortOrder > c.SortOrder)
+            {
+                at--;
+            }
+            ordered.Insert(at, c);
+        }
+        Button? hit = null;
+        foreach (var c in ordered)
+        {
+            if (c.SortOrder >= floor)
+            {
+                Hit(c.SceneObject, x, y, ref hit);
+            }
+        }
+        return hit;
+    }
+
+    private static void Hit(SceneObject o, float x, float y, ref Button? hit)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+        foreach (var c in o.ComponentList)
+        {
+            if (c is Button b && b.Enabled && !b.destroyed && b.WindowRect.Contains(x, y))
             {
                 hit = b;
             }
         }
-        return hit;
+        foreach (var child in o.ChildList)
+        {
+            Hit(child, x, y, ref hit);
+        }
     }
 
     /// <summary>Routes this frame's primary pointer: a press goes to the button under it, a release over the same button clicks it.</summary>
