@@ -467,25 +467,10 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
         _ => SavedGameRequestStatus.InternalError,
     };
 
-    private bool Refuse(Action<bool> completion)
-    {
-        if (authenticated)
-        {
-            return false;
-        }
-        engine.Post(() => completion(false));
-        return true;
-    }
+    private bool Refuse(Action<bool> completion) => SignedOutRefusal.Refuse(engine, authenticated, completion);
 
-    private bool RefuseSavedGame(Action<SavedGameRequestStatus, SavedGameMetadata?> completion)
-    {
-        if (authenticated && savedGamesEnabled)
-        {
-            return false;
-        }
-        engine.Post(() => completion(SavedGameRequestStatus.AuthenticationError, null));
-        return true;
-    }
+    private bool RefuseSavedGame(Action<SavedGameRequestStatus, SavedGameMetadata?> completion) =>
+        SignedOutRefusal.RefuseSavedGame(engine, authenticated, savedGamesEnabled, completion);
 
     /// <summary>Hands the task's result to <paramref name="done"/> on the main thread; <paramref name="failed"/> if
     /// the task itself failed, which the client's own error handling should never let happen.</summary>

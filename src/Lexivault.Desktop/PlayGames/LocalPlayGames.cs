@@ -381,25 +381,10 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
         }
     });
 
-    private bool Refuse(Action<bool> completion)
-    {
-        if (authenticated)
-        {
-            return false;
-        }
-        engine.Post(() => completion(false));
-        return true;
-    }
+    private bool Refuse(Action<bool> completion) => SignedOutRefusal.Refuse(engine, authenticated, completion);
 
-    private bool RefuseSavedGame(Action<SavedGameRequestStatus, SavedGameMetadata?> completion)
-    {
-        if (authenticated && savedGamesEnabled)
-        {
-            return false;
-        }
-        engine.Post(() => completion(SavedGameRequestStatus.AuthenticationError, null));
-        return true;
-    }
+    private bool RefuseSavedGame(Action<SavedGameRequestStatus, SavedGameMetadata?> completion) =>
+        SignedOutRefusal.RefuseSavedGame(engine, authenticated, savedGamesEnabled, completion);
 
     private bool BadName(string filename, Action<SavedGameRequestStatus, SavedGameMetadata?> completion)
     {
