@@ -2,13 +2,16 @@ using Lexivault.Desktop.Ads;
 using Lexivault.Engine;
 using Lexivault.Progress;
 using Lexivault.Rewards;
+using Lexivault.Tests.Support;
 using Lexivault.Ui;
 
 namespace Lexivault.Tests.Advertising;
 
-[Collection("Process-wide state")]
+[Collection(ProcessWideState.Collection)]
 public sealed class HouseAdCardTests
 {
+    public HouseAdCardTests() => ProcessWideState.Reset();
+
     private const string GameId = "4816203";
 
     /// <summary>The three cards in the order they take turns, each with the player's own figures and
