@@ -26,8 +26,9 @@ public sealed class SaveProblemBanner : Component
     {
         var canvas = UiKit.Canvas(engine, "SaveProblemBanner", sortOrder: SortOrder);
         engine.DontDestroyOnLoad(canvas);
-        var panel = UiKit.Panel(canvas, "Banner", x: 30, y: UiKit.Height - 290, width: UiKit.Width - 60, height: 260, color: Palette.CoralDark, radius: 28, border: Palette.Coral);
-        var label = UiKit.Text(panel, "Message", x: 36, y: 18, width: UiKit.Width - 132, height: 224, "", fontSize: 34, color: Palette.Text);
+        // Low and slim, below the board in portrait, so that the game stays playable while it shows.
+        var panel = UiKit.Panel(canvas, "Banner", x: 30, y: UiKit.Height - 136, width: UiKit.Width - 60, height: 128, color: Palette.CoralDark, radius: 20, border: Palette.Coral);
+        var label = UiKit.Text(panel, "Message", x: 24, y: 8, width: UiKit.Width - 108, height: 112, "", fontSize: 26, color: Palette.Text);
         label.WordWrap = true;
         panel.SetActive(false);
         var banner = canvas.AddComponent<SaveProblemBanner>();
@@ -40,7 +41,7 @@ public sealed class SaveProblemBanner : Component
 
     /// <summary>What the banner says for <paramref name="reason"/>.</summary>
     public static string Text(string reason, string folder) =>
-        $"Progress cannot be saved: {reason}.\nFolder: {folder}\nThe game keeps trying; free some space or fix the folder and it saves again.";
+        $"Progress cannot be saved: {reason}.\nFolder: {folder}\nThe game keeps trying.";
 
     protected override void Update()
     {
