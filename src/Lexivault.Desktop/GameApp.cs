@@ -59,6 +59,10 @@ public static class GameApp
         {
             return code;
         }
+        if (options.RenderAudioFolder is { } renderFolder)
+        {
+            return Audio.AudioRenderCommand.Run(renderFolder, output, error);
+        }
 
         GameSession session;
         try

@@ -37,4 +37,7 @@ public sealed record GameOptions
 
     /// <summary>No ad placement is ever ready.</summary>
     public bool NoAds { get; init; }
+
+    /// <summary>Write every song and effect to WAV files in this folder, as the sound device gets them, and exit.</summary>
+    public string? RenderAudioFolder { get; init; }
 }

@@ -72,6 +72,12 @@ public sealed class GameOptionsParser
         HelpName = "URL",
     };
 
+    private readonly Option<string?> renderAudio = new("--render-audio")
+    {
+        Description = "Write every song and effect to WAV files in DIR, as the sound device gets them, and exit",
+        HelpName = "DIR",
+    };
+
     // Switches take no value, so that a word after one ("--offline true") is a stray token and refused.
     private readonly Option<bool> offline = new("--offline")
     {
@@ -114,7 +120,7 @@ public sealed class GameOptionsParser
                 r.AddError($"--server: {problem}");
             }
         });
-        foreach (var path in new[] { profile, scene, screenshot, eventLog, cloud, server })
+        foreach (var path in new[] { profile, scene, screenshot, eventLog, cloud, server, renderAudio })
         {
             var name = path.Name;
             path.Validators.Add(r =>
@@ -125,7 +131,7 @@ public sealed class GameOptionsParser
                 }
             });
         }
-        foreach (var option in new Option[] { profile, seed, scene, speed, quitAfter, screenshot, eventLog, cloud, server, offline, noAds })
+        foreach (var option in new Option[] { profile, seed, scene, speed, quitAfter, screenshot, eventLog, cloud, server, offline, noAds, renderAudio })
         {
             root.Options.Add(option);
         }
@@ -167,6 +173,7 @@ public sealed class GameOptionsParser
             Server = result.GetValue(server),
             Offline = result.GetValue(offline),
             NoAds = result.GetValue(noAds),
+            RenderAudioFolder = result.GetValue(renderAudio),
         };
         if (OutputProblem(options) is { } problem)
         {

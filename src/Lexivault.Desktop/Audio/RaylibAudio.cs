@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Lexivault.Engine;
 using Lexivault.Platform;
 using Raylib_cs;
@@ -5,26 +7,29 @@ using Raylib_cs;
 namespace Lexivault.Desktop.Audio;
 
 /// <summary>
-/// Sound through raylib. A clip's samples are made and converted on a worker thread the first time it is
-/// played (long songs take a while to synthesise), and the source counts as playing meanwhile. Plain
-/// clips play as sounds; looping ones stream, so that the loop point has no gap.
-/// Call <see cref="Update"/> once a frame.
+/// Sound through raylib: one 16-bit mono stream at 44.1 kHz that the device's own thread fills from the
+/// game's mixer whenever it needs more, so sounds start within a device period and a slow frame never
+/// starves the music. Call <see cref="Update"/> once a frame.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
-    /// <summary>Frames per streaming buffer: about 0.19 s at 44.1 kHz, so a slow frame does not starve the music.</summary>
-    private const int StreamFrames = 8192;
+    /// <summary>Frames the device asks for at a time: about 23 ms, short enough that a tick lands on the pick.</summary>
+    private const int DeviceFrames = 1024;
 
-    private readonly Dictionary<AudioClip, Task<short[]>> pcm = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioClip, Raylib_cs.Sound> sounds = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Voice> oneShots = [];
-    private readonly HashSet<AudioClip> failed = new(ReferenceEqualityComparer.Instance);
-    private readonly short[] streamBuffer = new short[StreamFrames];
+    // raylib's stream callback carries no user data; there is one device, so one mixer feeds it.
+    private static SoftwareMixer? feeding;
+
+    private readonly SoftwareMixer mixer = new();
+    private readonly AudioStream stream;
     private bool disposed;
 
     private RaylibAudio()
     {
+        Raylib.SetAudioStreamBufferSizeDefault(DeviceFrames);
+        stream = Raylib.LoadAudioStream(SoftwareMixer.SampleRate, 16, 1);
+        feeding = mixer;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
     }
 
     /// <summary>Opens the sound device; without one, says so once and returns silent audio that keeps time.</summary>
@@ -39,81 +44,20 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             Log.Warn("no audio device; running silently");
             return new SilentAudio(clock);
         }
-        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
         return new RaylibAudio();
     }
 
-    public void Play(AudioSource source)
-    {
-        Stop(source);
-        if (source.Clip is not { } clip || failed.Contains(clip))
-        {
-            return;
-        }
-        var voice = new Voice(source, clip, source.Loop);
-        voices[source] = voice;
-        TryStart(voice);
-    }
+    public void Play(AudioSource source, double delay) => mixer.Play(source, delay);
 
-    public void PlayOneShot(AudioSource source, AudioClip clip)
-    {
-        if (failed.Contains(clip))
-        {
-            return;
-        }
-        var voice = new Voice(source, clip, loop: false);
-        oneShots.Add(voice);
-        TryStart(voice);
-    }
+    public void PlayOneShot(AudioSource source, AudioClip clip) => mixer.PlayOneShot(source, clip);
 
-    public void Stop(AudioSource source)
-    {
-        if (voices.Remove(source, out var voice))
-        {
-            Release(voice);
-        }
-        for (var i = oneShots.Count - 1; i >= 0; i--)
-        {
-            if (oneShots[i].Source == source)
-            {
-                Release(oneShots[i]);
-                oneShots.RemoveAt(i);
-            }
-        }
-    }
+    public void Stop(AudioSource source) => mixer.Stop(source);
 
-    public bool IsPlaying(AudioSource source) =>
-        voices.TryGetValue(source, out var voice) && (!voice.Started || voice.Loop || Raylib.IsSoundPlaying(voice.Sound));
+    public void Release(AudioSource source) => mixer.Release(source);
 
-    /// <summary>Starts voices whose samples are ready, keeps streams fed, follows volume changes and
-    /// lets finished sounds go.</summary>
-    public void Update()
-    {
-        List<AudioSource>? finished = null;
-        foreach (var (source, voice) in voices)
-        {
-            if (!Advance(voice))
-            {
-                (finished ??= []).Add(source);
-            }
-        }
-        if (finished is not null)
-        {
-            foreach (var source in finished)
-            {
-                Release(voices[source]);
-                voices.Remove(source);
-            }
-        }
-        for (var i = oneShots.Count - 1; i >= 0; i--)
-        {
-            if (!Advance(oneShots[i]))
-            {
-                Release(oneShots[i]);
-                oneShots.RemoveAt(i);
-            }
-        }
-    }
+    public bool IsPlaying(AudioSource source) => mixer.IsPlaying(source);
+
+    public void Update() => mixer.Update();
 
     public void Dispose()
     {
@@ -122,150 +66,32 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             return;
         }
         disposed = true;
-        foreach (var voice in voices.Values.Concat(oneShots))
-        {
-            Release(voice);
-        }
-        voices.Clear();
-        oneShots.Clear();
-        foreach (var sound in sounds.Values)
-        {
-            Raylib.UnloadSound(sound);
-        }
-        sounds.Clear();
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
+        feeding = null;
         Raylib.CloseAudioDevice();
     }
 
-    /// <summary>False once the voice has ended (or cannot play).</summary>
-    private bool Advance(Voice voice)
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        if (!voice.Started)
+        var output = new Span<short>(buffer, (int)frames);
+        try
         {
-            TryStart(voice);
-            return voice.Started || !failed.Contains(voice.Clip);
-        }
-        var volume = Math.Clamp(voice.Source.Volume, 0f, 1f);
-        if (voice.Loop)
-        {
-            Raylib.SetAudioStreamVolume(voice.Stream, volume);
-            Feed(voice);
-            return true;
-        }
-        Raylib.SetSoundVolume(voice.Sound, volume);
-        return Raylib.IsSoundPlaying(voice.Sound);
-    }
-
-    private void TryStart(Voice voice)
-    {
-        if (Samples(voice.Clip) is not { } data)
-        {
-            return;
-        }
-        var volume = Math.Clamp(voice.Source.Volume, 0f, 1f);
-        if (voice.Loop)
-        {
-            voice.Stream = Raylib.LoadAudioStream((uint)voice.Clip.SampleRate, 16, 1);
-            voice.Data = data;
-            Raylib.SetAudioStreamVolume(voice.Stream, volume);
-            Feed(voice);
-            Raylib.PlayAudioStream(voice.Stream);
-        }
-        else
-        {
-            // An alias shares the clip's samples but plays on its own, so one clip can sound several times at once.
-            voice.Sound = Raylib.LoadSoundAlias(SoundFor(voice.Clip, data));
-            Raylib.SetSoundVolume(voice.Sound, volume);
-            Raylib.PlaySound(voice.Sound);
-        }
-        voice.Started = true;
-    }
-
-    private void Feed(Voice voice)
-    {
-        // Two buffers at most: raylib double-buffers a stream.
-        for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(voice.Stream); i++)
-        {
-            voice.Position = Pcm.FillLooped(voice.Data, voice.Position, streamBuffer);
-            fixed (short* p = streamBuffer)
+            if (feeding is { } m)
             {
-                Raylib.UpdateAudioStream(voice.Stream, p, StreamFrames);
+                m.Render(output);
+            }
+            else
+            {
+                output.Clear();
             }
         }
-    }
-
-    /// <summary>The clip as 16-bit samples, or null while they are still being made.</summary>
-    private short[]? Samples(AudioClip clip)
-    {
-        if (!pcm.TryGetValue(clip, out var task))
+        catch (Exception e)
         {
-            task = Task.Run(() => Pcm.ToInt16(clip.Samples));
-            pcm[clip] = task;
+            // An exception must not cross into the device's thread; silence this buffer and say why.
+            output.Clear();
+            Log.Error($"audio mixing failed: {e.Message}");
         }
-        if (!task.IsCompleted)
-        {
-            return null;
-        }
-        if (task.IsCompletedSuccessfully && task.Result.Length > 0)
-        {
-            return task.Result;
-        }
-        if (failed.Add(clip))
-        {
-            Log.Error($"sound {clip.Name} cannot be played: {task.Exception?.GetBaseException().Message ?? "it has no samples"}");
-        }
-        return null;
-    }
-
-    private Raylib_cs.Sound SoundFor(AudioClip clip, short[] data)
-    {
-        if (!sounds.TryGetValue(clip, out var sound))
-        {
-            fixed (short* p = data)
-            {
-                var wave = new Wave { SampleCount = (uint)data.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
-                // Copies the samples into the device's format; the managed array is not kept.
-                sound = Raylib.LoadSoundFromWave(wave);
-            }
-            sounds[clip] = sound;
-        }
-        return sound;
-    }
-
-    private static void Release(Voice voice)
-    {
-        if (!voice.Started)
-        {
-            return;
-        }
-        voice.Started = false;
-        if (voice.Loop)
-        {
-            Raylib.StopAudioStream(voice.Stream);
-            Raylib.UnloadAudioStream(voice.Stream);
-        }
-        else
-        {
-            Raylib.StopSound(voice.Sound);
-            Raylib.UnloadSoundAlias(voice.Sound);
-        }
-    }
-
-    private sealed class Voice(AudioSource source, AudioClip clip, bool loop)
-    {
-        public AudioSource Source { get; } = source;
-
-        public AudioClip Clip { get; } = clip;
-
-        public bool Loop { get; } = loop;
-
-        public bool Started { get; set; }
-
-        public Raylib_cs.Sound Sound { get; set; }
-
-        public AudioStream Stream { get; set; }
-
-        public short[] Data { get; set; } = [];
-
-        public int Position { get; set; }
     }
 }

@@ -26,6 +26,12 @@ public sealed class WordGame : Component
     public SceneObject? infoPanel;
     public string[] congratsText = [];
 
+    /// <summary>Played on this object's audio source when a word of three letters or more is not in the dictionary.</summary>
+    public AudioClip? invalidWordSound;
+
+    /// <summary>One tick for each letter picked along a trace, rising; the last one repeats for longer traces.</summary>
+    public AudioClip[] letterSounds = [];
+
     private readonly StringBuilder letters = new();
     private bool gameStarted;
     private TimeControl? timeControl;
@@ -90,6 +96,7 @@ public sealed class WordGame : Component
         }
         tile.Select(true);
         selectedTiles.Add(tile);
+        LetterPicked();
         SetStatus(char.ToUpperInvariant(tile.TypeChar).ToString());
         TraceStarted?.Invoke();
         yield return new WaitForSecondsRealtime(touchFloat);
@@ -114,6 +121,7 @@ public sealed class WordGame : Component
         if (!selectedTiles.Contains(selectedTile))
         {
             selectedTiles.Add(selectedTile);
+            LetterPicked();
         }
         SetStatus(Spell(upper: true));
     }
@@ -152,6 +160,10 @@ public sealed class WordGame : Component
                 collected = word;
                 grid?.CollapseGrid();
             }
+            else if (invalidWordSound is not null)
+            {
+                GetComponent<AudioSource>()?.PlayOneShot(invalidWordSound);
+            }
             foreach (var tile in selectedTiles)
             {
                 tile?.Select(false);
@@ -187,6 +199,14 @@ public sealed class WordGame : Component
             }
         }
         return list;
+    }
+
+    private void LetterPicked()
+    {
+        if (letterSounds.Length > 0)
+        {
+            GetComponent<AudioSource>()?.PlayOneShot(letterSounds[Math.Min(selectedTiles.Count, letterSounds.Length) - 1]);
+        }
     }
 
     /// <summary>The tile of the cell whose square holds the point; off the board, the nearest edge cell.</summary>

@@ -55,6 +55,7 @@ public sealed class Button : UiElement
             return false;
         }
         Engine.Events.Write(new { @event = "click", scene = Engine.ActiveScene.Name, name = SceneObject.Name });
+        Engine.OnButtonClicked(this);
         foreach (var action in onClick.ToArray())
         {
             action();

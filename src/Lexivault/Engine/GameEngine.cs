@@ -72,6 +72,9 @@ public sealed class GameEngine : IHostedEngine
     /// <summary>Which button is on top where, and the pointer's presses and clicks.</summary>
     public ButtonRouter Pointer { get; }
 
+    /// <summary>A button was clicked and is running its click actions (for the click's sound).</summary>
+    public event Action<Button>? ButtonClicked;
+
     /// <summary>Whether video clips can play; a host without pictures may say no.</summary>
     public bool VideoAvailable { get; set; } = true;
 
@@ -691,6 +694,8 @@ public sealed class GameEngine : IHostedEngine
     }
 
     public IEnumerable<Canvas> CanvasesInDrawOrder() => Pointer.CanvasesInDrawOrder();
+
+    internal void OnButtonClicked(Button button) => ButtonClicked?.Invoke(button);
 
     /// <summary>The buttons a player can see and reach now, in draw order: those under an overlay are left out.</summary>
     public IEnumerable<Button> VisibleButtons() => Pointer.VisibleButtons();

@@ -4,7 +4,7 @@ using Lexivault.Platform;
 namespace Lexivault.Engine;
 
 /// <summary>
-/// Runs the game with no window and no audio on a virtual clock: each frame is <see cref="FrameLength"/>
+/// Runs the game with no window and no audio (unless it records it) on a virtual clock: each frame is <see cref="FrameLength"/>
 /// seconds long and runs as fast as the CPU allows. Pointer events given between frames are seen by
 /// the next frame, as a real pointer would be.
 /// </summary>
@@ -17,6 +17,10 @@ public sealed class HeadlessHost
     private bool mouseHeld;
     private bool mousePressed;
     private bool mouseReleased;
+    private SoftwareMixer? mixer;
+    private List<short>? recording;
+    private short[] audioBlock = [];
+    private double recordedFrom;
 
     public HeadlessHost(IKeyValueStore store, string dataPath, int? seed = 1, IEventLog? events = null)
     {
@@ -42,6 +46,47 @@ public sealed class HeadlessHost
         typed.Clear();
         hosted.Step(FrameLength);
         AgeTouches();
+        RecordFrame();
+    }
+
+    /// <summary>Samples of sound in one frame.</summary>
+    public int FrameSamples => (int)Math.Ceiling(FrameLength * SoftwareMixer.SampleRate);
+
+    /// <summary>
+    /// From now on the engine's sound goes through a mixer and every frame's share of its stream is kept:
+    /// the samples a sound device would have been handed, at <see cref="SoftwareMixer.SampleRate"/>.
+    /// </summary>
+    public IReadOnlyList<short> RecordAudio()
+    {
+        mixer = new SoftwareMixer(waitForSamples: true);
+        Engine.Audio = mixer;
+        recording = [];
+        recordedFrom = Engine.Clock.RealTime;
+        return recording;
+    }
+
+    private void RecordFrame()
+    {
+        if (mixer is null || recording is null)
+        {
+            return;
+        }
+        var due = (int)Math.Round((Engine.Clock.RealTime - recordedFrom) * SoftwareMixer.SampleRate) - recording.Count;
+        if (due <= 0)
+        {
+            return;
+        }
+        if (audioBlock.Length < due)
+        {
+            audioBlock = new short[due];
+        }
+        mixer.Update();
+        var block = audioBlock.AsSpan(0, due);
+        mixer.Render(block);
+        foreach (var s in block)
+        {
+            recording.Add(s);
+        }
     }
 
     public void RunFrames(int count)

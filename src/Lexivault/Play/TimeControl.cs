@@ -23,6 +23,9 @@ public sealed class TimeControl : Component
     /// <summary>The countdown has run out: raised after "TotalPoints" is stored, before the game-over scene loads.</summary>
     public event Action? TimeUp;
 
+    /// <summary>Ticks once a second through the last ten seconds, 0:09 down to 0:00.</summary>
+    public AudioSource? tickSound;
+
     protected internal override void Start()
     {
         GPSLogin.UnlockAchievement(GPGSIds.achievement_welcome_to_lexivault);
@@ -69,6 +72,10 @@ public sealed class TimeControl : Component
             else
             {
                 seconds--;
+            }
+            if (ClockWarning.InLastSeconds(minutes, seconds))
+            {
+                tickSound?.Play();
             }
         }
     }

@@ -38,6 +38,9 @@ public sealed class RewardsControl : Component
     public bool rewardsStarted;
     public bool rewardsPanelOpened;
 
+    /// <summary>Sounds when a reward is collected.</summary>
+    public AudioSource? collectSound;
+
     protected internal override void Start() => StartCoroutine(StartWait());
 
     public void CollectReward(int rewardNum)
@@ -50,6 +53,7 @@ public sealed class RewardsControl : Component
         var slotData = Store.Get(Keys.RewardSlot(rewardNum));
         Engine.Events.Write(new { @event = "reward", call = "collect", slot = rewardNum, reward = Log.Clip(slotData) });
         RewardCollection(slotData);
+        collectSound?.Play();
     }
 
     public void RewardsPanelBool(bool opened) => rewardsPanelOpened = opened;

@@ -2,6 +2,7 @@ using Lexivault.Board;
 using Lexivault.Engine;
 using Lexivault.Play;
 using Lexivault.Sound;
+using Lexivault.Sound.Synthesis;
 using Lexivault.Ui;
 
 namespace Lexivault.Scenes;
@@ -19,6 +20,9 @@ public static class GameOverScene
         var texts = manager.AddComponent<TextControl>();
         var ui = manager.AddComponent<UIController>();
         Music.Place(engine);
+        var sting = SoundLevels.AddEffectsSource(engine.CreateObject("GameOverSound"));
+        sting.Clip = SoundEffects.GameOver;
+        sting.PlayOnStart = true;
         Lexivault.Advertising.AdPlacements.AddBetweenGames(engine);
 
         var canvas = UiKit.Canvas(engine, "Canvas");

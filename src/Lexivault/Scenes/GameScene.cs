@@ -2,6 +2,7 @@ using System.Numerics;
 using Lexivault.Board;
 using Lexivault.Engine;
 using Lexivault.Play;
+using Lexivault.Sound;
 using Lexivault.Sound.Synthesis;
 using Lexivault.Ui;
 
@@ -26,7 +27,10 @@ public static class GameScene
         var frame = UiKit.Panel(backdrop, "BoardFrame", x: 0, y: 0, width: 0, height: 0, color: Color.Hex("#0d0f2b").WithAlpha(0.55f), radius: 34, border: Palette.PanelBorder);
 
         // The timer first: its start step clears the pause flag before anything else reads it.
-        var timeControl = engine.CreateObject("TimeControl").AddComponent<TimeControl>();
+        var timeControlObject = engine.CreateObject("TimeControl");
+        var timeControl = timeControlObject.AddComponent<TimeControl>();
+        timeControl.tickSound = SoundLevels.AddEffectsSource(timeControlObject);
+        timeControl.tickSound.Clip = SoundEffects.ClockTick;
 
         var atlasObject = engine.CreateObject("UiAtlas");
         atlasObject.Tag = "UiAtlas";
@@ -63,9 +67,9 @@ public static class GameScene
         var wordData = board.AddComponent<WordData>();
         var grid = board.AddComponent<Grid>();
         var wordGame = board.AddComponent<WordGame>();
-        var sound = board.AddComponent<AudioSource>();
-        sound.Clip = SoundEffects.ValidWord;
-        sound.Volume = 0.8f;
+        SoundLevels.AddEffectsSource(board).Clip = SoundEffects.ValidWord;
+        wordGame.invalidWordSound = SoundEffects.InvalidWord;
+        wordGame.letterSounds = [.. SoundEffects.Letters];
         wordData.game = wordGame;
         wordData.loadErrorPanel = errorPanel;
         wordData.loadErrorText = errorText;

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Lexivault.Engine;
 using Lexivault.Rewards;
+using Lexivault.Sound;
+using Lexivault.Sound.Synthesis;
 using Lexivault.Ui;
 
 namespace Lexivault.Scenes;
@@ -42,6 +44,8 @@ public static class RewardsPanel
         // running while the panel is closed.
         var root = engine.CreateObject("Rewards");
         var control = root.AddComponent<RewardsControl>();
+        control.collectSound = SoundLevels.AddEffectsSource(root);
+        control.collectSound.Clip = SoundEffects.Reward;
         var timerText = root.AddComponent<RewardsTimerText>();
         var stock = root.AddComponent<RewardsIntAndText>();
         var buttonTime = root.AddComponent<RewardsTimerText>();

@@ -4,9 +4,17 @@ using Lexivault.Sound.Synthesis;
 
 namespace Lexivault.Sound;
 
-/// <summary>Picks a background song when the scene starts, never the one chosen last time, and loops it.</summary>
+/// <summary>
+/// Picks a background song when the scene starts, never the one chosen last time, and loops it. Songs
+/// change smoothly: the last scene's song fades out over <see cref="FadeOutSeconds"/> as its scene goes,
+/// and the new one waits for that and fades in.
+/// </summary>
 public sealed class Music : Component
 {
+    public const double FadeOutSeconds = 0.25;
+
+    public const double FadeInSeconds = 0.4;
+
     public AudioSource? gameAudio;
 
     /// <summary>The songs to choose from; six are expected.</summary>
@@ -16,10 +24,19 @@ public sealed class Music : Component
     public static Music Place(GameEngine engine)
     {
         var o = engine.CreateObject("Music");
-        o.AddComponent<AudioSource>().Volume = 0.6f;
+        Configure(o.AddComponent<AudioSource>());
         var music = o.AddComponent<Music>();
         music.gameSongs = [.. SongBook.Songs];
         return music;
+    }
+
+    /// <summary>How a source plays music: in the music group, looping, with the fades.</summary>
+    public static void Configure(AudioSource source)
+    {
+        source.Group = SoundLevels.MusicGroup;
+        source.Loop = true;
+        source.FadeIn = FadeInSeconds;
+        source.FadeOut = FadeOutSeconds;
     }
 
     protected internal override void Start()
@@ -34,7 +51,7 @@ public sealed class Music : Component
         {
             gameAudio.Clip = gameSongs[index];
             gameAudio.Loop = true;
-            gameAudio.Play();
+            gameAudio.PlayDelayed(FadeOutSeconds);
         }
         Store.Set(Keys.SongNum, index);
     }

@@ -1,24 +1,30 @@
+using Lexivault.Engine;
+
 namespace Lexivault.Sound;
 
 /// <summary>
-/// The player's two volume settings, each 0 (off) to 1 (as made): one for the music, one for every other
-/// sound. Process-wide, like a mixer's two faders; the settings set them from the profile.
+/// The player's two volume settings, each 0 (off) to 1 (as made): every song follows <see cref="Music"/>
+/// and every effect <see cref="Effects"/>, including what is already playing. Process-wide, like a
+/// mixer's two faders; the player's settings set them from the profile.
 /// </summary>
 public static class SoundLevels
 {
-    private static float music = 1f;
-    private static float effects = 1f;
+    /// <summary>The group every music source joins.</summary>
+    public static AudioGroup MusicGroup { get; } = new("music");
+
+    /// <summary>The group every effect source joins.</summary>
+    public static AudioGroup EffectsGroup { get; } = new("effects");
 
     public static float Music
     {
-        get => music;
-        set => music = Level(value);
+        get => MusicGroup.Volume;
+        set => MusicGroup.Volume = value;
     }
 
     public static float Effects
     {
-        get => effects;
-        set => effects = Level(value);
+        get => EffectsGroup.Volume;
+        set => EffectsGroup.Volume = value;
     }
 
     /// <summary>Both at full volume, as on a first start.</summary>
@@ -28,5 +34,11 @@ public static class SoundLevels
         Effects = 1f;
     }
 
-    private static float Level(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    /// <summary>An audio source for effects on <paramref name="o"/>.</summary>
+    public static AudioSource AddEffectsSource(SceneObject o)
+    {
+        var source = o.AddComponent<AudioSource>();
+        source.Group = EffectsGroup;
+        return source;
+    }
 }

@@ -185,7 +185,7 @@ public sealed class GameOptionsParserTests
         var (exit, _, output, err) = Parse(commandLine.Split(' '));
         Assert.Equal(0, exit);
         Assert.Equal("", err);
-        foreach (var option in new[] { "--profile", "--seed", "--scene", "--speed", "--quit-after", "--screenshot", "--event-log", "--cloud", "--offline", "--no-ads", "--help" })
+        foreach (var option in new[] { "--profile", "--seed", "--scene", "--speed", "--quit-after", "--screenshot", "--event-log", "--cloud", "--offline", "--no-ads", "--render-audio", "--help" })
         {
             Assert.Contains(option, output);
         }

@@ -5,6 +5,11 @@ namespace Lexivault.Tests.Sound;
 
 public class SynthesisedAudioTests
 {
+    private const double MusicLoudness = -18;
+
+    /// <summary>dB under the fundamental that every fold-back component in the audible band stays.</summary>
+    private const double AliasFloor = 35;
+
     private static readonly IReadOnlyList<AudioClip> Clips = [.. SongBook.Songs, .. SoundEffects.All];
 
     public static TheoryData<string> ClipNames => new(Clips.Select(c => c.Name));
@@ -42,6 +47,48 @@ public class SynthesisedAudioTests
 
             Assert.True(sharper > samples.Length / 100, $"the loop point jumps by {seam}, sharper than all but {sharper} steps");
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(ClipNames))]
+    public void Clip_is_as_loud_as_its_kind_and_peaks_under_minus_one_dbtp(string name)
+    {
+        var clip = Clips.Single(c => c.Name == name);
+        var samples = clip.Samples;
+        var loudness = Loudness.Integrated(samples, clip.SampleRate);
+
+        Assert.Equal(44100, clip.SampleRate);
+        if (SongBook.Songs.Contains(clip))
+        {
+            Assert.InRange(loudness, MusicLoudness - 1, MusicLoudness + 1);
+        }
+        else
+        {
+            // Heard over the music without drowning it: within 6 dB of it, and not above it.
+            Assert.InRange(loudness, MusicLoudness - 6, MusicLoudness);
+        }
+
+        var truePeak = Loudness.TruePeakDb(samples);
+        Assert.True(truePeak <= -1, $"true peak {truePeak:F2} dBTP");
+        var clipped = Array.FindIndex(samples, s => Math.Abs(SoftwareMixer.ToInt16(s)) >= short.MaxValue);
+        Assert.True(clipped < 0, $"sample {clipped} is at full scale");
+    }
+
+    [Theory]
+    [InlineData("Square", 88)]
+    [InlineData("Square", 96)]
+    [InlineData("Saw", 88)]
+    [InlineData("Saw", 96)]
+    [InlineData("Triangle", 96)]
+    public void Oscillators_keep_their_aliases_far_under_the_note(string wave, int midi)
+    {
+        // A held note of the brightest kind the songs play, unfiltered, at the songs' rate.
+        var bus = new Bus(44100, 1 << 15, loops: false);
+        new SynthVoice { Wave = Enum.Parse<Wave>(wave), Duty = 0.25, Envelope = new(0.001, 1, 1, 0.01) }.Play(bus, 0, 1, midi, 1f);
+
+        var (fundamental, worstAlias, at) = Spectrum.WorstAlias(bus.Samples, 44100, Synth.MidiToHz(midi), upTo: 16000);
+
+        Assert.True(worstAlias - fundamental < -AliasFloor, $"an alias at {at:F0} Hz only {fundamental - worstAlias:F1} dB under the note");
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Lexivault.Sound.Synthesis;
 internal static class BlueInkSwing
 {
     public const string Name = "Blue Ink Swing";
-    private const int Rate = 22050;
+    private const int Rate = 44100;
     private const int Key = 58; // B-flat
 
     public static AudioClip Create()

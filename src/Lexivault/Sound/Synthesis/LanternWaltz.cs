@@ -9,7 +9,7 @@ namespace Lexivault.Sound.Synthesis;
 internal static class LanternWaltz
 {
     public const string Name = "Lantern Waltz";
-    private const int Rate = 22050;
+    private const int Rate = 44100;
     private const int Key = 63; // E-flat
 
     public static AudioClip Create()

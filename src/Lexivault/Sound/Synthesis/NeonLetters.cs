@@ -10,7 +10,7 @@ namespace Lexivault.Sound.Synthesis;
 internal static class NeonLetters
 {
     public const string Name = "Neon Letters";
-    private const int Rate = 22050;
+    private const int Rate = 44100;
     private const int Key = 64; // E
 
     public static AudioClip Create()

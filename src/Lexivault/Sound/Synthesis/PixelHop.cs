@@ -10,7 +10,7 @@ namespace Lexivault.Sound.Synthesis;
 internal static class PixelHop
 {
     public const string Name = "Pixel Hop";
-    private const int Rate = 22050;
+    private const int Rate = 44100;
     private const int Key = 69; // A
 
     public static AudioClip Create()

@@ -9,7 +9,7 @@ namespace Lexivault.Sound.Synthesis;
 internal static class RainyMargins
 {
     public const string Name = "Rainy Margins";
-    private const int Rate = 22050;
+    private const int Rate = 44100;
     private const int Key = 65; // F
 
     public static AudioClip Create()

@@ -61,7 +61,8 @@ internal sealed class Song
     /// <summary>
     /// Mixes the parts so each plays at its given loudness relative to the others (whatever level it
     /// came out of its instrument at), sends each to one shared room by its <c>Reverb</c> amount,
-    /// clears rumble, softens the top above <paramref name="lowPass"/>, tames the peaks and normalises to 0.7.
+    /// clears rumble, softens the top above <paramref name="lowPass"/>, tames the peaks and sets the song to the
+    /// music's loudness.
     /// </summary>
     public float[] Master(double lowPass, double roomSize, params (Bus Bus, float Loudness, float Reverb)[] parts)
     {
@@ -87,7 +88,7 @@ internal sealed class Song
         Effects.HighPass(master, 30);
         Effects.LowPass(master, lowPass);
         Effects.Compress(master, (float)(2.5 * Effects.ActiveRms(master.Samples, SampleRate)), 3);
-        Effects.Normalise(master.Samples, 0.7f);
+        Mastering.Master(master.Samples, SampleRate, Mastering.MusicLoudness, loops: true);
         return master.Samples;
     }
 }

@@ -3,11 +3,16 @@ using Lexivault.Engine;
 namespace Lexivault.Sound.Synthesis;
 
 /// <summary>
-/// The game's short sounds, made in code at 44.1 kHz on first play. Peaks differ on purpose: the
-/// select tick and button click sit well under the word chimes, which sit under nothing.
+/// The game's short sounds, made in code at 44.1 kHz on first play. Each is set to a loudness a little
+/// under the music's (-18 LUFS), so it is heard over the music without drowning it: the word chimes,
+/// the reward and game over 1 LU under, the rejected word 3 LU under, the ticks and the button click,
+/// which come often, 4 LU under.
 /// </summary>
 public static class SoundEffects
 {
+    /// <summary>Picks after this many letters keep the top pitch.</summary>
+    public const int LetterSteps = 12;
+
     private const int Rate = 44100;
 
     /// <summary>A bright rising three-note chime for an accepted word.</summary>
@@ -16,8 +21,11 @@ public static class SoundEffects
     /// <summary>A soft low thunk for a rejected word: noticeable, never scolding.</summary>
     public static AudioClip InvalidWord { get; } = MakeInvalidWord();
 
-    /// <summary>A tiny quiet tick as a letter is added to the word.</summary>
-    public static AudioClip Select { get; } = MakeSelect();
+    /// <summary>
+    /// The ticks of letters picked along a trace, one a letter, each a step higher up a major pentatonic
+    /// scale than the one before; a trace longer than <see cref="LetterSteps"/> stays on the top one.
+    /// </summary>
+    public static IReadOnlyList<AudioClip> Letters { get; } = MakeLetters();
 
     public static AudioClip ButtonClick { get; } = MakeButtonClick();
 
@@ -27,13 +35,19 @@ public static class SoundEffects
     /// <summary>A short falling minor phrase at the end of a game.</summary>
     public static AudioClip GameOver { get; } = MakeGameOver();
 
-    public static IReadOnlyList<AudioClip> All { get; } = [ValidWord, InvalidWord, Select, ButtonClick, Reward, GameOver];
+    /// <summary>A dry wooden tock for each of the game clock's last ten seconds.</summary>
+    public static AudioClip ClockTick { get; } = MakeClockTick();
+
+    public static IReadOnlyList<AudioClip> All { get; } = [ValidWord, InvalidWord, .. Letters, ButtonClick, Reward, GameOver, ClockTick];
+
+    /// <summary>The tick for the letter at <paramref name="index"/> (0 for the first) of a trace.</summary>
+    public static AudioClip Letter(int index) => Letters[Math.Clamp(index, 0, Letters.Count - 1)];
 
     /// <summary>A fresh set of clips, rendered again on first use (tests compare two renders).</summary>
     internal static IReadOnlyList<AudioClip> Create() =>
-        [MakeValidWord(), MakeInvalidWord(), MakeSelect(), MakeButtonClick(), MakeReward(), MakeGameOver()];
+        [MakeValidWord(), MakeInvalidWord(), .. MakeLetters(), MakeButtonClick(), MakeReward(), MakeGameOver(), MakeClockTick()];
 
-    private static AudioClip MakeValidWord() => Make("Valid Word", 0.4, 0.6f, bus =>
+    private static AudioClip MakeValidWord() => Make("Valid Word", 0.4, -19, bus =>
     {
         var chime = new Bell { Ratios = [1, 2, 3, 4.2], Levels = [1, 0.4, 0.15, 0.1], RingTimes = [0.5, 0.3, 0.2, 0.1] };
         int[] notes = [84, 88, 91];
@@ -45,7 +59,7 @@ public static class SoundEffects
         Effects.Echo(bus, 0.07, 0.2f, 0.2f, tone: 6000);
     });
 
-    private static AudioClip MakeInvalidWord() => Make("Invalid Word", 0.2, 0.5f, bus =>
+    private static AudioClip MakeInvalidWord() => Make("Invalid Word", 0.2, -21, bus =>
     {
         var thump = new SynthVoice { Wave = Wave.Sine, Envelope = new(0.002, 0.15, 0, 0.04), PitchSweep = 7, PitchSweepTime = 0.02 };
         thump.Play(bus, 0, 0.12, 40, 1f);
@@ -55,15 +69,26 @@ public static class SoundEffects
         Effects.LowPass(bus, 900);
     });
 
-    private static AudioClip MakeSelect() => Make("Select", 0.05, 0.25f, bus =>
+    private static AudioClip[] MakeLetters()
     {
-        var tick = new SynthVoice { Wave = Wave.Sine, Envelope = new(0.001, 0.035, 0, 0.01) };
-        tick.Play(bus, 0, 0.035, 93, 1f);
-        Drums.Hat(bus, 0, 0.3f, 0.008);
-        Effects.LowPass(bus, 9000);
-    });
+        int[] pentatonic = [0, 2, 4, 7, 9];
+        var clips = new AudioClip[LetterSteps];
+        for (var i = 0; i < clips.Length; i++)
+        {
+            var midi = 81 + (12 * (i / pentatonic.Length)) + pentatonic[i % pentatonic.Length];
+            clips[i] = Make($"Letter {i + 1}", 0.05, -22, bus =>
+            {
+                var tick = new SynthVoice { Wave = Wave.Sine, Envelope = new(0.001, 0.035, 0, 0.01), PitchSweep = 2, PitchSweepTime = 0.003 };
+                tick.Play(bus, 0, 0.035, midi, 1f);
+                Drums.Hat(bus, 0, 0.3f, 0.008);
+                Effects.LowPass(bus, 9000);
+            });
+        }
 
-    private static AudioClip MakeButtonClick() => Make("Button Click", 0.06, 0.35f, bus =>
+        return clips;
+    }
+
+    private static AudioClip MakeButtonClick() => Make("Button Click", 0.06, -22, bus =>
     {
         var click = new SynthVoice { Wave = Wave.Triangle, Envelope = new(0.001, 0.045, 0, 0.01), PitchSweep = 12, PitchSweepTime = 0.004, Cutoff = 4000 };
         click.Play(bus, 0, 0.045, 81, 1f);
@@ -71,7 +96,7 @@ public static class SoundEffects
         Effects.LowPass(bus, 9000);
     });
 
-    private static AudioClip MakeReward() => Make("Reward", 0.8, 0.6f, bus =>
+    private static AudioClip MakeReward() => Make("Reward", 0.8, -19, bus =>
     {
         var bell = new Bell { Ratios = [1, 2, 3, 5.1], Levels = [1, 0.35, 0.15, 0.12], RingTimes = [0.45, 0.3, 0.2, 0.12] };
         int[] notes = [72, 76, 79, 84, 88, 91, 96];
@@ -91,7 +116,7 @@ public static class SoundEffects
         Effects.Echo(bus, 0.09, 0.3f, 0.25f, tone: 5000);
     });
 
-    private static AudioClip MakeGameOver() => Make("Game Over", 1.2, 0.55f, bus =>
+    private static AudioClip MakeGameOver() => Make("Game Over", 1.2, -19, bus =>
     {
         var voice = new SynthVoice
         {
@@ -112,7 +137,16 @@ public static class SoundEffects
         low.Play(bus, 0.44, 0.5, 48, 0.5f);
     });
 
-    private static AudioClip Make(string name, double seconds, float peak, Action<Bus> draw)
+    private static AudioClip MakeClockTick() => Make("Clock Tick", 0.08, -21, bus =>
+    {
+        // A wood block: a few inharmonic modes that die within a few hundredths of a second.
+        var wood = new Bell { Ratios = [1, 2.57, 4.3], Levels = [1, 0.45, 0.2], RingTimes = [0.06, 0.035, 0.02], Attack = 0.0005 };
+        wood.Play(bus, 0, 0.02, 79, 1f);
+        Drums.Rim(bus, 0, 0.2f);
+        Effects.LowPass(bus, 7000);
+    });
+
+    private static AudioClip Make(string name, double seconds, double lufs, Action<Bus> draw)
     {
         var length = (int)Math.Round(seconds * Rate);
         return new AudioClip(name, Rate, length / (double)Rate, () =>
@@ -120,7 +154,7 @@ public static class SoundEffects
             var bus = new Bus(Rate, length, loops: false);
             draw(bus);
             Effects.FadeEdges(bus.Samples, Rate, 0.001, 0.02);
-            Effects.Normalise(bus.Samples, peak);
+            Mastering.Master(bus.Samples, Rate, lufs, loops: false);
             return bus.Samples;
         });
     }

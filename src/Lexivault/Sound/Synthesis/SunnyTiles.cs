@@ -9,7 +9,7 @@ namespace Lexivault.Sound.Synthesis;
 internal static class SunnyTiles
 {
     public const string Name = "Sunny Tiles";
-    private const int Rate = 22050;
+    private const int Rate = 44100;
     private const int Key = 62; // D
 
     public static AudioClip Create()
