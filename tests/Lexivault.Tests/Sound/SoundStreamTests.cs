@@ -1,4 +1,6 @@
+using System.Globalization;
 using Lexivault.Engine;
+using Lexivault.Progress;
 using Lexivault.Scenes;
 using Lexivault.Sound;
 using Lexivault.Sound.Synthesis;
@@ -26,12 +28,14 @@ public sealed class SoundStreamTests : IDisposable
     public void Dispose() => ProcessWideState.Reset();
 
     [Theory]
-    [InlineData(1f)]
-    [InlineData(0.5f)]
-    public void A_scene_change_fades_the_music_out_instead_of_cutting_it(float volume)
+    [InlineData(100)]
+    [InlineData(50)]
+    public void A_scene_change_fades_the_music_out_instead_of_cutting_it(int percent)
     {
-        SoundLevels.Music = volume;
         using var game = new TestGame();
+        // The music volume of the player's settings, as the profile keeps it.
+        game.Store.Set(ProfileKeys.MusicVolume, percent.ToString(CultureInfo.InvariantCulture));
+        var volume = percent / 100.0;
         var stream = game.Host.RecordAudio();
         game.Host.Start(SceneNames.Main);
         var song = game.Engine.FindObjectOfType<Music>()!.gameAudio!.Clip!;
@@ -63,8 +67,8 @@ public sealed class SoundStreamTests : IDisposable
     [Fact]
     public void The_next_scenes_song_waits_for_the_fade_and_rises_from_silence()
     {
-        SoundLevels.Effects = 0;
         using var game = new TestGame();
+        game.Store.Set(ProfileKeys.SoundVolume, "0");
         var stream = game.Host.RecordAudio();
         game.Host.Start(SceneNames.GameOver);
         var first = game.Engine.FindObjectOfType<Music>()!.gameAudio!.Clip!;
@@ -97,9 +101,9 @@ public sealed class SoundStreamTests : IDisposable
     [Fact]
     public void A_click_plays_at_the_effects_volume_over_music_at_its_own()
     {
-        SoundLevels.Music = 0;
-        SoundLevels.Effects = 0.5f;
         using var game = new TestGame();
+        game.Store.Set(ProfileKeys.MusicVolume, "0");
+        game.Store.Set(ProfileKeys.SoundVolume, "50");
         var stream = game.Host.RecordAudio();
         game.Host.Start(SceneNames.Main);
         game.Host.RunFor(1);
