@@ -64,6 +64,7 @@ internal sealed class Renderer : IDisposable
     private readonly Dictionary<Image, Button> buttonGraphics = new(ReferenceEqualityComparer.Instance);
     private readonly List<Shape> videoFrame = [];
     private PixelRect view;
+    private float canvasScale;
     private int screenVersion = -1;
     private Scene scene = Scene.None;
     private RenderTexture2D? layer;
@@ -110,6 +111,7 @@ internal sealed class Renderer : IDisposable
             DropBakes();
         }
         view = screen.ViewRect;
+        canvasScale = screen.CanvasScale;
         var camera = engine.MainCamera;
         CollectButtonGraphics(engine);
         SortCanvases(engine);
@@ -132,7 +134,7 @@ internal sealed class Renderer : IDisposable
         }
         if (!done)
         {
-            DrawCanvases(screen.CanvasScale, under: false);
+            DrawCanvases(canvasScale, under: false);
         }
         targets.Unclip();
         painter.Resume = null;
@@ -217,7 +219,8 @@ internal sealed class Renderer : IDisposable
     /// </summary>
     private bool DrawLayer(Color background, bool coversWindow, bool worldEmpty)
     {
-        var scale = view.Width / ScreenInfo.ReferenceWidth;
+        // The portrait column's scale: in landscape the view is wider than the reference space.
+        var scale = canvasScale;
         var hasUnder = false;
         foreach (var canvas in canvases)
         {
