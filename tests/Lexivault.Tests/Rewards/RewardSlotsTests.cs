@@ -108,37 +108,6 @@ public sealed class RewardSlotsTests
         Assert.Equal(Enumerable.Range(min, max - min + 1), seen);
     }
 
-    /// <summary>Collecting a slot of each kind code: the stock it adds to, or the skin it unlocks, by the key names
-    /// of the stored key table.</summary>
-    [Theory]
-    [InlineData("1:4:4", "CurrentCoinRewards", 4)]
-    [InlineData("19:4:1", "CurrentCoinRewards", 1)]
-    [InlineData("2:4:8", "CurrentTimeRewards", 8)]
-    [InlineData("20:4:3", "CurrentTimeRewards", 3)]
-    [InlineData("3:4:2", "Currentx3CoinRewards", 2)]
-    [InlineData("8:4:2", "Currentx3CoinRewards", 2)]
-    [InlineData("5:4:1", "Currentx2TimeRewards", 1)]
-    [InlineData("21:4:0", "Tile2Unlocked", 1)]
-    [InlineData("22:4:0", "Tile3Unlocked", 1)]
-    [InlineData("23:4:0", "Tile4Unlocked", 1)]
-    [InlineData("24:4:0", "Tile5Unlocked", 1)]
-    [InlineData("25:4:0", "Tile6Unlocked", 1)]
-    public void Collecting_a_slot_adds_its_amount_to_its_stock_or_unlocks_its_skin(string slotString, string key, int added)
-    {
-        using var game = new RewardsGame();
-        game.SeedSet("1:1:1", "1:2:1", "1:3:1", slotString);
-        game.Store.Set(Keys.RewardUnlockedKey(4), 1);
-        game.Store.SetInt(key, 0);
-        game.Start(SceneNames.Main);
-        game.RunFor(0.2);
-        game.Click(RewardsPanel.OpenButtonName);
-
-        game.Click(RewardsPanel.CollectButtonName(4));
-
-        Assert.Equal(added, game.Store.GetInt(key));
-        Assert.True(game.Store.IsSet(Keys.RewardCollectedKey(4)));
-    }
-
     [Fact]
     public void Coming_back_to_the_menu_shows_the_same_rewards_without_drawing_again()
     {

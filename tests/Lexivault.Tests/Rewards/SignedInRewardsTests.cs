@@ -65,7 +65,14 @@ public sealed class SignedInRewardsTests : IDisposable
     [InlineData("20:3:6", "Time", 0, 6)]
     [InlineData("8:3:2", "x3Coin", 0, 2)]
     [InlineData("5:3:1", "x2Time", 3, 4)]
+    [InlineData("1:3:1", "Coin", 0, 1)]
+    [InlineData("19:3:4", "Coin", 3, 7)]
+    [InlineData("3:3:2", "x3Coin", 1, 3)]
+    [InlineData("21:3:0", "Tile2", 0, 1)]
+    [InlineData("22:3:0", "Tile3", 0, 1)]
     [InlineData("23:3:0", "Tile4", 0, 1)]
+    [InlineData("24:3:0", "Tile5", 0, 1)]
+    [InlineData("25:3:0", "Tile6", 0, 1)]
     public void Collecting_a_slot_adds_its_reward_and_writes_the_cloud_record_once(string slotData, string kind, int before, int after)
     {
         using var game = new CloudGame(cloudFolder);
