@@ -41,6 +41,7 @@ public sealed class DesktopHost
     private bool closeRequested;
     private bool scriptDown;
     private TimeSpan heldSince;
+    private TimeSpan nextFrame;
 
     public DesktopHost(GameSession session)
     {
@@ -183,21 +184,21 @@ public sealed class DesktopHost
     /// Paces the loop at <see cref="FramesPerSecond"/> while reading input about every millisecond.
     /// raylib keeps only the button's state at each poll, so a click whose press and release fall between
     /// two polls would vanish; polled often and latched, a quick tap still counts. Where vsync holds the
-    /// frame, there is no time left to wait and this costs nothing.
+    /// frame, there is no time left to wait and this costs nothing. Frames keep to a fixed timeline, so a
+    /// wait that ends up to a millisecond early or late is made good by the next one, and no time is spent
+    /// spinning for the last fraction of a millisecond.
     /// </summary>
     private void WaitForNextFrame(Stopwatch clock, TimeSpan frameStart)
     {
-        var next = frameStart + FrameInterval;
-        while (clock.Elapsed < next && !closeRequested)
+        nextFrame += FrameInterval;
+        if (nextFrame < frameStart || nextFrame > frameStart + FrameInterval + FrameInterval)
         {
-            if (next - clock.Elapsed > TimeSpan.FromMilliseconds(1.5))
-            {
-                Thread.Sleep(1);
-            }
-            else
-            {
-                Thread.Yield();
-            }
+            // Behind by a frame or more (a stall) or just started: the timeline starts again from here.
+            nextFrame = frameStart + FrameInterval;
+        }
+        while (nextFrame - clock.Elapsed > TimeSpan.FromMilliseconds(0.5) && !closeRequested)
+        {
+            Thread.Sleep(1);
             Raylib.PollInputEvents();
             LatchInput();
         }
