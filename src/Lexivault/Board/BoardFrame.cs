@@ -19,6 +19,10 @@ public sealed class BoardFrame : Component
     /// <summary>Objects of other canvases that cover the board and take the frame's rectangle.</summary>
     public List<SceneObject> overlays = [];
 
+    /// <summary>Kept just under the frame while the window is taller than wide: the board's height
+    /// depends on the tile size.</summary>
+    public SceneObject? caption;
+
     /// <summary>The view's height, in world units, that a landscape window gives the board and its margin.</summary>
     public float landscapeMargin = 0.6f;
 
@@ -60,6 +64,20 @@ public sealed class BoardFrame : Component
         foreach (var overlay in overlays)
         {
             overlay.Rect = SceneObject.Rect.Copy();
+        }
+        if (!laidOutLandscape.Value && caption?.Rect is { } under)
+        {
+            var top = SceneObject.Rect.Y + SceneObject.Rect.Height;
+            var place = new UiRect(under.X, top, under.Width, Math.Min(under.Height, ScreenInfo.ReferenceHeight - top));
+            // Through the scene's layout, if it has one, so that turning the window back keeps this place.
+            if (caption.Parent?.GetComponent<OrientationLayout>() is { } layout)
+            {
+                layout.MovePortrait(caption, place);
+            }
+            else
+            {
+                caption.Rect = place;
+            }
         }
 
         // A refilled tile starts above the board and falls in: it shows only once inside the frame.

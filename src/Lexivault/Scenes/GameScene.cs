@@ -86,6 +86,7 @@ public static class GameScene
 
         var count = board.AddComponent<BoardWordCount>();
         count.countLabel = UiKit.Text(hud, "WordCountText", x: 0, y: 1800, width: UiKit.Width, height: 60, "", fontSize: 38, color: Palette.TextMuted);
+        boardFrame.caption = count.countLabel.SceneObject;
         var recorder = board.AddComponent<RoundRecorder>();
         recorder.game = wordGame;
         recorder.grid = grid;

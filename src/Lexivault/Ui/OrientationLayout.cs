@@ -32,6 +32,21 @@ public sealed class OrientationLayout : Component
         return this;
     }
 
+    /// <summary>Gives <paramref name="o"/> a new place while the window is taller than wide, and takes it
+    /// now if it is: for an object that follows another whose size is known only once the scene runs.</summary>
+    public void MovePortrait(SceneObject o, UiRect rect)
+    {
+        var i = entries.FindIndex(e => e.Object == o);
+        if (i >= 0)
+        {
+            entries[i] = entries[i] with { Portrait = rect.Copy() };
+        }
+        if (!Engine.Screen.IsLandscape)
+        {
+            o.Rect = rect.Copy();
+        }
+    }
+
     // At Awake as well as later: the scene's first frame already has the window's shape.
     protected internal override void Awake() => Apply();
 

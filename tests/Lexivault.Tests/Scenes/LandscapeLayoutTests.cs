@@ -1,6 +1,7 @@
 using Lexivault.Board;
 using Lexivault.Engine;
 using Lexivault.Play;
+using Lexivault.Progress;
 using Lexivault.Tests.Board;
 using Lexivault.Tests.Support;
 
@@ -46,6 +47,25 @@ public sealed class LandscapeLayoutTests
         var tile = d.At(0, 0);
         var pitch = d.ScreenPoint(d.At(1, 0)).X - d.ScreenPoint(tile).X;
         Assert.True(pitch >= view.Height / 16f, $"tiles {pitch} px apart");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Taller_than_wide_the_word_count_stands_under_the_board_of_either_tile_size_in_the_window(bool large)
+    {
+        using var d = new GameSceneDriver(store => store.Set(Keys.LargeTiles, large ? 1 : 0)).StartDealt();
+        void Check(string when)
+        {
+            var board = Rect(d, "BoardFrame");
+            var count = Rect(d, "WordCountText");
+            Assert.True(count.Y >= board.Y + board.Height - 0.5f, $"{when}: word count at {count} overlaps the board at {board}");
+            Assert.True(count.Y + count.Height <= d.Engine.Screen.Height + 0.5f, $"{when}: word count at {count} leaves the window");
+        }
+        Check("first deal");
+        Resize(d, 1280, 720);
+        Resize(d, 540, 960);
+        Check("turned back");
     }
 
     [Fact]
