@@ -78,6 +78,10 @@ public sealed class KeyboardTrace : Component
             }
             else if (char.IsAsciiLetter(c) && !(c == 'p' && typed.Length == 0))
             {
+                if (typed.Length == 0)
+                {
+                    game.TypedTraceStarted();
+                }
                 typed.Append(char.ToLowerInvariant(c));
                 changed = true;
             }

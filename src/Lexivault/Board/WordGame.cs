@@ -102,6 +102,9 @@ public sealed class WordGame : Component
         yield return new WaitForSecondsRealtime(touchFloat);
     }
 
+    /// <summary>A typed word's first letter: a trace starts as a touch starts one.</summary>
+    internal void TypedTraceStarted() => TraceStarted?.Invoke();
+
     public void HandleTouchMove(Vector2 point)
     {
         if (!gameStarted || selectedTile is null)

@@ -38,10 +38,12 @@ public sealed class TraceFeedbackTests
     }
 
     [Theory]
-    [InlineData("cat", ReleaseOutcome.Valid, "+5")]
-    [InlineData("xqzj", ReleaseOutcome.Invalid, null)]
-    [InlineData("ca", ReleaseOutcome.Short, null)]
-    public void A_release_shows_its_outcome_until_the_next_touch(string word, ReleaseOutcome outcome, string? rising)
+    [InlineData("cat", ReleaseOutcome.Valid, "+5", false)]
+    [InlineData("xqzj", ReleaseOutcome.Invalid, null, false)]
+    [InlineData("ca", ReleaseOutcome.Short, null, false)]
+    [InlineData("cat", ReleaseOutcome.Valid, "+5", true)]
+    [InlineData("xqzj", ReleaseOutcome.Invalid, null, true)]
+    public void A_release_shows_its_outcome_until_the_next_touch_or_typed_letter(string word, ReleaseOutcome outcome, string? rising, bool typedNext)
     {
         using var d = new GameSceneDriver().StartDealt();
         var tiles = Enumerable.Range(0, word.Length).Select(i => d.At(2 + i, 8)).ToArray();
@@ -77,9 +79,18 @@ public sealed class TraceFeedbackTests
         Assert.Null(feedback.Flashing);
         Assert.Equal(expectedColour, status.Color);
 
-        d.Down(d.ScreenPoint(d.At(0, 0)));
+        if (typedNext)
+        {
+            d.Host.Type("q");
+            d.Host.RunFrames(1);
+        }
+        else
+        {
+            d.Down(d.ScreenPoint(d.At(0, 0)));
+        }
         Assert.Equal(ReleaseOutcome.Short, feedback.Shown);
         Assert.Equal(barColour, status.Color);
+        Assert.Empty(feedback.icon!.Shapes);
     }
 
     [Fact]
