@@ -65,24 +65,8 @@ public sealed class DesktopPlatform : IPlatformServices
         return op.Task;
     }
 
-    public Task<T> RunInBackground<T>(Func<T> work)
-    {
-        var target = engine ?? throw new InvalidOperationException("the platform is not attached to an engine");
-        var op = new TaskCompletionSource<T>();
-        _ = Task.Run(() =>
-        {
-            try
-            {
-                var result = work();
-                target.Post(() => op.SetResult(result));
-            }
-            catch (Exception e)
-            {
-                target.Post(() => op.SetException(e));
-            }
-        });
-        return op.Task;
-    }
+    public Task<T> RunInBackground<T>(Func<T> work) =>
+        BackgroundWork.Run(engine ?? throw new InvalidOperationException("the platform is not attached to an engine"), work);
 
     /// <summary>Opens an http or https address in the user's browser; anything else is refused.</summary>
     public void OpenUrl(string url, Action<string>? failed = null)

@@ -79,22 +79,7 @@ public sealed class HeadlessPlatform : IPlatformServices
                 return Task.FromException<T>(e);
             }
         }
-        var target = engine ?? throw new InvalidOperationException("platform is not attached to an engine");
-        var op = new TaskCompletionSource<T>();
-        _ = Task.Run(() =>
-        {
-            gate.Wait();
-            try
-            {
-                var result = work();
-                target.Post(() => op.SetResult(result));
-            }
-            catch (Exception e)
-            {
-                target.Post(() => op.SetException(e));
-            }
-        });
-        return op.Task;
+        return BackgroundWork.Run(engine ?? throw new InvalidOperationException("platform is not attached to an engine"), work, gate);
     }
 
     /// <summary>Addresses fail to open, as with no browser on the machine.</summary>
