@@ -51,6 +51,19 @@ public sealed class GameOptionsParserTests
     }
 
     [Theory]
+    [InlineData("http://127.0.0.1:5180")]
+    [InlineData("http://localhost:5180/")]
+    [InlineData("http://[::1]:5180")]
+    [InlineData("https://play.example")]
+    public void A_server_on_this_machine_may_be_plain_http_and_any_other_needs_https(string url)
+    {
+        var (exit, options, _, err) = Parse("--server", url);
+        Assert.Null(exit);
+        Assert.Equal(url, options.Server);
+        Assert.Equal("", err);
+    }
+
+    [Theory]
     [InlineData("--speed=0.5", 0.5)]
     [InlineData("--speed:4", 4.0)]
     [InlineData("--speed 1e1", 10.0)]
@@ -106,6 +119,8 @@ public sealed class GameOptionsParserTests
     [InlineData("--server ftp://play.example", "--server")]
     [InlineData("--server play.example", "--server")]
     [InlineData("--server http://user:secret@play.example", "--server")]
+    [InlineData("--server http://play.example", "https://")]
+    [InlineData("--server http://192.168.1.20:5180", "https://")]
     public void Bad_arguments_are_explained_and_exit_with_two(string commandLine, string mentioned)
     {
         var (exit, _, output, err) = Parse(commandLine.Split(' '));
