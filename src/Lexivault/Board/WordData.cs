@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Lexivault.Engine;
 using Lexivault.Platform;
 
@@ -70,43 +71,30 @@ public sealed class WordData : Component
     public void ProcessWordData(string data) => Adopt(ParseWordData(data));
 
     /// <summary>The dictionary's buckets made from a word file's text; safe on any thread.</summary>
+    // Optimised at once: this runs once per process, over every line, so the quick first compile would
+    // cost more than the work.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static DictionaryText ParseWordSource(string data)
     {
-        // A first pass counts each bucket's words, so that every bucket is made at its full size once.
-        var sizes = new Dictionary<char, int>();
+        // A first pass counts each bucket's words, so that every bucket is made at its full size once;
+        // the buckets go into the map in the order their first words come.
+        var asciiSizes = new int[128];
+        var otherSizes = new Dictionary<char, int>();
+        var order = new List<char>();
         var rest = data.AsSpan();
         while (true)
         {
             var end = rest.IndexOf('\n');
             if (end != 0 && rest.Length > 0)
             {
-                sizes[rest[0]] = sizes.GetValueOrDefault(rest[0]) + 1;
-            }
-            if (end < 0)
-            {
-                break;
-            }
-            rest = rest[(end + 1)..];
-        }
-        var map = new Dictionary<char, WordBucket>(sizes.Count);
-        foreach (var (key, size) in sizes)
-        {
-            map.Add(key, new WordBucket(size));
-        }
-        var usable = 0;
-        rest = data.AsSpan();
-        while (true)
-        {
-            var end = rest.IndexOf('\n');
-            var piece = end < 0 ? rest : rest[..end];
-            // An empty line has no first letter to file it under and can never be traced.
-            if (piece.Length > 0)
-            {
-                var word = piece.TrimEnd();
-                map[piece[0]].Add(word.ToString());
-                if (IsLayable(word))
+                var key = rest[0];
+                if (key < 128 ? asciiSizes[key]++ == 0 : !otherSizes.ContainsKey(key))
                 {
-                    usable++;
+                    order.Add(key);
+                }
+                if (key >= 128)
+                {
+                    otherSizes[key] = otherSizes.GetValueOrDefault(key) + 1;
                 }
             }
             if (end < 0)
@@ -114,6 +102,36 @@ public sealed class WordData : Component
                 break;
             }
             rest = rest[(end + 1)..];
+        }
+        var map = new Dictionary<char, WordBucket>(order.Count);
+        var asciiBuckets = new WordBucket?[128];
+        foreach (var key in order)
+        {
+            var bucket = new WordBucket(key < 128 ? asciiSizes[key] : otherSizes[key]);
+            map.Add(key, bucket);
+            if (key < 128)
+            {
+                asciiBuckets[key] = bucket;
+            }
+        }
+        var usable = 0;
+        var at = 0;
+        while (at <= data.Length)
+        {
+            var end = data.AsSpan(at).IndexOf('\n');
+            var length = end < 0 ? data.Length - at : end;
+            // An empty line has no first letter to file it under and can never be traced.
+            if (length > 0)
+            {
+                var key = data[at];
+                var word = data.AsSpan(at, length).TrimEnd();
+                (key < 128 ? asciiBuckets[key]! : map[key]).Add(data, at, word.Length);
+                if (IsLayable(word))
+                {
+                    usable++;
+                }
+            }
+            at += length + 1;
         }
         return new DictionaryText(map, usable);
     }
