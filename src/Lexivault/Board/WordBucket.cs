@@ -15,6 +15,11 @@ public sealed class WordBucket : IReadOnlyList<string>
     private Entry[] entries;
     private int count;
 
+    // The text most words point into: the first one added from. Words from any other text are kept as
+    // strings of their own in others.
+    private string? text;
+    private List<string>? others;
+
     // Open addressing: each slot holds an entry's index plus one, or 0 when free; only the first of
     // equal words is entered, so a lookup stops at its first equal word.
     private int[] slots;
@@ -38,7 +43,7 @@ public sealed class WordBucket : IReadOnlyList<string>
         get
         {
             ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)count, nameof(index));
-            return entries[index].ToString();
+            return Word(entries[index]);
         }
     }
 
@@ -52,11 +57,21 @@ public sealed class WordBucket : IReadOnlyList<string>
         {
             Grow();
         }
-        var span = text.AsSpan(start, length);
-        var hash = Hash(span);
+        this.text ??= text;
+        Entry entry;
+        if (ReferenceEquals(text, this.text))
+        {
+            entry = new Entry(start, length);
+        }
+        else
+        {
+            (others ??= []).Add(start == 0 && length == text.Length ? text : text.Substring(start, length));
+            entry = new Entry(~(others.Count - 1), length);
+        }
+        var span = Span(entry);
         var index = count++;
-        entries[index] = new Entry(text, start, length, hash);
-        if (Find(span, hash, out var slot) < 0)
+        entries[index] = entry;
+        if (Find(span, Hash(span), out var slot) < 0)
         {
             slots[slot] = index + 1;
         }
@@ -79,8 +94,8 @@ public sealed class WordBucket : IReadOnlyList<string>
                 slot = at;
                 return -1;
             }
-            ref readonly var entry = ref entries[held];
-            if (entry.Hash == hash && entry.Span.SequenceEqual(word))
+            var entry = entries[held];
+            if (entry.Length == word.Length && Span(entry).SequenceEqual(word))
             {
                 slot = at;
                 return held;
@@ -99,8 +114,8 @@ public sealed class WordBucket : IReadOnlyList<string>
         slots = new int[SlotsFor(entries.Length)];
         for (var i = 0; i < count; i++)
         {
-            ref readonly var entry = ref entries[i];
-            if (Find(entry.Span, entry.Hash, out var slot) < 0)
+            var span = Span(entries[i]);
+            if (Find(span, Hash(span), out var slot) < 0)
             {
                 slots[slot] = i + 1;
             }
@@ -130,19 +145,22 @@ public sealed class WordBucket : IReadOnlyList<string>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    private readonly record struct Entry(string Text, int Start, int Length, int Hash)
-    {
-        public ReadOnlySpan<char> Span => Text.AsSpan(Start, Length);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ReadOnlySpan<char> Span(Entry entry) => entry.Start >= 0 ? text.AsSpan(entry.Start, entry.Length) : others![~entry.Start];
 
-        public override string ToString() => Start == 0 && Length == Text.Length ? Text : Text.Substring(Start, Length);
-    }
+    private string Word(Entry entry) => entry.Start < 0 ? others![~entry.Start]
+        : entry.Start == 0 && entry.Length == text!.Length ? text : text!.Substring(entry.Start, entry.Length);
+
+    /// <summary>A word as where it starts in the bucket's text and how long it is; a negative start,
+    /// complemented, is its place in the bucket's other words.</summary>
+    private readonly record struct Entry(int Start, int Length);
 
     /// <summary>The words in file order.</summary>
     public struct Enumerator(WordBucket bucket) : IEnumerator<string>
     {
         private int index = -1;
 
-        public readonly string Current => bucket.entries[index].ToString();
+        public readonly string Current => bucket.Word(bucket.entries[index]);
 
         readonly object IEnumerator.Current => Current;
 

@@ -137,6 +137,7 @@ public sealed class WordData : Component
     }
 
     /// <summary>The common words' pieces, in file order, and how many of them a tile can lay; safe on any thread.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static CommonWordsText ParseWordData(string data)
     {
         var words = new List<string>();
