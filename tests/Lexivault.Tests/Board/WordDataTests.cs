@@ -38,6 +38,21 @@ public sealed class WordDataTests
         Assert.False(words.IsValidWord("\r"));
     }
 
+    [Fact]
+    public void A_second_word_source_adds_to_the_buckets_after_the_first_and_both_are_found()
+    {
+        var words = new WordData();
+        words.ProcessWordSource("bat\nbee\ncat");
+        // More words than the first source made room for, so the bucket grows past its first size.
+        var more = string.Join('\n', Enumerable.Range(0, 40).Select(i => "b" + new string('x', i)));
+        words.ProcessWordSource("bat\n" + more + "\ndog");
+
+        Assert.Equal(["bat", "bee", "bat", .. more.Split('\n')], words.wordsMap['b']);
+        Assert.Equal(["dog"], words.wordsMap['d']);
+        Assert.All(["bat", "bee", "cat", "dog", "b", "b" + new string('x', 39)], w => Assert.True(words.IsValidWord(w), w));
+        Assert.All(["Bat", "be", "by", "b" + new string('x', 40), "dogs"], w => Assert.False(words.IsValidWord(w), w));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
