@@ -12,13 +12,14 @@ internal sealed class ButtonsReport(IEventLog events, ScreenInfo screen)
     private string lastSignature = "";
     private int lastScreenVersion = -1;
 
-    public void WriteIfChanged(string scene, IEnumerable<Button> visible)
+    public void WriteIfChanged(string scene, ButtonRouter router)
     {
+        // Most runs have no event log: then the buttons are not even listed, so the frame allocates nothing here.
         if (!events.Enabled)
         {
             return;
         }
-        var list = visible.Select(b =>
+        var list = router.VisibleButtons().Select(b =>
         {
             var r = b.WindowRect;
             return new ButtonInfo(b.SceneObject.Name, b.Caption, (int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height), b.Interactable);

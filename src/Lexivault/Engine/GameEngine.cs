@@ -335,7 +335,7 @@ public sealed class GameEngine : IHostedEngine
             LoadSceneNow(next);
         }
         Compact();
-        buttonsReport.WriteIfChanged(ActiveScene.Name, Pointer.VisibleButtons());
+        buttonsReport.WriteIfChanged(ActiveScene.Name, Pointer);
         RethrowErrorsIfAsked();
     }
 
