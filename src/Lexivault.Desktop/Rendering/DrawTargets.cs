@@ -8,8 +8,9 @@ namespace Lexivault.Desktop.Rendering;
 /// Those textures have a colour buffer only and are drawn into top row first, like images, so that a
 /// pixel sits at the same place whether it was baked or uploaded. Everything is drawn with colour
 /// multiplied by alpha, which is what blends and filters without dark fringes.
-/// A bake can start in the middle of a frame, even while a layer is being drawn: the clipping and the
-/// target in use are put back afterwards.
+/// Clipping holds in the window and in a layer alike (a layer is drawn in window pixels, moved by its
+/// offset). A bake can start in the middle of a frame, even while a layer is being drawn: the clipping and
+/// the target in use are put back afterwards.
 /// </summary>
 internal sealed class DrawTargets
 {
@@ -26,15 +27,19 @@ internal sealed class DrawTargets
     public RenderTexture2D? Create(int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
+        // A clear is clipped too: the new texture must be cleared whole.
+        Rlgl.DisableScissorTest();
         var made = Make(width, height);
         if (baking is { } page)
         {
             Enter(page, Vector2.Zero);
+            return made;
         }
-        else if (current is { } resume)
+        if (current is { } resume)
         {
             Enter(resume, currentOffset);
         }
+        ApplyClip();
         return made;
     }
 
@@ -81,19 +86,19 @@ internal sealed class DrawTargets
         Rlgl.UnloadTexture(target.Texture.Id);
     }
 
-    /// <summary>Clips drawing on the window to a rectangle of window pixels.</summary>
+    /// <summary>Clips drawing on the window, or in the layer being drawn, to a rectangle of window pixels.</summary>
     public void Clip(int x, int y, int w, int h)
     {
         clip = (x, y, w, h);
-        if (current is null)
+        if (baking is null)
         {
-            Raylib.BeginScissorMode(x, y, w, h);
+            ApplyClip();
         }
     }
 
     public void Unclip()
     {
-        if (clip is not null && current is null)
+        if (clip is not null && baking is null)
         {
             Raylib.EndScissorMode();
         }
@@ -104,7 +109,7 @@ internal sealed class DrawTargets
     /// <paramref name="offset"/> (window pixels to texels).</summary>
     public void BeginTexture(RenderTexture2D target, bool clear, Vector2 offset)
     {
-        if (clip is not null && current is null)
+        if (clip is not null)
         {
             Raylib.EndScissorMode();
         }
@@ -115,31 +120,37 @@ internal sealed class DrawTargets
         {
             Raylib.ClearBackground(new Color(0, 0, 0, 0));
         }
+        ApplyClip();
     }
 
     public void EndTexture()
     {
+        if (clip is not null)
+        {
+            Raylib.EndScissorMode();
+        }
         Raylib.EndTextureMode();
         current = null;
-        Restore();
+        ApplyClip();
     }
 
     /// <summary>Draws into <paramref name="page"/> now, wherever the frame is, and comes back.</summary>
     public void Bake<TState>(RenderTexture2D page, TState state, Action<TState> draw)
     {
         var resume = current;
-        if (resume is null)
+        var outer = baking;
+        if (outer is null)
         {
+            // A page is drawn whole.
             if (clip is not null)
             {
                 Raylib.EndScissorMode();
             }
+            if (resume is not null)
+            {
+                Raylib.EndTextureMode();
+            }
         }
-        else
-        {
-            Raylib.EndTextureMode();
-        }
-        var outer = baking;
         baking = page;
         Enter(page, Vector2.Zero);
         draw(state);
@@ -154,10 +165,7 @@ internal sealed class DrawTargets
         {
             Enter(layer, currentOffset);
         }
-        else
-        {
-            Restore();
-        }
+        ApplyClip();
     }
 
     private static void Enter(RenderTexture2D target, Vector2 offset)
@@ -168,11 +176,20 @@ internal sealed class DrawTargets
         Rlgl.SetMatrixModelView(Raymath.MatrixTranslate(offset.X, offset.Y, 0));
     }
 
-    private void Restore()
+    private void ApplyClip()
     {
-        if (clip is { } c)
+        if (clip is not { } c)
+        {
+            return;
+        }
+        if (current is null)
         {
             Raylib.BeginScissorMode(c.X, c.Y, c.W, c.H);
+            return;
         }
+        // A layer's rows run top first (see Enter), as the window's pixels do: only its offset applies.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(c.X + (int)currentOffset.X, c.Y + (int)currentOffset.Y, c.W, c.H);
     }
 }

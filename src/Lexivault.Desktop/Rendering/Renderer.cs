@@ -13,11 +13,14 @@ namespace Lexivault.Desktop.Rendering;
 /// children. Everything is confined to the game's portrait view rectangle; the bars beside it stay dark.
 /// It holds no game rules: it only reads the scene.
 /// <para>
-/// What lies under the world (the background and the canvases below 0) changes rarely; it is drawn into a
-/// layer of its own when it changes and copied onto the window as one opaque quad, which also stands in for
-/// clearing the window. Everything else is quads in raylib's batch from a few textures: the pages that
-/// sprites and panels are baked into, the glyph pages, and the layer. Bakes are made at the window's pixel
-/// size and dropped when the window's size or the scene changes.
+/// What does not move is drawn into a layer of its own when it changes and copied onto the window as one
+/// opaque quad, which also stands in for clearing the window. The layer always holds what is drawn first:
+/// the background and the canvases below 0; then the world's sprites too once they have stood still for a
+/// few frames (a board at rest), and the other canvases as well once they too stand still (a menu, or the
+/// game between ticks of the clock). Whatever keeps changing is drawn straight onto the window over it.
+/// Everything is quads in raylib's batch from a few textures: the pages that sprites and panels are baked
+/// into, the glyph pages, and the layer. Bakes are made at the window's pixel size and dropped when the
+/// window's size or the scene changes.
 /// </para>
 /// </summary>
 internal sealed class Renderer : IDisposable
@@ -59,7 +62,12 @@ internal sealed class Renderer : IDisposable
     private readonly AtlasPages pages;
     private readonly ShapePainter painter;
     private readonly SpriteBaker baker;
+    // Frames a part must change in a row before it is drawn live: one change (a tile picked, the clock
+    // ticking) redraws the layer once; an animation would redraw it every frame for nothing.
+    private const int ChangingFrames = 3;
+
     private readonly List<(SpriteRenderer Renderer, int Index)> worldOrder = [];
+    private readonly List<WorldItem> world = [];
     private readonly List<Canvas> canvases = [];
     private readonly Dictionary<Image, Button> buttonGraphics = new(ReferenceEqualityComparer.Instance);
     private readonly List<Shape> videoFrame = [];
@@ -72,6 +80,8 @@ internal sealed class Renderer : IDisposable
     private bool layerValid;
     private int lastOverSignature;
     private int changingFrames;
+    private int lastWorldSignature;
+    private int worldChangingFrames;
 
     public Renderer(string fontPath)
     {
@@ -124,15 +134,15 @@ internal sealed class Renderer : IDisposable
             Raylib.ClearBackground(BarColor.ToRaylib());
         }
         BeginClip(view);
-        var worldEmpty = camera is null || WorldIsEmpty(engine);
-        var done = DrawLayer(background, coversWindow, worldEmpty);
+        var worldSignature = camera is null ? 0 : CollectWorld(engine, camera);
+        var depth = DrawLayer(background, coversWindow, worldSignature);
         Raylib.BeginShaderMode(quadShader);
         painter.Resume = quadShader;
-        if (!worldEmpty)
+        if (depth < LayerDepth.World)
         {
-            DrawWorld(engine, camera!);
+            DrawWorld();
         }
-        if (!done)
+        if (depth < LayerDepth.All)
         {
             DrawCanvases(canvasScale, under: false);
         }
@@ -211,13 +221,13 @@ internal sealed class Renderer : IDisposable
     }
 
     /// <summary>
-    /// The background and the canvases below the world from the layer, redrawn into it when they changed;
-    /// true when the layer holds every canvas as well. That is so where the world shows nothing (the menu,
-    /// its panels) while the canvases change less than every frame: a countdown that ticks each second,
-    /// the pointer moving onto a button. What changes every frame (an animation) is drawn straight on
-    /// the window instead, over a layer of what lies under the world.
+    /// Draws the layer onto the window, redrawing it first where what it holds changed, and says how much
+    /// of the frame it holds (see the class summary). A part goes into the layer once it has changed less
+    /// than <see cref="ChangingFrames"/> frames in a row: a countdown that ticks each second, the pointer
+    /// moving onto a button, a tile picked. What changes every frame (an animation, tiles falling) is drawn
+    /// straight onto the window instead, over a layer of what lies under it.
     /// </summary>
-    private bool DrawLayer(Color background, bool coversWindow, bool worldEmpty)
+    private LayerDepth DrawLayer(Color background, bool coversWindow, int worldSignature)
     {
         // The portrait column's scale: in landscape the view is wider than the reference space.
         var scale = canvasScale;
@@ -237,9 +247,14 @@ internal sealed class Renderer : IDisposable
         var overSignature = over.ToHashCode();
         changingFrames = overSignature == lastOverSignature ? 0 : changingFrames + 1;
         lastOverSignature = overSignature;
-        var all = worldEmpty && changingFrames < 3;
-        if (!hasUnder && !all)
+        worldChangingFrames = worldSignature == lastWorldSignature ? 0 : worldChangingFrames + 1;
+        lastWorldSignature = worldSignature;
+        var depth = world.Count > 0 && worldChangingFrames >= ChangingFrames ? LayerDepth.Under
+            : changingFrames >= ChangingFrames ? LayerDepth.World
+            : LayerDepth.All;
+        if (!hasUnder && (depth == LayerDepth.Under || (depth == LayerDepth.World && world.Count == 0)))
         {
+            // Nothing but the background to keep: a clear is cheaper than a copy.
             if (coversWindow)
             {
                 Raylib.ClearBackground(background.ToRaylib());
@@ -248,7 +263,7 @@ internal sealed class Renderer : IDisposable
             {
                 Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
             }
-            return false;
+            return LayerDepth.Under;
         }
 
         var x = (int)MathF.Floor(view.X);
@@ -258,7 +273,7 @@ internal sealed class Renderer : IDisposable
         var hash = new HashCode();
         hash.Add(background);
         hash.Add(view);
-        hash.Add(all);
+        hash.Add(depth);
         foreach (var canvas in canvases)
         {
             if (canvas.SortOrder < 0)
@@ -266,7 +281,11 @@ internal sealed class Renderer : IDisposable
                 HashUiTree(ref hash, canvas.SceneObject, isRoot: true);
             }
         }
-        if (all)
+        if (depth >= LayerDepth.World)
+        {
+            hash.Add(worldSignature);
+        }
+        if (depth == LayerDepth.All)
         {
             hash.Add(overSignature);
         }
@@ -282,14 +301,18 @@ internal sealed class Renderer : IDisposable
             // No texture to keep it in: draw it straight onto the window every frame.
             Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
             DrawCanvases(scale, under: true);
-            return false;
+            return LayerDepth.Under;
         }
         if (!layerValid || signature != layerHash)
         {
             targets.BeginTexture(target, clear: true, new Vector2(-x, -y));
             Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
             DrawCanvases(scale, under: true);
-            if (all)
+            if (depth >= LayerDepth.World)
+            {
+                DrawWorld();
+            }
+            if (depth == LayerDepth.All)
             {
                 DrawCanvases(scale, under: false);
             }
@@ -305,7 +328,7 @@ internal sealed class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
-        return all;
+        return depth;
     }
 
     private void DrawCanvases(float scale, bool under)
@@ -319,26 +342,19 @@ internal sealed class Renderer : IDisposable
         }
     }
 
-    private static bool WorldIsEmpty(GameEngine engine)
+    /// <summary>
+    /// Lists the world's sprites as they will be drawn this frame, in drawing order (sorting order, then
+    /// the order they were made), baking any not baked yet; returns a hash of the list, which changes
+    /// whenever anything in it would be drawn differently.
+    /// </summary>
+    private int CollectWorld(GameEngine engine, Camera camera)
     {
-        var list = engine.SpriteRenderers;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i].Sprite is not null && list[i].IsActiveAndEnabled)
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    private void DrawWorld(GameEngine engine, Camera camera)
-    {
+        world.Clear();
         worldOrder.Clear();
         var list = engine.SpriteRenderers;
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i].Sprite is not null && list[i].IsActiveAndEnabled)
+            if (list[i].Sprite is not null && list[i].IsActiveAndEnabled && list[i].Color.A > 0)
             {
                 worldOrder.Add((list[i], i));
             }
@@ -347,21 +363,18 @@ internal sealed class Renderer : IDisposable
             ? a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder)
             : a.Index.CompareTo(b.Index));
 
+        var hash = new HashCode();
         var ppu = camera.PixelsPerUnit;
-        var additive = false;
         SpriteClip? clip = null;
+        var clipRect = view;
         foreach (var (sr, _) in worldOrder)
         {
             var sprite = sr.Sprite!;
-            if (sr.Color.A <= 0)
-            {
-                continue;
-            }
             var spriteClip = SpriteClip.For(sr.SceneObject);
             if (spriteClip != clip)
             {
                 clip = spriteClip;
-                BeginClip(clip is null ? view : Layout.Intersect(WorldRect(camera, clip.Centre, clip.Size), view));
+                clipRect = clip is null ? view : Layout.Intersect(WorldRect(camera, clip.Centre, clip.Size), view);
             }
             var o = sr.SceneObject;
             var scale = o.LossyScale;
@@ -373,20 +386,39 @@ internal sealed class Renderer : IDisposable
             {
                 continue;
             }
-            var wantAdditive = sr.SharedMaterial?.Additive ?? false;
-            if (wantAdditive != additive)
+            var centre = camera.WorldToScreenPoint(o.Position);
+            var item = new WorldItem(cell, SpriteBaker.Place(cell, centre.X, centre.Y), w < 0, h < 0,
+                sr.Color.ToPremultipliedRaylib(), sr.SharedMaterial?.Additive ?? false, clipRect);
+            world.Add(item);
+            item.AddTo(ref hash);
+        }
+        return hash.ToHashCode();
+    }
+
+    /// <summary>Draws the sprites <see cref="CollectWorld"/> listed.</summary>
+    private void DrawWorld()
+    {
+        var additive = false;
+        var clip = view;
+        foreach (var item in world)
+        {
+            if (item.Clip != clip)
             {
-                additive = wantAdditive;
+                clip = item.Clip;
+                BeginClip(clip);
+            }
+            if (item.Additive != additive)
+            {
+                additive = item.Additive;
                 Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.AlphaPremultiply);
             }
-            var centre = camera.WorldToScreenPoint(o.Position);
-            SpriteBaker.Draw(cell, centre.X, centre.Y, w < 0, h < 0, sr.Color.ToPremultipliedRaylib());
+            SpriteBaker.Draw(item.Cell, item.At, item.MirrorX, item.MirrorY, item.Tint);
         }
         if (additive)
         {
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         }
-        if (clip is not null)
+        if (clip != view)
         {
             BeginClip(view);
         }

@@ -54,12 +54,21 @@ internal sealed class SpriteBaker(ShapePainter painter, DrawTargets targets, Atl
 
     public void Clear() => baked.Clear();
 
+    /// <summary>Where the cell's top left corner goes to be centred on (<paramref name="cx"/>,
+    /// <paramref name="cy"/>): on whole pixels, so that it is drawn texel for texel.</summary>
+    public static Vector2 Place(in AtlasCell cell, float cx, float cy) =>
+        new(MathF.Round(cx - (cell.Width / 2f)), MathF.Round(cy - (cell.Height / 2f)));
+
     /// <summary>Draws the cell texel for texel, centred on (<paramref name="cx"/>, <paramref name="cy"/>) in
     /// whole pixels; a negative width or height mirrors it.</summary>
-    public static void Draw(in AtlasCell cell, float cx, float cy, bool mirrorX, bool mirrorY, Raylib_cs.Color tint)
+    public static void Draw(in AtlasCell cell, float cx, float cy, bool mirrorX, bool mirrorY, Raylib_cs.Color tint) =>
+        Draw(cell, Place(cell, cx, cy), mirrorX, mirrorY, tint);
+
+    /// <summary>Draws the cell texel for texel with its top left corner at <paramref name="at"/>, mirrored
+    /// as asked.</summary>
+    public static void Draw(in AtlasCell cell, Vector2 at, bool mirrorX, bool mirrorY, Raylib_cs.Color tint)
     {
-        var x = MathF.Round(cx - (cell.Width / 2f));
-        var y = MathF.Round(cy - (cell.Height / 2f));
+        var (x, y) = (at.X, at.Y);
         if (!mirrorX && !mirrorY)
         {
             Quads.Textured(cell, x, y, cell.Width, cell.Height, tint);
