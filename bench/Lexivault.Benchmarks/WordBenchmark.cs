@@ -6,8 +6,9 @@ namespace Lexivault.Benchmarks;
 
 /// <summary>
 /// The word files' costs as a player meets them: both files read and processed in a fresh process (so
-/// the code's first run is counted too), and IsValidWord timed for every word of the dictionary and for
-/// a near miss of each, reporting the slowest word rather than an average.
+/// the code's first run, and the runtime's first file read, are counted too), as the median and range
+/// over several processes, and IsValidWord timed for every word of the dictionary and for a near miss of
+/// each, reporting the slowest word rather than an average.
 /// </summary>
 internal static class WordBenchmark
 {
@@ -18,28 +19,37 @@ internal static class WordBenchmark
         var data = Path.Combine(AppContext.BaseDirectory, "data");
         if (args.Length > 0 && args[0] == "--cold-child")
         {
-            // Timed from the first line the process runs that touches the words.
+            // Timed from the first line the process runs that touches the words, through what the game's
+            // load routine does with a plain data folder: each file read and processed on a worker thread,
+            // the dictionary first, and taken in on this one.
             var clock = Stopwatch.StartNew();
             var words = new WordData();
-            words.ProcessWordSource(File.ReadAllText(Path.Combine(data, WordData.WordsFileName)));
-            words.ProcessWordData(File.ReadAllText(Path.Combine(data, WordData.CommonWordsFileName)));
-            Console.WriteLine(clock.Elapsed.TotalMilliseconds.ToString("F2", CultureInfo.InvariantCulture));
-            return words.wordsMap.Count > 0 ? 0 : 1;
+            words.Adopt(Task.Run(() => WordData.ParseWordFile(File.ReadAllBytes(Path.Combine(data, WordData.WordsFileName)))).Result);
+            words.Adopt(Task.Run(() => WordData.ParseWordDataFile(File.ReadAllBytes(Path.Combine(data, WordData.CommonWordsFileName)))).Result);
+            var elapsed = clock.Elapsed.TotalMilliseconds;
+            Console.WriteLine(elapsed.ToString("F2", CultureInfo.InvariantCulture));
+            return words.IsValidWord("syzygy") && words.allWords is { Count: > 0 } ? 0 : 1;
         }
 
+        var runs = args.Length > 1 && args[0] == "--runs" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 11;
         var cold = new List<double>();
-        for (var i = 0; i < 7; i++)
+        for (var i = 0; i < runs; i++)
         {
             var child = Process.Start(new ProcessStartInfo(Environment.ProcessPath!, ["words", "--cold-child"]) { RedirectStandardOutput = true })!;
             var line = child.StandardOutput.ReadToEnd().Trim();
             child.WaitForExit();
+            if (child.ExitCode != 0)
+            {
+                Console.Error.WriteLine("a fresh process did not load the word files");
+                return 1;
+            }
             cold.Add(double.Parse(line, CultureInfo.InvariantCulture));
         }
         cold.Sort();
-        Console.WriteLine($"both word files read and processed in a fresh process: median {cold[cold.Count / 2]:F1} ms, slowest {cold[^1]:F1} ms of {cold.Count} runs");
+        Console.WriteLine($"both word files read and processed in a fresh process: median {cold[cold.Count / 2]:F1} ms, {cold[0]:F1}-{cold[^1]:F1} ms over {cold.Count} processes; load average {LoadAverage()}");
 
         var dictionary = new WordData();
-        dictionary.ProcessWordSource(File.ReadAllText(Path.Combine(data, WordData.WordsFileName)));
+        dictionary.Adopt(WordData.ParseWordFile(File.ReadAllBytes(Path.Combine(data, WordData.WordsFileName))));
         var probes = dictionary.wordsMap.Values.SelectMany(b => b).Distinct().SelectMany(w => new[] { w, w + "q" }).Append("syzygy").Append("syzygyq").ToArray();
         // Warm every path first, so that what is timed is the lookup.
         foreach (var w in probes)
@@ -76,4 +86,8 @@ internal static class WordBenchmark
         Console.WriteLine($"IsValidWord over {probes.Length} words (each dictionary word and a miss beside it): mean {total / probes.Length:F0} ns, worst {worst.Item2:F0} ns (\"{worst.Item1}\"), \"syzygy\" {syzygy:F0} ns");
         return 0;
     }
+
+    // The machine's load beside the figures: other work on it slows a fresh process.
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 }

@@ -37,7 +37,7 @@ public sealed class DesktopPlatform : IPlatformServices
     /// <summary>Fetch completions and quits go to this engine; set once it exists.</summary>
     public void Attach(GameEngine target) => engine = target;
 
-    public string ReadAllText(string path) => File.ReadAllText(path);
+    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
     /// <summary>
     /// Reads file:// addresses (and plain paths) on a worker thread and http(s) ones with an HTTP GET.

@@ -1,28 +1,30 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
+using System.Text;
 
 namespace Lexivault.Board;
 
 /// <summary>
 /// The dictionary words that start with one character, in file order and with duplicates, as the word
 /// file lists them, and a hash table of the same words so that a lookup costs the same for every word.
-/// A word is kept as its place in the text it was read from, so that filling a bucket from a word file
-/// makes no string per word (that, and the collections it would feed, made loading slow); a word is
-/// made a string only when it is asked for.
+/// A word of letters below 128 is kept as its place in the file's bytes as read, so that filling a bucket
+/// from a word file makes no string per word, nor a string of the whole file (that, and the collections
+/// it would feed, made loading slow); a word is made a string only when it is asked for.
 /// </summary>
 public sealed class WordBucket : IReadOnlyList<string>
 {
     private Entry[] entries;
     private int count;
 
-    // The text most words point into: the first one added from. Words from any other text are kept as
-    // strings of their own in others.
-    private string? text;
+    // The bytes most words point into: the first ones added from, all below 128, so that a byte is the
+    // character of the same number. Words from any other text are kept as strings of their own in others.
+    private byte[]? text;
     private List<string>? others;
 
-    // Open addressing: each slot holds an entry's index plus one, or 0 when free; only the first of
-    // equal words is entered, so a lookup stops at its first equal word.
-    private int[] slots;
+    // Open addressing: each slot holds an entry's index plus one (0 when free) and its word's hash, so
+    // that a probe reads a word only when the hashes agree; only the first of equal words is entered, so
+    // a lookup stops at its first equal word.
+    private Slot[] slots;
 
     public WordBucket()
         : this(0)
@@ -33,7 +35,7 @@ public sealed class WordBucket : IReadOnlyList<string>
     public WordBucket(int capacity)
     {
         entries = new Entry[capacity];
-        slots = new int[SlotsFor(capacity)];
+        slots = new Slot[SlotsFor(capacity)];
     }
 
     public int Count => count;
@@ -47,62 +49,85 @@ public sealed class WordBucket : IReadOnlyList<string>
         }
     }
 
-    public void Add(string word) => Add(word, 0, word.Length);
+    public void Add(string word)
+    {
+        var index = Append(new Entry(~(others ??= []).Count, word.Length));
+        others.Add(word);
+        var hash = Hash(word);
+        if (Find(word, hash, out var slot) < 0)
+        {
+            slots[slot] = new Slot(hash, index + 1);
+        }
+    }
 
-    /// <summary>Adds the word that is <paramref name="length"/> characters of <paramref name="text"/> from <paramref name="start"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal void Add(string text, int start, int length)
+    /// <summary>Adds the word that is <paramref name="length"/> bytes of <paramref name="bytes"/> from
+    /// <paramref name="start"/>, every one of them below 128, already hashed to <paramref name="hash"/>.</summary>
+    internal void Add(byte[] bytes, int start, int length, int hash)
+    {
+        text ??= bytes;
+        if (!ReferenceEquals(bytes, text))
+        {
+            Add(Encoding.ASCII.GetString(bytes, start, length));
+            return;
+        }
+        var index = Append(new Entry(start, length));
+        if (Find(bytes.AsSpan(start, length), hash, out var slot) < 0)
+        {
+            slots[slot] = new Slot(hash, index + 1);
+        }
+    }
+
+    private int Append(Entry entry)
     {
         if (count == entries.Length)
         {
             Grow();
         }
-        this.text ??= text;
-        Entry entry;
-        if (ReferenceEquals(text, this.text))
-        {
-            entry = new Entry(start, length);
-        }
-        else
-        {
-            (others ??= []).Add(start == 0 && length == text.Length ? text : text.Substring(start, length));
-            entry = new Entry(~(others.Count - 1), length);
-        }
-        var span = Span(entry);
-        var index = count++;
-        entries[index] = entry;
-        if (Find(span, Hash(span), out var slot) < 0)
-        {
-            slots[slot] = index + 1;
-        }
+        entries[count] = entry;
+        return count++;
     }
 
     /// <summary>Whether the bucket holds exactly this word: character by character, case-sensitive.</summary>
     public bool Contains(string word) => Find(word, Hash(word), out _) >= 0;
 
     // The index of the first entry equal to the word, or -1 with the free slot where it would go.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Find(ReadOnlySpan<char> word, int hash, out int slot)
     {
         var mask = slots.Length - 1;
         var at = hash & mask;
         while (true)
         {
-            var held = slots[at] - 1;
-            if (held < 0)
+            var held = slots[at];
+            if (held.Index == 0 || (held.Hash == hash && Equal(entries[held.Index - 1], word)))
             {
                 slot = at;
-                return -1;
-            }
-            var entry = entries[held];
-            if (entry.Length == word.Length && Span(entry).SequenceEqual(word))
-            {
-                slot = at;
-                return held;
+                return held.Index - 1;
             }
             at = (at + 1) & mask;
         }
     }
+
+    private int Find(ReadOnlySpan<byte> word, int hash, out int slot)
+    {
+        var mask = slots.Length - 1;
+        var at = hash & mask;
+        while (true)
+        {
+            var held = slots[at];
+            if (held.Index == 0 || (held.Hash == hash && Equal(entries[held.Index - 1], word)))
+            {
+                slot = at;
+                return held.Index - 1;
+            }
+            at = (at + 1) & mask;
+        }
+    }
+
+    private bool Equal(Entry entry, ReadOnlySpan<char> word) => entry.Length == word.Length
+        && (entry.Start >= 0 ? Ascii.Equals(text.AsSpan(entry.Start, entry.Length), word) : others![~entry.Start].AsSpan().SequenceEqual(word));
+
+    private bool Equal(Entry entry, ReadOnlySpan<byte> word) => entry.Length == word.Length
+        && (entry.Start >= 0 ? text.AsSpan(entry.Start, entry.Length).SequenceEqual(word) : Ascii.Equals(word, others![~entry.Start]));
 
     private void Grow()
     {
@@ -111,30 +136,47 @@ public sealed class WordBucket : IReadOnlyList<string>
         {
             return;
         }
-        slots = new int[SlotsFor(entries.Length)];
-        for (var i = 0; i < count; i++)
+        var old = slots;
+        slots = new Slot[SlotsFor(entries.Length)];
+        var mask = slots.Length - 1;
+        // Equal words were left out of the old table already, so every entered one has a slot of its own.
+        foreach (var held in old)
         {
-            var span = Span(entries[i]);
-            if (Find(span, Hash(span), out var slot) < 0)
+            if (held.Index == 0)
             {
-                slots[slot] = i + 1;
+                continue;
             }
+            var at = held.Hash & mask;
+            while (slots[at].Index != 0)
+            {
+                at = (at + 1) & mask;
+            }
+            slots[at] = held;
         }
     }
 
     // Seeded per process, as string hashes are, so that no word file can be made to pile its words into one chain.
     private static readonly uint Seed = (uint)Random.Shared.Next();
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Hash(ReadOnlySpan<char> word)
     {
-        var hash = Seed ^ 2166136261;
+        var hash = HashBasis;
         foreach (var c in word)
         {
-            hash = (hash ^ c) * 16777619;
+            hash = HashStep(hash, c);
         }
-        return (int)(hash ^ (hash >> 15));
+        return HashEnd(hash);
     }
+
+    // FNV-1a, one character at a time, so that a word of bytes below 128 hashes the same as bytes, a step
+    // at a time as a word file is scanned, as it does as characters.
+    internal static uint HashBasis => Seed ^ 2166136261;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static uint HashStep(uint hash, uint c) => (hash ^ c) * 16777619;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int HashEnd(uint hash) => (int)(hash ^ (hash >> 15));
 
     // At most half full, so that probes stay short.
     private static int SlotsFor(int capacity) => (int)Math.Max(4, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)capacity * 2));
@@ -145,15 +187,13 @@ public sealed class WordBucket : IReadOnlyList<string>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private ReadOnlySpan<char> Span(Entry entry) => entry.Start >= 0 ? text.AsSpan(entry.Start, entry.Length) : others![~entry.Start];
+    private string Word(Entry entry) => entry.Start < 0 ? others![~entry.Start] : Encoding.ASCII.GetString(text!, entry.Start, entry.Length);
 
-    private string Word(Entry entry) => entry.Start < 0 ? others![~entry.Start]
-        : entry.Start == 0 && entry.Length == text!.Length ? text : text!.Substring(entry.Start, entry.Length);
-
-    /// <summary>A word as where it starts in the bucket's text and how long it is; a negative start,
+    /// <summary>A word as where it starts in the bucket's bytes and how long it is; a negative start,
     /// complemented, is its place in the bucket's other words.</summary>
     private readonly record struct Entry(int Start, int Length);
+
+    private readonly record struct Slot(int Hash, int Index);
 
     /// <summary>The words in file order.</summary>
     public struct Enumerator(WordBucket bucket) : IEnumerator<string>

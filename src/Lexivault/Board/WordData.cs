@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 using Lexivault.Engine;
 using Lexivault.Platform;
 
@@ -71,73 +70,15 @@ public sealed class WordData : Component
     public void ProcessWordData(string data) => Adopt(ParseWordData(data));
 
     /// <summary>The dictionary's buckets made from a word file's text; safe on any thread.</summary>
-    // Optimised at once: this runs once per process, over every line, so the quick first compile would
-    // cost more than the work.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static DictionaryText ParseWordSource(string data)
-    {
-        // A first pass counts each bucket's words, so that every bucket is made at its full size once;
-        // the buckets go into the map in the order their first words come.
-        var asciiSizes = new int[128];
-        var otherSizes = new Dictionary<char, int>();
-        var order = new List<char>();
-        var rest = data.AsSpan();
-        while (true)
-        {
-            var end = rest.IndexOf('\n');
-            if (end != 0 && rest.Length > 0)
-            {
-                var key = rest[0];
-                if (key < 128 ? asciiSizes[key]++ == 0 : !otherSizes.ContainsKey(key))
-                {
-                    order.Add(key);
-                }
-                if (key >= 128)
-                {
-                    otherSizes[key] = otherSizes.GetValueOrDefault(key) + 1;
-                }
-            }
-            if (end < 0)
-            {
-                break;
-            }
-            rest = rest[(end + 1)..];
-        }
-        var map = new Dictionary<char, WordBucket>(order.Count);
-        var asciiBuckets = new WordBucket?[128];
-        foreach (var key in order)
-        {
-            var bucket = new WordBucket(key < 128 ? asciiSizes[key] : otherSizes[key]);
-            map.Add(key, bucket);
-            if (key < 128)
-            {
-                asciiBuckets[key] = bucket;
-            }
-        }
-        var usable = 0;
-        var at = 0;
-        while (at <= data.Length)
-        {
-            var end = data.AsSpan(at).IndexOf('\n');
-            var length = end < 0 ? data.Length - at : end;
-            // An empty line has no first letter to file it under and can never be traced.
-            if (length > 0)
-            {
-                var key = data[at];
-                var word = data.AsSpan(at, length).TrimEnd();
-                (key < 128 ? asciiBuckets[key]! : map[key]).Add(data, at, word.Length);
-                if (IsLayable(word))
-                {
-                    usable++;
-                }
-            }
-            at += length + 1;
-        }
-        return new DictionaryText(map, usable);
-    }
+    internal static DictionaryText ParseWordSource(string data) => DictionaryParser.Parse(data);
+
+    /// <summary>The dictionary's buckets made from the bytes of a word file as read from disk; safe on any thread.</summary>
+    internal static DictionaryText ParseWordFile(byte[] file) => DictionaryParser.ParseFile(file);
+
+    /// <summary>The common words made from the bytes of a word file as read from disk; safe on any thread.</summary>
+    internal static CommonWordsText ParseWordDataFile(byte[] file) => ParseWordData(DictionaryParser.TextOf(file));
 
     /// <summary>The common words' pieces, in file order, and how many of them a tile can lay; safe on any thread.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static CommonWordsText ParseWordData(string data)
     {
         var words = new List<string>();
@@ -158,7 +99,7 @@ public sealed class WordData : Component
         return new CommonWordsText(words, layable);
     }
 
-    private void Adopt(DictionaryText text)
+    internal void Adopt(DictionaryText text)
     {
         if (wordsMap.Count == 0)
         {
@@ -180,7 +121,7 @@ public sealed class WordData : Component
     }
 
     // The shuffle draws from the one process-wide generator, so it runs here on the main thread.
-    private void Adopt(CommonWordsText text)
+    internal void Adopt(CommonWordsText text)
     {
         allWords = text.Words;
         ShuffleList(allWords);
@@ -219,7 +160,7 @@ public sealed class WordData : Component
 
     private IEnumerator LoadWordData()
     {
-        var dictionary = new WordFile<DictionaryText>(WordsFileName, ParseWordSource);
+        var dictionary = new WordFile<DictionaryText>(WordsFileName, ParseWordSource, ParseWordFile);
         yield return dictionary.Load(Engine.Platform);
         if (dictionary.Result is not { } words)
         {
@@ -238,7 +179,7 @@ public sealed class WordData : Component
             yield break;
         }
 
-        var common = new WordFile<CommonWordsText>(CommonWordsFileName, ParseWordData);
+        var common = new WordFile<CommonWordsText>(CommonWordsFileName, ParseWordData, ParseWordDataFile);
         yield return common.Load(Engine.Platform);
         if (common.Result is not { } pool)
         {
@@ -277,8 +218,8 @@ public sealed class WordData : Component
     internal sealed record CommonWordsText(List<string> Words, int Layable);
 
     /// <summary>One word file, read from the data folder or fetched when the folder is an address, and
-    /// processed; both off the main thread.</summary>
-    private sealed class WordFile<T>(string name, Func<string, T> process)
+    /// processed; both off the main thread. A fetch gives text; a file is processed from its bytes.</summary>
+    private sealed class WordFile<T>(string name, Func<string, T> process, Func<byte[], T> processFile)
         where T : class
     {
         public string Name { get; } = name;
@@ -316,7 +257,7 @@ public sealed class WordData : Component
                 {
                     try
                     {
-                        return (process(platform.ReadAllText(address)), null);
+                        return (processFile(platform.ReadAllBytes(address)), null);
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {

@@ -30,7 +30,7 @@ public sealed class HeadlessPlatform : IPlatformServices
 
     internal void Attach(GameEngine e) => engine = e;
 
-    public string ReadAllText(string path) => File.ReadAllText(path);
+    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
     public Task<FetchResult> Fetch(string address)
     {

@@ -6,8 +6,8 @@ public interface IPlatformServices
     /// <summary>The shipped data folder (word files, settings, font). May be an address holding "://".</summary>
     string DataPath { get; }
 
-    /// <summary>The whole text of a file; throws IOException (or UnauthorizedAccessException) when it cannot be read.</summary>
-    string ReadAllText(string path);
+    /// <summary>The whole of a file as bytes; throws IOException (or UnauthorizedAccessException) when it cannot be read.</summary>
+    byte[] ReadAllBytes(string path);
 
     /// <summary>
     /// Starts fetching a text by address. The task never faults; it completes on the main thread in a later
