@@ -21,10 +21,11 @@ public sealed class WordBucket : IReadOnlyList<string>
     private byte[]? text;
     private List<string>? others;
 
-    // Open addressing: each slot holds an entry's index plus one (0 when free) and its word's hash, so
-    // that a probe reads a word only when the hashes agree; only the first of equal words is entered, so
-    // a lookup stops at its first equal word.
-    private Slot[] slots;
+    // Open addressing: each slot holds an entry's index plus one in its low bits (0 when free) and the
+    // high bits of its word's hash above them, so that a probe reads a word only when those agree, in four
+    // bytes a slot: the table is memory a fresh process has to be given, page by page, while loading.
+    // Only the first of equal words is entered, so a lookup stops at its first equal word.
+    private uint[] slots;
 
     public WordBucket()
         : this(0)
@@ -35,7 +36,7 @@ public sealed class WordBucket : IReadOnlyList<string>
     public WordBucket(int capacity)
     {
         entries = new Entry[capacity];
-        slots = new Slot[SlotsFor(capacity)];
+        slots = new uint[SlotsFor(capacity)];
     }
 
     public int Count => count;
@@ -56,7 +57,7 @@ public sealed class WordBucket : IReadOnlyList<string>
         var hash = Hash(word);
         if (Find(word, hash, out var slot) < 0)
         {
-            slots[slot] = new Slot(hash, index + 1);
+            slots[slot] = SlotFor(hash, index);
         }
     }
 
@@ -73,7 +74,7 @@ public sealed class WordBucket : IReadOnlyList<string>
         var index = Append(new Entry(start, length));
         if (Find(bytes.AsSpan(start, length), hash, out var slot) < 0)
         {
-            slots[slot] = new Slot(hash, index + 1);
+            slots[slot] = SlotFor(hash, index);
         }
     }
 
@@ -93,15 +94,15 @@ public sealed class WordBucket : IReadOnlyList<string>
     // The index of the first entry equal to the word, or -1 with the free slot where it would go.
     private int Find(ReadOnlySpan<char> word, int hash, out int slot)
     {
-        var mask = slots.Length - 1;
-        var at = hash & mask;
+        var mask = (uint)slots.Length - 1;
+        var at = (uint)hash & mask;
         while (true)
         {
             var held = slots[at];
-            if (held.Index == 0 || (held.Hash == hash && Equal(entries[held.Index - 1], word)))
+            if (held == 0 || (((held ^ (uint)hash) & ~mask) == 0 && Equal(entries[(held & mask) - 1], word)))
             {
-                slot = at;
-                return held.Index - 1;
+                slot = (int)at;
+                return (int)(held & mask) - 1;
             }
             at = (at + 1) & mask;
         }
@@ -109,19 +110,22 @@ public sealed class WordBucket : IReadOnlyList<string>
 
     private int Find(ReadOnlySpan<byte> word, int hash, out int slot)
     {
-        var mask = slots.Length - 1;
-        var at = hash & mask;
+        var mask = (uint)slots.Length - 1;
+        var at = (uint)hash & mask;
         while (true)
         {
             var held = slots[at];
-            if (held.Index == 0 || (held.Hash == hash && Equal(entries[held.Index - 1], word)))
+            if (held == 0 || (((held ^ (uint)hash) & ~mask) == 0 && Equal(entries[(held & mask) - 1], word)))
             {
-                slot = at;
-                return held.Index - 1;
+                slot = (int)at;
+                return (int)(held & mask) - 1;
             }
             at = (at + 1) & mask;
         }
     }
+
+    // At most half full, an index plus one is below the table's length, so it fits below the hash's bits.
+    private uint SlotFor(int hash, int index) => (uint)(index + 1) | ((uint)hash & ~((uint)slots.Length - 1));
 
     private bool Equal(Entry entry, ReadOnlySpan<char> word) => entry.Length == word.Length
         && (entry.Start >= 0 ? Ascii.Equals(text.AsSpan(entry.Start, entry.Length), word) : others![~entry.Start].AsSpan().SequenceEqual(word));
@@ -137,21 +141,26 @@ public sealed class WordBucket : IReadOnlyList<string>
             return;
         }
         var old = slots;
-        slots = new Slot[SlotsFor(entries.Length)];
-        var mask = slots.Length - 1;
-        // Equal words were left out of the old table already, so every entered one has a slot of its own.
+        var oldMask = (uint)old.Length - 1;
+        slots = new uint[SlotsFor(entries.Length)];
+        var mask = (uint)slots.Length - 1;
+        // Equal words were left out of the old table already, so every entered one has a slot of its own;
+        // the old slots hold too few of the hash's bits for the larger table, so the words are hashed again.
         foreach (var held in old)
         {
-            if (held.Index == 0)
+            if (held == 0)
             {
                 continue;
             }
-            var at = held.Hash & mask;
-            while (slots[at].Index != 0)
+            var index = (int)(held & oldMask) - 1;
+            var entry = entries[index];
+            var hash = entry.Start >= 0 ? Hash(text.AsSpan(entry.Start, entry.Length)) : Hash(others![~entry.Start]);
+            var at = (uint)hash & mask;
+            while (slots[at] != 0)
             {
                 at = (at + 1) & mask;
             }
-            slots[at] = held;
+            slots[at] = SlotFor(hash, index);
         }
     }
 
@@ -159,6 +168,16 @@ public sealed class WordBucket : IReadOnlyList<string>
     private static readonly uint Seed = (uint)Random.Shared.Next();
 
     private static int Hash(ReadOnlySpan<char> word)
+    {
+        var hash = HashBasis;
+        foreach (var c in word)
+        {
+            hash = HashStep(hash, c);
+        }
+        return HashEnd(hash);
+    }
+
+    private static int Hash(ReadOnlySpan<byte> word)
     {
         var hash = HashBasis;
         foreach (var c in word)
@@ -192,8 +211,6 @@ public sealed class WordBucket : IReadOnlyList<string>
     /// <summary>A word as where it starts in the bucket's bytes and how long it is; a negative start,
     /// complemented, is its place in the bucket's other words.</summary>
     private readonly record struct Entry(int Start, int Length);
-
-    private readonly record struct Slot(int Hash, int Index);
 
     /// <summary>The words in file order.</summary>
     public struct Enumerator(WordBucket bucket) : IEnumerator<string>

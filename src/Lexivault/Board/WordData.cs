@@ -70,13 +70,13 @@ public sealed class WordData : Component
     public void ProcessWordData(string data) => Adopt(ParseWordData(data));
 
     /// <summary>The dictionary's buckets made from a word file's text; safe on any thread.</summary>
-    internal static DictionaryText ParseWordSource(string data) => DictionaryParser.Parse(data);
+    internal static DictionaryText ParseWordSource(string data) => WordFileParser.Parse(data);
 
     /// <summary>The dictionary's buckets made from the bytes of a word file as read from disk; safe on any thread.</summary>
-    internal static DictionaryText ParseWordFile(byte[] file) => DictionaryParser.ParseFile(file);
+    internal static DictionaryText ParseWordFile(byte[] file) => WordFileParser.ParseFile(file);
 
     /// <summary>The common words made from the bytes of a word file as read from disk; safe on any thread.</summary>
-    internal static CommonWordsText ParseWordDataFile(byte[] file) => ParseWordData(DictionaryParser.TextOf(file));
+    internal static CommonWordsText ParseWordDataFile(byte[] file) => WordFileParser.ParseCommonWords(file);
 
     /// <summary>The common words' pieces, in file order, and how many of them a tile can lay; safe on any thread.</summary>
     internal static CommonWordsText ParseWordData(string data)
@@ -160,6 +160,7 @@ public sealed class WordData : Component
 
     private IEnumerator LoadWordData()
     {
+        var asked = System.Diagnostics.Stopwatch.GetTimestamp();
         var dictionary = new WordFile<DictionaryText>(WordsFileName, ParseWordSource, ParseWordFile);
         yield return dictionary.Load(Engine.Platform);
         if (dictionary.Result is not { } words)
@@ -193,6 +194,7 @@ public sealed class WordData : Component
             yield break;
         }
 
+        Log.Info($"word files read and processed in {System.Diagnostics.Stopwatch.GetElapsedTime(asked).TotalMilliseconds:0.0} ms");
         game?.InitGame();
     }
 

@@ -1,3 +1,4 @@
+using System.Text;
 using Lexivault.Board;
 using Lexivault.Engine;
 using Lexivault.Platform;
@@ -51,6 +52,67 @@ public sealed class WordDataTests
         Assert.Equal(["dog"], words.wordsMap['d']);
         Assert.All(["bat", "bee", "cat", "dog", "b", "b" + new string('x', 39)], w => Assert.True(words.IsValidWord(w), w));
         Assert.All(["Bat", "be", "by", "b" + new string('x', 40), "dogs"], w => Assert.False(words.IsValidWord(w), w));
+    }
+
+    /// <summary>Word files as a player might save them: line ends, blank and white-space lines, letters of
+    /// more than one byte (first, inside, as white space), text that is not well-formed UTF-8.</summary>
+    public static TheoryData<string, byte[]> WordFiles => new()
+    {
+        { "line feeds", Encoding.UTF8.GetBytes("bat\nbee\ncat\nbat") },
+        { "carriage returns and a last line break", Encoding.UTF8.GetBytes("dog\r\ncat\r\n\r\ncat\r\n") },
+        { "blank and white-space lines", Encoding.UTF8.GetBytes("\n\n  cat\n\t\n \r\nbee \t\nbee") },
+        { "letters of more than one byte", Encoding.UTF8.GetBytes("caf\u00e9\n\u00e9cole\ncat\u00a0\n\u2028\ncat\u2028 \n\u00e9t\u00e9\n\U0001F600s\ncat") },
+        { "a UTF-8 byte order mark", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("cat\ndog")] },
+        { "a UTF-16 byte order mark", [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes("cat\r\nd\u00f6g")] },
+        { "bytes that are no UTF-8", [(byte)'c', (byte)'a', 0xE2, 0x82, (byte)'\n', 0xFF, (byte)'t', (byte)'\n', (byte)'c', (byte)'a', (byte)'t'] },
+        { "control characters and a byte order mark inside", Encoding.UTF8.GetBytes("c\u0001t\n\u001fcat\u001f\n\ufeffcat") },
+    };
+
+    [Theory]
+    [MemberData(nameof(WordFiles))]
+    public void A_word_file_read_as_bytes_gives_the_buckets_and_pool_its_text_gives(string kind, byte[] file)
+    {
+        // What the file's text gives, line by line: under the first character, trailing white space off.
+        var path = Path.GetTempFileName();
+        File.WriteAllBytes(path, file);
+        var text = File.ReadAllText(path);
+        File.Delete(path);
+        var expected = new Dictionary<char, List<string>>();
+        foreach (var line in text.Split('\n').Where(l => l.Length > 0))
+        {
+            (expected.TryGetValue(line[0], out var bucket) ? bucket : expected[line[0]] = []).Add(line.TrimEnd());
+        }
+
+        var fromBytes = new WordData();
+        fromBytes.Adopt(WordData.ParseWordFile(file));
+        var fromText = new WordData();
+        fromText.ProcessWordSource(text);
+
+        foreach (var words in new[] { fromBytes, fromText })
+        {
+            Assert.Equal(expected.Keys, words.wordsMap.Keys);
+            Assert.All(expected, pair => Assert.Equal(pair.Value, words.wordsMap[pair.Key]));
+            Assert.All(expected.Values.SelectMany(b => b), w => Assert.Equal(w.Length > 0, words.IsValidWord(w)));
+        }
+        Assert.False(fromBytes.IsValidWord("cats"), kind);
+        Assert.Equal(WordData.ParseWordSource(text).Usable, WordData.ParseWordFile(file).Usable);
+
+        var pool = WordData.ParseWordDataFile(file);
+        var textPool = WordData.ParseWordData(text);
+        Assert.Equal(textPool.Words, pool.Words);
+        Assert.Equal(textPool.Layable, pool.Layable);
+    }
+
+    [Fact]
+    public void A_text_with_a_lone_surrogate_files_its_lines_as_they_are()
+    {
+        var words = new WordData();
+        words.ProcessWordSource("cat\nc\ud800t \n\udc00dog\ncat");
+
+        Assert.Equal(["cat", "c\ud800t", "cat"], words.wordsMap['c']);
+        Assert.Equal(["\udc00dog"], words.wordsMap['\udc00']);
+        Assert.True(words.IsValidWord("c\ud800t"));
+        Assert.True(words.IsValidWord("cat"));
     }
 
     [Theory]

@@ -9,13 +9,15 @@ using System.Text.Unicode;
 namespace Lexivault.Board;
 
 /// <summary>
-/// Makes the dictionary's buckets from a word file: each line under its first character, its trailing
-/// white space removed, in file order and with duplicates. A file is taken as the bytes read from disk
-/// and its lines of bytes below 128 (all of them, in the shipped file) are filed as places in those
-/// bytes, with no string made of the file or of any word. This runs once per game in a fresh process,
-/// compiled ahead of time, so the loops over every byte stay in this assembly, calling nothing per line.
+/// Makes the game's words from the word files. The dictionary's buckets: each line under its first
+/// character, its trailing white space removed, in file order and with duplicates. A file is taken as the
+/// bytes read from disk and its lines of bytes below 128 (all of them, in the shipped file) are filed as
+/// places in those bytes, with no string made of the file or of any word. The common words: each line
+/// that is not blank, as it stands. This runs once per game, in a process that may be fresh and compiled
+/// ahead of time, so the loops over every byte stay in this assembly, calling nothing per line, and the
+/// text decoders are left out where the bytes are all below 128.
 /// </summary>
-internal static class DictionaryParser
+internal static class WordFileParser
 {
     /// <summary>The buckets from a word file's text; a text with a lone surrogate, which has no UTF-8
     /// form, has its lines filed one by one as strings.</summary>
@@ -40,6 +42,72 @@ internal static class DictionaryParser
     /// <summary>The buckets from a word file's bytes as read from disk, decoded as reading it as text would.</summary>
     public static WordData.DictionaryText ParseFile(byte[] file) =>
         HasWideByteOrderMark(file) ? Parse(TextOf(file)) : Parse(file, file is [0xEF, 0xBB, 0xBF, ..] ? 3 : 0);
+
+    /// <summary>The common words from a word file's bytes as read from disk: each line that is not all
+    /// white space, untrimmed, and how many of them are letters a to z once trimmed at both ends.</summary>
+    public static WordData.CommonWordsText ParseCommonWords(byte[] file)
+    {
+        if (HasWideByteOrderMark(file))
+        {
+            return WordData.ParseWordData(TextOf(file));
+        }
+        var from = file is [0xEF, 0xBB, 0xBF, ..] ? 3 : 0;
+        var words = new List<string>();
+        var layable = 0;
+        var at = from;
+        while (at < file.Length)
+        {
+            var start = at;
+            var first = -1;
+            var last = -1;
+            var bits = 0;
+            while (at < file.Length && file[at] != '\n')
+            {
+                var b = file[at];
+                bits |= b;
+                if (!IsWhiteSpace(b))
+                {
+                    last = at;
+                    if (first < 0)
+                    {
+                        first = at;
+                    }
+                }
+                at++;
+            }
+            if (bits >= 128)
+            {
+                // Characters of more than one byte: the text decoder's way, for the whole file.
+                return WordData.ParseWordData(TextOf(file));
+            }
+            // A blank line would give the board no letter to lay, so it never enters the pool.
+            if (first >= 0)
+            {
+                words.Add(Encoding.Latin1.GetString(file, start, at - start));
+                if (AllLetters(file, first, last + 1))
+                {
+                    layable++;
+                }
+            }
+            at++;
+        }
+        return new WordData.CommonWordsText(words, layable);
+    }
+
+    // The white space below 128: tab, line feed, vertical tab, form feed, carriage return and space.
+    private static bool IsWhiteSpace(byte b) => b == ' ' || (uint)(b - '\t') <= '\r' - '\t';
+
+    private static bool AllLetters(byte[] bytes, int start, int end)
+    {
+        for (var i = start; i < end; i++)
+        {
+            if ((uint)(bytes[i] - 'a') > 'z' - 'a')
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     /// <summary>A word file's text as reading it as text gives it: UTF-8 unless a byte order mark says otherwise.</summary>
     public static string TextOf(byte[] file)
@@ -83,7 +151,7 @@ internal static class DictionaryParser
                 }
                 bits |= b;
                 hash = WordBucket.HashStep(hash, b);
-                if (b != ' ' && (uint)(b - '\t') > '\r' - '\t')
+                if (!IsWhiteSpace(b))
                 {
                     wordHash = hash;
                     wordEnd = at + 1;
