@@ -20,12 +20,19 @@ internal static class WordBenchmark
         if (args.Length > 0 && args[0] == "--cold-child")
         {
             // Timed from the first line the process runs that touches the words, through what the game's
-            // load routine does with a plain data folder: each file read and processed on a worker thread,
-            // the dictionary first, and taken in on this one.
+            // load routine does with a plain data folder: both files read and processed on a worker thread,
+            // the dictionary first, and taken in on this one (less the wait for the game's next frame).
             var clock = Stopwatch.StartNew();
             var words = new WordData();
-            words.Adopt(Task.Run(() => WordData.ParseWordFile(File.ReadAllBytes(Path.Combine(data, WordData.WordsFileName)))).Result);
-            words.Adopt(Task.Run(() => WordData.ParseWordDataFile(File.ReadAllBytes(Path.Combine(data, WordData.CommonWordsFileName)))).Result);
+            WordData.CommonWordsText? pool = null;
+            var loaded = Task.Run(() =>
+            {
+                var read = WordData.ParseWordFile(File.ReadAllBytes(Path.Combine(data, WordData.WordsFileName)));
+                pool = WordData.ParseWordDataFile(File.ReadAllBytes(Path.Combine(data, WordData.CommonWordsFileName)));
+                return read;
+            }).Result;
+            words.Adopt(loaded);
+            words.Adopt(pool!);
             var elapsed = clock.Elapsed.TotalMilliseconds;
             Console.WriteLine(elapsed.ToString("F2", CultureInfo.InvariantCulture));
             return words.IsValidWord("syzygy") && words.allWords is { Count: > 0 } ? 0 : 1;

@@ -161,8 +161,32 @@ public sealed class WordData : Component
     private IEnumerator LoadWordData()
     {
         var asked = System.Diagnostics.Stopwatch.GetTimestamp();
-        var dictionary = new WordFile<DictionaryText>(WordsFileName, ParseWordSource, ParseWordFile);
-        yield return dictionary.Load(Engine.Platform);
+        var platform = Engine.Platform;
+        var dictionary = new WordFile<DictionaryText>(WordsFileName, ParseWordSource, ParseWordFile, platform);
+        var common = new WordFile<CommonWordsText>(CommonWordsFileName, ParseWordData, ParseWordDataFile, platform);
+        var fetched = dictionary.Address.Contains("://");
+        if (fetched)
+        {
+            yield return dictionary.Fetch();
+        }
+        else
+        {
+            // From a plain folder both files are read and processed in one piece of background work, the
+            // dictionary first, so that the game waits for one hand-over to the main thread, not two.
+            var reading = platform.RunInBackground(() =>
+            {
+                if (dictionary.Read())
+                {
+                    common.Read();
+                }
+                return true;
+            });
+            // Where the work ran at once (the headless host), the game starts in this very frame.
+            if (!reading.IsCompleted)
+            {
+                yield return new WaitForTask(reading);
+            }
+        }
         if (dictionary.Result is not { } words)
         {
             yield return Fail(dictionary.Problem!, dictionary.Detail!);
@@ -180,8 +204,10 @@ public sealed class WordData : Component
             yield break;
         }
 
-        var common = new WordFile<CommonWordsText>(CommonWordsFileName, ParseWordData, ParseWordDataFile);
-        yield return common.Load(Engine.Platform);
+        if (fetched)
+        {
+            yield return common.Fetch();
+        }
         if (common.Result is not { } pool)
         {
             yield return Fail(common.Problem!, common.Detail!);
@@ -220,13 +246,13 @@ public sealed class WordData : Component
     internal sealed record CommonWordsText(List<string> Words, int Layable);
 
     /// <summary>One word file, read from the data folder or fetched when the folder is an address, and
-    /// processed; both off the main thread. A fetch gives text; a file is processed from its bytes.</summary>
-    private sealed class WordFile<T>(string name, Func<string, T> process, Func<byte[], T> processFile)
+    /// processed off the main thread. A fetch gives text; a file is processed from its bytes.</summary>
+    private sealed class WordFile<T>(string name, Func<string, T> process, Func<byte[], T> processFile, IPlatformServices platform)
         where T : class
     {
         public string Name { get; } = name;
 
-        public string Address { get; private set; } = name;
+        public string Address { get; } = Path.Combine(platform.DataPath, name);
 
         public T? Result { get; private set; }
 
@@ -236,38 +262,34 @@ public sealed class WordData : Component
         /// <summary>Where and why, for the log and bug reports.</summary>
         public string? Detail { get; private set; }
 
-        public IEnumerator Load(IPlatformServices platform)
+        /// <summary>Reads and processes the file here and now, on a worker thread; whether that went well.</summary>
+        public bool Read()
         {
-            var address = Address = Path.Combine(platform.DataPath, Name);
-            Task<(T? Result, string? Error)> work;
-            if (address.Contains("://"))
+            try
             {
-                var fetching = platform.Fetch(address);
-                yield return new WaitForTask(fetching);
-                var fetch = fetching.Result;
-                if (fetch.Error is not null || fetch.Text is not { } text)
-                {
-                    Problem = $"The word list {Name} could not be fetched.";
-                    Detail = $"{address}: {fetch.Error ?? "no text received"}";
-                    yield break;
-                }
-                work = platform.RunInBackground<(T?, string?)>(() => (process(text), null));
+                Result = processFile(platform.ReadAllBytes(Address));
             }
-            else
+            catch (Exception e)
             {
-                work = platform.RunInBackground<(T?, string?)>(() =>
-                {
-                    try
-                    {
-                        return (processFile(platform.ReadAllBytes(address)), null);
-                    }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                    {
-                        return (null, e.Message);
-                    }
-                });
+                Problem = $"The word list {Name} could not be read.";
+                Detail = e.Message.Contains(Address) ? e.Message : $"{Address}: {e.Message}";
             }
-            // Where the work ran at once (the headless host), the game starts in this very frame.
+            return Result is not null;
+        }
+
+        /// <summary>Fetches the file by its address, across frames, and processes the text off the main thread.</summary>
+        public IEnumerator Fetch()
+        {
+            var fetching = platform.Fetch(Address);
+            yield return new WaitForTask(fetching);
+            var fetch = fetching.Result;
+            if (fetch.Error is not null || fetch.Text is not { } text)
+            {
+                Problem = $"The word list {Name} could not be fetched.";
+                Detail = $"{Address}: {fetch.Error ?? "no text received"}";
+                yield break;
+            }
+            var work = platform.RunInBackground(() => process(text));
             if (!work.IsCompleted)
             {
                 yield return new WaitForTask(work);
@@ -275,17 +297,10 @@ public sealed class WordData : Component
             if (work.IsFaulted)
             {
                 Problem = $"The word list {Name} could not be read.";
-                Detail = $"{address}: {work.Exception!.InnerException!.Message}";
+                Detail = $"{Address}: {work.Exception!.InnerException!.Message}";
                 yield break;
             }
-            var (result, error) = work.Result;
-            if (error is not null)
-            {
-                Problem = $"The word list {Name} could not be read.";
-                Detail = error.Contains(address) ? error : $"{address}: {error}";
-                yield break;
-            }
-            Result = result;
+            Result = work.Result;
         }
     }
 }

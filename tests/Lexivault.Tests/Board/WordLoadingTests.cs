@@ -120,8 +120,8 @@ public sealed class WordLoadingTests
 
         gate.Set();
         RunUntilLoaded(d);
-        // The common words were asked for only once the dictionary was in.
-        Assert.Equal(2, d.Host.Platform.BackgroundRuns);
+        // Both files were read in that one piece of work, so the game waited for one hand-over, not two.
+        Assert.Equal(1, d.Host.Platform.BackgroundRuns);
         Assert.True(d.WordGame.IsStarted);
         Assert.True(d.WordData.IsValidWord("cat"));
         d.Host.RunFor(Tile.DealDelay + 0.05);
