@@ -55,10 +55,15 @@ public sealed class WordBucket : IReadOnlyList<string>
         var index = Append(new Entry(~(others ??= []).Count, word.Length));
         others.Add(word);
         var hash = Hash(word);
-        if (Find(word, hash, out var slot) < 0)
+        var probe = new Probe(slots, hash);
+        while (probe.Next(out var held))
         {
-            slots[slot] = SlotFor(hash, index);
+            if (Equal(entries[held], word))
+            {
+                return;
+            }
         }
+        slots[probe.Slot] = SlotFor(hash, index);
     }
 
     /// <summary>Adds the word that is <paramref name="length"/> bytes of <paramref name="bytes"/> from
@@ -72,10 +77,17 @@ public sealed class WordBucket : IReadOnlyList<string>
             return;
         }
         var index = Append(new Entry(start, length));
-        if (Find(bytes.AsSpan(start, length), hash, out var slot) < 0)
+        var word = bytes.AsSpan(start, length);
+        var probe = new Probe(slots, hash);
+        while (probe.Next(out var held))
         {
-            slots[slot] = SlotFor(hash, index);
+            // Only the first of equal words is entered.
+            if (Equal(entries[held], word))
+            {
+                return;
+            }
         }
+        slots[probe.Slot] = SlotFor(hash, index);
     }
 
     private int Append(Entry entry)
@@ -89,39 +101,17 @@ public sealed class WordBucket : IReadOnlyList<string>
     }
 
     /// <summary>Whether the bucket holds exactly this word: character by character, case-sensitive.</summary>
-    public bool Contains(string word) => Find(word, Hash(word), out _) >= 0;
-
-    // The index of the first entry equal to the word, or -1 with the free slot where it would go.
-    private int Find(ReadOnlySpan<char> word, int hash, out int slot)
+    public bool Contains(string word)
     {
-        var mask = (uint)slots.Length - 1;
-        var at = (uint)hash & mask;
-        while (true)
+        var probe = new Probe(slots, Hash(word));
+        while (probe.Next(out var held))
         {
-            var held = slots[at];
-            if (held == 0 || (((held ^ (uint)hash) & ~mask) == 0 && Equal(entries[(held & mask) - 1], word)))
+            if (Equal(entries[held], word))
             {
-                slot = (int)at;
-                return (int)(held & mask) - 1;
+                return true;
             }
-            at = (at + 1) & mask;
         }
-    }
-
-    private int Find(ReadOnlySpan<byte> word, int hash, out int slot)
-    {
-        var mask = (uint)slots.Length - 1;
-        var at = (uint)hash & mask;
-        while (true)
-        {
-            var held = slots[at];
-            if (held == 0 || (((held ^ (uint)hash) & ~mask) == 0 && Equal(entries[(held & mask) - 1], word)))
-            {
-                slot = (int)at;
-                return (int)(held & mask) - 1;
-            }
-            at = (at + 1) & mask;
-        }
+        return false;
     }
 
     // At most half full, an index plus one is below the table's length, so it fits below the hash's bits.
@@ -143,7 +133,6 @@ public sealed class WordBucket : IReadOnlyList<string>
         var old = slots;
         var oldMask = (uint)old.Length - 1;
         slots = new uint[SlotsFor(entries.Length)];
-        var mask = (uint)slots.Length - 1;
         // Equal words were left out of the old table already, so every entered one has a slot of its own;
         // the old slots hold too few of the hash's bits for the larger table, so the words are hashed again.
         foreach (var held in old)
@@ -155,12 +144,11 @@ public sealed class WordBucket : IReadOnlyList<string>
             var index = (int)(held & oldMask) - 1;
             var entry = entries[index];
             var hash = entry.Start >= 0 ? Hash(text.AsSpan(entry.Start, entry.Length)) : Hash(others![~entry.Start]);
-            var at = (uint)hash & mask;
-            while (slots[at] != 0)
+            var probe = new Probe(slots, hash);
+            while (probe.Next(out _))
             {
-                at = (at + 1) & mask;
             }
-            slots[at] = SlotFor(hash, index);
+            slots[probe.Slot] = SlotFor(hash, index);
         }
     }
 
@@ -211,6 +199,46 @@ public sealed class WordBucket : IReadOnlyList<string>
     /// <summary>A word as where it starts in the bucket's bytes and how long it is; a negative start,
     /// complemented, is its place in the bucket's other words.</summary>
     private readonly record struct Entry(int Start, int Length);
+
+    /// <summary>The slots a hash probes, in turn up to the first free one, stopping at each that holds
+    /// an entry whose hash bits agree with it.</summary>
+    private struct Probe
+    {
+        private readonly uint[] slots;
+        private readonly uint mask;
+        private readonly uint hash;
+        private uint at;
+
+        public Probe(uint[] slots, int hash)
+        {
+            this.slots = slots;
+            mask = (uint)slots.Length - 1;
+            this.hash = (uint)hash;
+            at = ((uint)hash - 1) & mask;
+        }
+
+        /// <summary>The slot looked at last: the free one, once <see cref="Next"/> has said false.</summary>
+        public readonly int Slot => (int)at;
+
+        public bool Next(out int index)
+        {
+            while (true)
+            {
+                at = (at + 1) & mask;
+                var held = slots[at];
+                if (held == 0)
+                {
+                    index = -1;
+                    return false;
+                }
+                if (((held ^ hash) & ~mask) == 0)
+                {
+                    index = (int)(held & mask) - 1;
+                    return true;
+                }
+            }
+        }
+    }
 
     /// <summary>The words in file order.</summary>
     public struct Enumerator(WordBucket bucket) : IEnumerator<string>
