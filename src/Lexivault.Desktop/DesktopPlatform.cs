@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Runtime;
 using Lexivault.Engine;
 using Lexivault.Platform;
 
@@ -38,6 +39,18 @@ public sealed class DesktopPlatform : IPlatformServices
     public void Attach(GameEngine target) => engine = target;
 
     public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    /// <summary>
+    /// One full, compacting collection, large objects included. The large object heap is otherwise never
+    /// compacted, so the big arrays a load discards (a word file's text, the prefix tree's working lists)
+    /// would stay committed as holes between the ones it keeps, ten megabytes and more after a game start.
+    /// It stops the game for a few milliseconds, once per load.
+    /// </summary>
+    public void ReleaseLoadGarbage()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
 
     /// <summary>
     /// Reads file:// addresses (and plain paths) on a worker thread and http(s) ones with an HTTP GET.

@@ -11,8 +11,9 @@ public sealed class BoardSolver
     private const int Blocked = 255;
 
     private readonly WordTrie trie;
-    private readonly int[] stamp;
-    private int generation;
+
+    // A bit per node of the tree: the words found in this run, so that each counts once.
+    private readonly ulong[] seen;
 
     private int columns;
     private int rows;
@@ -27,7 +28,7 @@ public sealed class BoardSolver
     public BoardSolver(WordTrie trie)
     {
         this.trie = trie;
-        stamp = new int[trie.NodeCount];
+        seen = new ulong[(trie.NodeCount + 63) / 64];
     }
 
     public WordTrie Trie => trie;
@@ -63,11 +64,7 @@ public sealed class BoardSolver
             var c = board[i];
             letters[i] = c is >= 'a' and <= 'z' ? (byte)(c - 'a') : (byte)Blocked;
         }
-        if (++generation == int.MaxValue)
-        {
-            Array.Clear(stamp);
-            generation = 1;
-        }
+        Array.Clear(seen);
         count = 0;
         for (var cell = 0; cell < board.Length; cell++)
         {
@@ -82,9 +79,9 @@ public sealed class BoardSolver
     {
         used[cell] = true;
         path[depth++] = cell;
-        if (trie.EndsWord(node) && stamp[node] != generation)
+        if (trie.EndsWord(node) && (seen[node >> 6] & (1UL << node)) == 0)
         {
-            stamp[node] = generation;
+            seen[node >> 6] |= 1UL << node;
             count++;
             found?.Add(Found(depth));
         }

@@ -55,13 +55,28 @@ public sealed class BoardWordCount : Component
         // Nothing changes the dictionary once both word files are in, so a worker may read it.
         if (solver is null && building is null && Loaded(wordData) is { } words)
         {
-            building = Task.Run(() => Build(words));
+            var platform = Engine.Platform;
+            building = Task.Run(() =>
+            {
+                var built = Build(words);
+                // The last of the game's loading: the word files' and the tree's working garbage goes back now.
+                platform.ReleaseLoadGarbage();
+                return built;
+            });
         }
     }
 
     private static WordData? Loaded(WordData? words) => words is { wordsMap.Count: > 0, allWords: not null } ? words : null;
 
-    private static BoardSolver Build(WordData words) => new(WordTrie.Build(words.wordsMap.Values.SelectMany(bucket => bucket)));
+    private static BoardSolver Build(WordData words)
+    {
+        var count = 0;
+        foreach (var bucket in words.wordsMap.Values)
+        {
+            count += bucket.Count;
+        }
+        return new(WordTrie.Build(words.wordsMap.Values.SelectMany(bucket => bucket), count));
+    }
 
     public void Recount()
     {

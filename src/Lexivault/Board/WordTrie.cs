@@ -52,9 +52,11 @@ public sealed class WordTrie
         return true;
     }
 
-    public static WordTrie Build(IEnumerable<string> words)
+    /// <summary>The tree of the traceable words among <paramref name="words"/>; <paramref name="capacity"/>,
+    /// when given, is about how many there are, so that the working list is made at its size once.</summary>
+    public static WordTrie Build(IEnumerable<string> words, int capacity = 0)
     {
-        var list = new List<string>();
+        var list = new List<string>(capacity);
         foreach (var w in words)
         {
             if (IsTraceable(w))
@@ -67,16 +69,35 @@ public sealed class WordTrie
             list.Sort(StringComparer.Ordinal);
         }
 
-        // Breadth first over ranges of the sorted list that share a prefix: a node's children are its
-        // range split by the next letter, and they are numbered in the order they are met.
-        var masks = new List<int> { 0 };
-        var first = new List<int> { 0 };
-        var queue = new Queue<(int Node, int Lo, int Hi, int Depth)>();
-        queue.Enqueue((Root, 0, list.Count, 0));
-        var wordCount = 0;
-        while (queue.Count > 0)
+        // The arrays are made at their final size, counted first: a word adds a node for each letter past
+        // what it shares with the word before it. Growing them instead left several megabytes of
+        // discarded arrays behind on the large object heap at every game start.
+        var nodes = 1;
+        for (var i = 0; i < list.Count; i++)
         {
-            var (node, lo, hi, depth) = queue.Dequeue();
+            nodes += list[i].Length - (i == 0 ? 0 : SharedPrefix(list[i - 1], list[i]));
+        }
+        var masks = new int[nodes];
+        var first = new int[nodes];
+
+        // Breadth first over ranges of the sorted list that share a prefix: a node's children are its
+        // range split by the next letter, and they are numbered in the order they are met. Until a node
+        // is reached, its two slots hold its range (start in first, end in masks), so the arrays
+        // themselves are the queue.
+        masks[Root] = list.Count;
+        var next = 1;
+        var depth = 0;
+        var levelEnd = 1;
+        var wordCount = 0;
+        for (var node = 0; node < next; node++)
+        {
+            if (node == levelEnd)
+            {
+                depth++;
+                levelEnd = next;
+            }
+            var lo = first[node];
+            var hi = masks[node];
             var mask = 0;
             var i = lo;
             // Sorted: a word that ends here, and its duplicates, come before any longer word.
@@ -89,7 +110,7 @@ public sealed class WordTrie
                 }
                 i++;
             }
-            first[node] = masks.Count;
+            first[node] = next;
             while (i < hi)
             {
                 var letter = list[i][depth];
@@ -99,16 +120,17 @@ public sealed class WordTrie
                     j++;
                 }
                 mask |= 1 << (letter - 'a');
-                var child = masks.Count;
-                masks.Add(0);
-                first.Add(0);
-                queue.Enqueue((child, i, j, depth + 1));
+                first[next] = i;
+                masks[next] = j;
+                next++;
                 i = j;
             }
             masks[node] = mask;
         }
-        return new WordTrie([.. masks], [.. first], wordCount);
+        return new WordTrie(masks, first, wordCount);
     }
+
+    private static int SharedPrefix(string a, string b) => a.AsSpan().CommonPrefixLength(b);
 
     /// <summary>The child of <paramref name="node"/> for letter index 0 to 25, or -1.</summary>
     public int Child(int node, int letter)

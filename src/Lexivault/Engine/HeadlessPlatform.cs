@@ -32,6 +32,10 @@ public sealed class HeadlessPlatform : IPlatformServices
 
     public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
+    public void ReleaseLoadGarbage()
+    {
+    }
+
     public Task<FetchResult> Fetch(string address)
     {
         var op = new TaskCompletionSource<FetchResult>();

@@ -26,6 +26,11 @@ public interface IPlatformServices
     /// address could not be opened, <paramref name="failed"/> gets it on the main thread in a later frame.</summary>
     void OpenUrl(string url, Action<string>? failed = null);
 
+    /// <summary>A load that left much garbage behind (a game's word files and prefix tree) is done: the
+    /// desktop hands the memory back to the system at once; a host with no resident size to keep does
+    /// nothing. Any thread.</summary>
+    void ReleaseLoadGarbage();
+
     /// <summary>Asks the app to quit after the current frame.</summary>
     void Quit();
 
