@@ -64,8 +64,12 @@ internal sealed class TextPainter(FontSet fonts)
         {
             layouts.Clear();
         }
-        var lines = TextLayout.Lines(text, width, wrap, s => fonts.Measure(s, size));
+        var lines = Layout(text, width, size, wrap);
         layouts[key] = lines;
         return lines;
     }
+
+    // Apart from Lines, whose every call would otherwise allocate the closure over size, laid out or cached.
+    private List<string> Layout(string text, float width, float size, bool wrap) =>
+        TextLayout.Lines(text, width, wrap, s => fonts.Measure(s, size));
 }

@@ -38,6 +38,7 @@ public sealed class IdleAds : Component
 
     private IEnumerator UpdateCo()
     {
+        var wait = new WaitForSecondsRealtime(1);
         while (true)
         {
             if (videoAdWait > 0)
@@ -56,7 +57,7 @@ public sealed class IdleAds : Component
                 videoAdBool = false;
                 Store.Set(Keys.IdleCountdown, IdleSeconds);
             }
-            yield return new WaitForSecondsRealtime(1);
+            yield return wait;
         }
     }
 }

@@ -45,13 +45,14 @@ public sealed class TakeTimeAds : Component
 
     private IEnumerator UpdateCo()
     {
+        var wait = new WaitForSecondsRealtime(VisibilityPeriod);
         while (true)
         {
             if (takeTimeButton is { IsDestroyed: false } button)
             {
                 button.SetActive(timer is { countingDown: true } && service?.IsReady(videoAd) == true);
             }
-            yield return new WaitForSecondsRealtime(VisibilityPeriod);
+            yield return wait;
         }
     }
 }

@@ -55,16 +55,18 @@ public sealed class BoardWordCount : Component
         // Nothing changes the dictionary once both word files are in, so a worker may read it.
         if (solver is null && building is null && Loaded(wordData) is { } words)
         {
-            var platform = Engine.Platform;
-            building = Task.Run(() =>
-            {
-                var built = Build(words);
-                // The last of the game's loading: the word files' and the tree's working garbage goes back now.
-                platform.ReleaseLoadGarbage();
-                return built;
-            });
+            building = StartBuilding(words, Engine.Platform);
         }
     }
+
+    // Its own method, so that the closure over the words is made once, not on every frame's Update.
+    private static Task<BoardSolver> StartBuilding(WordData words, Platform.IPlatformServices platform) => Task.Run(() =>
+    {
+        var built = Build(words);
+        // The last of the game's loading: the word files' and the tree's working garbage goes back now.
+        platform.ReleaseLoadGarbage();
+        return built;
+    });
 
     private static WordData? Loaded(WordData? words) => words is { wordsMap.Count: > 0, allWords: not null } ? words : null;
 

@@ -106,16 +106,23 @@ public sealed class ButtonRouter
                 guarded($"press of {pressed.SceneObject.Name}", pressed.Press);
             }
         }
-        if (up && pressed is { } b)
+        if (up && pressed is not null)
         {
-            b.IsPressed = false;
-            pressed = null;
-            if (!b.destroyed && b.IsActiveAndEnabled && b.WindowRect.Contains(x, y))
-            {
-                guarded($"click of {b.SceneObject.Name}", () => b.Click());
-            }
+            Release(pressed, x, y);
         }
         RouteShortcuts();
+    }
+
+    // The closures for a click and a shortcut are made in methods of their own: one in Route itself would
+    // be allocated on every frame, click or not.
+    private void Release(Button b, float x, float y)
+    {
+        b.IsPressed = false;
+        pressed = null;
+        if (!b.destroyed && b.IsActiveAndEnabled && b.WindowRect.Contains(x, y))
+        {
+            guarded($"click of {b.SceneObject.Name}", () => b.Click());
+        }
     }
 
     /// <summary>A key pressed this frame clicks the top visible button that has it as its shortcut.</summary>
@@ -123,15 +130,19 @@ public sealed class ButtonRouter
     {
         foreach (var key in AllKeys)
         {
-            if (!input.GetKeyDown(key))
+            if (input.GetKeyDown(key))
             {
-                continue;
+                RouteShortcut(key);
             }
-            var target = VisibleButtons().LastOrDefault(b => b.Shortcut == key && b.Interactable);
-            if (target is not null)
-            {
-                guarded($"{key} on {target.SceneObject.Name}", () => target.Click());
-            }
+        }
+    }
+
+    private void RouteShortcut(Key key)
+    {
+        var target = VisibleButtons().LastOrDefault(b => b.Shortcut == key && b.Interactable);
+        if (target is not null)
+        {
+            guarded($"{key} on {target.SceneObject.Name}", () => target.Click());
         }
     }
 
@@ -143,9 +154,9 @@ public sealed class ButtonRouter
         {
             hovered = null;
         }
-        foreach (var b in buttons)
+        for (var i = 0; i < buttons.Count; i++)
         {
-            b.IsHovered = b == hovered;
+            buttons[i].IsHovered = buttons[i] == hovered;
         }
     }
 
@@ -171,8 +182,9 @@ public sealed class ButtonRouter
     private int ModalFloor()
     {
         var floor = int.MinValue;
-        foreach (var c in canvases)
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var c = canvases[i];
             if (c.Modal && c.IsActiveAndEnabled && c.SortOrder > floor)
             {
                 floor = c.SortOrder;

@@ -81,6 +81,10 @@ public sealed class CoroutineScheduler
         _ => engine.Clock.FrameCount > co.YieldedFrame,
     };
 
+    // Its own method, so that the closure is made only for a coroutine that waits on another, not at
+    // every resume.
+    private static WaitUntil EndOf(Coroutine other) => new(() => other.IsFinished);
+
     private void Advance(Coroutine co)
     {
         while (!co.IsFinished && co.Stack.Count > 0)
@@ -114,7 +118,7 @@ public sealed class CoroutineScheduler
             }
             if (yielded is Coroutine other)
             {
-                yielded = new WaitUntil(() => other.IsFinished);
+                yielded = EndOf(other);
             }
             co.Waiting = yielded;
             co.YieldedFrame = engine.Clock.FrameCount;

@@ -5,6 +5,17 @@ public sealed class Label : UiElement
 {
     public string Text { get; set; } = "";
 
+    /// <summary>Shows these characters, making a string of them only when they differ from the text shown:
+    /// a value written again at every refresh allocates only when it has changed. Format into a stack
+    /// buffer, e.g. <c>buffer.TryWrite($"{Prefix}{score}", out var n)</c>.</summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (!text.SequenceEqual(Text))
+        {
+            Text = text.ToString();
+        }
+    }
+
     /// <summary>Height of the text in reference pixels.</summary>
     public float FontSize { get; set; } = 48;
 

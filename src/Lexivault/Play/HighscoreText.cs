@@ -18,7 +18,12 @@ public sealed class HighscoreText : Component
         var wait = new WaitForSecondsRealtime(0.025);
         while (true)
         {
-            highscoreText?.Text = Prefix + Store.Get(Keys.Highscore).ToString();
+            // Written at every refresh; the label makes a new string only when the score has changed.
+            Span<char> buffer = stackalloc char[Prefix.Length + 12];
+            if (buffer.TryWrite($"{Prefix}{Store.Get(Keys.Highscore)}", out var n))
+            {
+                highscoreText?.SetText(buffer[..n]);
+            }
             yield return wait;
         }
     }

@@ -39,10 +39,27 @@ public sealed class PointsTextControl : Component
         var wait = new WaitForSecondsRealtime(0.05);
         while (true)
         {
-            wordPointsText?.Text = wordPoints.ToString();
-            totalPointsText?.Text = totalPoints.ToString();
-            time?.Text = FormatTime(TimeControl.minutes, TimeControl.seconds);
+            Refresh();
             yield return wait;
+        }
+    }
+
+    // Written at every refresh; a label makes a new string only when its value has changed.
+    private void Refresh()
+    {
+        Span<char> buffer = stackalloc char[24];
+        if (wordPoints.TryFormat(buffer, out var n))
+        {
+            wordPointsText?.SetText(buffer[..n]);
+        }
+        if (totalPoints.TryFormat(buffer, out n))
+        {
+            totalPointsText?.SetText(buffer[..n]);
+        }
+        var seconds = TimeControl.seconds;
+        if (buffer.TryWrite($"{TimeControl.minutes}{(seconds > 9 ? ":" : ":0")}{seconds}", out n))
+        {
+            time?.SetText(buffer[..n]);
         }
     }
 }

@@ -201,6 +201,7 @@ public sealed class GPSLogin : Component
 
     private IEnumerator SignInCo(Label label, SceneObject leaderboardButton, SceneObject achievementsButton, SceneObject signInGroup, SceneObject signOutGroup)
     {
+        var wait = new WaitForSecondsRealtime(0.25);
         while (true)
         {
             if (platform is { IsAuthenticated: true } service)
@@ -218,7 +219,7 @@ public sealed class GPSLogin : Component
             achievementsButton.SetActive(false);
             signInGroup.SetActive(true);
             signOutGroup.SetActive(false);
-            yield return new WaitForSecondsRealtime(0.25);
+            yield return wait;
         }
     }
 
@@ -255,15 +256,17 @@ public sealed class GPSLogin : Component
 
     private IEnumerator LoginUiWait()
     {
+        var second = new WaitForSecondsRealtime(1);
+        var half = new WaitForSecondsRealtime(0.5);
         while (true)
         {
-            yield return new WaitForSecondsRealtime(1);
+            yield return second;
             if (uiShowing || SignedOutByPlayer)
             {
                 yield break;
             }
             SignInUI();
-            yield return new WaitForSecondsRealtime(0.5);
+            yield return half;
         }
     }
 

@@ -46,9 +46,10 @@ public sealed class RewardReadyIndicator : Component
 
     private IEnumerator UpdateCo()
     {
+        var wait = new WaitForSecondsRealtime(RefreshPeriod);
         while (true)
         {
-            yield return new WaitForSecondsRealtime(RefreshPeriod);
+            yield return wait;
             Refresh();
         }
     }

@@ -200,10 +200,11 @@ public sealed class RewardsControl : Component
 
     private IEnumerator UpdateCo()
     {
+        var wait = new WaitForSecondsRealtime(RefreshPeriod);
         while (true)
         {
             Refresh();
-            yield return new WaitForSecondsRealtime(RefreshPeriod);
+            yield return wait;
         }
     }
 

@@ -21,6 +21,7 @@ public sealed class RewardsIntAndText : Component
 
     private IEnumerator UpdateCo()
     {
+        var wait = new WaitForSecondsRealtime(RefreshPeriod);
         while (true)
         {
             coinsRewards = Store.Get(Keys.CurrentCoinRewards);
@@ -29,15 +30,17 @@ public sealed class RewardsIntAndText : Component
             SetText(currentCoinsRewards, coinsRewards);
             SetText(currentx3CoinsRewards, x3coinsRewards);
             SetText(currentTimeRewards, timeRewards);
-            yield return new WaitForSecondsRealtime(RefreshPeriod);
+            yield return wait;
         }
     }
 
-    private static void SetText(Label? label, int stock)
+    /// <summary>"You have N", a new string only when N has changed.</summary>
+    internal static void SetText(Label? label, int stock)
     {
-        if (label is not null)
+        Span<char> buffer = stackalloc char[24];
+        if (label is not null && buffer.TryWrite(CultureInfo.InvariantCulture, $"You have {stock}", out var n))
         {
-            label.Text = "You have " + stock.ToString(CultureInfo.InvariantCulture);
+            label.SetText(buffer[..n]);
         }
     }
 }

@@ -52,6 +52,10 @@ public sealed class RewardsTimer : Component
     public static string Format(int h, int m, int s) =>
         string.Create(CultureInfo.InvariantCulture, $"{h}:{m:00}:{s:00}");
 
+    /// <summary><see cref="Format"/> into <paramref name="destination"/>, without a string.</summary>
+    public static bool TryFormat(Span<char> destination, int h, int m, int s, out int written) =>
+        destination.TryWrite(CultureInfo.InvariantCulture, $"{h}:{m:00}:{s:00}", out written);
+
     protected internal override void Awake()
     {
         if (Engine.FindObjectsOfType<RewardsTimer>().Count == 1)
@@ -245,9 +249,10 @@ public sealed class RewardsTimer : Component
     // Waits before its first write: until Start has loaded the stored time, the fields hold only defaults.
     private IEnumerator UpdateCo()
     {
+        var wait = new WaitForSecondsRealtime(PersistPeriod);
         while (true)
         {
-            yield return new WaitForSecondsRealtime(PersistPeriod);
+            yield return wait;
             Store.Set(Keys.RewardHours, hours);
             Store.Set(Keys.RewardMinutes, minutes);
             Store.Set(Keys.RewardSeconds, seconds);

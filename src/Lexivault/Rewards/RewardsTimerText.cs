@@ -37,9 +37,10 @@ public sealed class RewardsTimerText : Component
 
     private IEnumerator UpdateCo()
     {
+        var wait = new WaitForSecondsRealtime(RefreshPeriod);
         while (true)
         {
-            yield return new WaitForSecondsRealtime(RefreshPeriod);
+            yield return wait;
             Refresh();
         }
     }
@@ -47,18 +48,24 @@ public sealed class RewardsTimerText : Component
     private void Refresh()
     {
         x2timeRewards = Store.Get(Keys.Currentx2TimeRewards);
-        if (currentx2TimeRewards is not null)
+        // Written at every refresh; a label makes a new string only when its value has changed.
+        RewardsIntAndText.SetText(currentx2TimeRewards, x2timeRewards);
+        Span<char> buffer = stackalloc char[40];
+        if (time is not null && RewardsTimer.TryFormat(buffer, Store.Get(Keys.RewardHours), Store.Get(Keys.RewardMinutes), Store.Get(Keys.RewardSeconds), out var n))
         {
-            currentx2TimeRewards.Text = "You have " + x2timeRewards.ToString(CultureInfo.InvariantCulture);
-        }
-        if (time is not null)
-        {
-            time.Text = RewardsTimer.Format(Store.Get(Keys.RewardHours), Store.Get(Keys.RewardMinutes), Store.Get(Keys.RewardSeconds));
+            time.SetText(buffer[..n]);
         }
         usingx2TimeRewards = Store.IsSet(Keys.Usingx2TimeRewards);
         if (x2time is not null)
         {
-            x2time.Text = usingx2TimeRewards ? Store.Get(Keys.RemainingTimex2TimeRewards).ToString(CultureInfo.InvariantCulture) : "";
+            if (!usingx2TimeRewards)
+            {
+                x2time.Text = "";
+            }
+            else if (Store.Get(Keys.RemainingTimex2TimeRewards).TryFormat(buffer, out n, default, CultureInfo.InvariantCulture))
+            {
+                x2time.SetText(buffer[..n]);
+            }
         }
         x2TimeInfoText?.SetActive(usingx2TimeRewards);
         notActiveText?.SetActive(!usingx2TimeRewards);
