@@ -13,6 +13,10 @@ internal sealed class TextPainter(FontSet fonts)
 
     private readonly Dictionary<(string Text, float Width, float Size, bool Wrap), List<string>> layouts = [];
 
+    // The one line of a text that is not wrapped and has no line break: most labels, a clock's among them,
+    // whose every new value would otherwise be laid out and cached.
+    private readonly List<string> single = [""];
+
     public void Draw(string text, PixelRect box, float size, RColor color, TextAlign align, VerticalAlign valign, bool wrap, RColor? shadow, bool snap)
     {
         if (text.Length == 0 || size < 1 || color.A == 0)
@@ -20,7 +24,16 @@ internal sealed class TextPainter(FontSet fonts)
             return;
         }
         color = Premultiply(color);
-        var lines = Lines(text, box.Width, size, wrap);
+        List<string> lines;
+        if (!wrap && !text.Contains('\n'))
+        {
+            single[0] = text;
+            lines = single;
+        }
+        else
+        {
+            lines = Lines(text, box.Width, size, wrap);
+        }
         var lineHeight = size * LineSpacing;
         var total = size + ((lines.Count - 1) * lineHeight);
         var y = valign switch

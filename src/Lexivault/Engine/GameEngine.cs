@@ -301,12 +301,30 @@ public sealed class GameEngine : IHostedEngine
     }
 
     /// <summary>The first active object with this tag.</summary>
-    public SceneObject? FindWithTag(string tag) =>
-        objects.FirstOrDefault(o => !o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy);
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in objects)
+        {
+            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy)
+            {
+                return o;
+            }
+        }
+        return null;
+    }
 
     /// <summary>The first active object with this name.</summary>
-    public SceneObject? Find(string name) =>
-        objects.FirstOrDefault(o => !o.IsDestroyed && o.Name == name && o.ActiveInHierarchy);
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in objects)
+        {
+            if (!o.IsDestroyed && o.Name == name && o.ActiveInHierarchy)
+            {
+                return o;
+            }
+        }
+        return null;
+    }
 
     // ---- the frame ----------------------------------------------------------------------------------
 

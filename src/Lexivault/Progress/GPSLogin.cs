@@ -337,11 +337,32 @@ public sealed class GPSLogin : Component
     // The sign-in controls are switched off and on by these routines, so they are looked up whether
     // they are showing or not: a lookup of showing objects only would lose the buttons after a sign-out,
     // and a later sign-in could then never show the signed-in display.
-    private SceneObject? FindInScene(string name) =>
-        Engine.Objects.FirstOrDefault(o => !o.IsDestroyed && o.Name == name);
+    // Loops, not queries: the sign-in display looks its parts up again every second and a half while it waits.
+    private SceneObject? FindInScene(string name)
+    {
+        var objects = Engine.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (!objects[i].IsDestroyed && objects[i].Name == name)
+            {
+                return objects[i];
+            }
+        }
+        return null;
+    }
 
-    private SceneObject? FindInSceneWithTag(string tag) =>
-        Engine.Objects.FirstOrDefault(o => !o.IsDestroyed && o.Tag == tag);
+    private SceneObject? FindInSceneWithTag(string tag)
+    {
+        var objects = Engine.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (!objects[i].IsDestroyed && objects[i].Tag == tag)
+            {
+                return objects[i];
+            }
+        }
+        return null;
+    }
 
     private static SceneObject? Child(SceneObject? parent, int index) =>
         parent is not null && parent.ChildCount > index ? parent.GetChild(index) : null;

@@ -26,6 +26,7 @@ public sealed class RewardsTimer : Component
     public float speed = 1.0f;
 
     private Coroutine? countdown;
+    private WaitForSecondsRealtime? tick;
     private Coroutine? multiplier;
 
     /// <summary>Brings a timer into the scene being built; every scene builder calls it, and only the
@@ -186,28 +187,31 @@ public sealed class RewardsTimer : Component
         countdown = StartCoroutine(RewardsCountdown());
     }
 
+    // One timed step counts the whole countdown down, a second (half a second at double speed) at a
+    // time, instead of a new one each second; its wait is made again only when the speed has changed.
     private IEnumerator RewardsCountdown()
     {
-        yield return new WaitForSecondsRealtime(speed);
-        seconds--;
-        if (seconds >= 0)
+        while (true)
         {
-            NextStep();
-            yield break;
-        }
-        seconds = 59;
-        minutes--;
-        if (minutes >= 0)
-        {
-            NextStep();
-            yield break;
-        }
-        minutes = 59;
-        hours--;
-        if (hours >= 0)
-        {
-            NextStep();
-            yield break;
+            yield return Tick();
+            seconds--;
+            if (seconds >= 0)
+            {
+                continue;
+            }
+            seconds = 59;
+            minutes--;
+            if (minutes >= 0)
+            {
+                continue;
+            }
+            minutes = 59;
+            hours--;
+            if (hours >= 0)
+            {
+                continue;
+            }
+            break;
         }
         hours = 0;
         minutes = 0;
@@ -224,11 +228,14 @@ public sealed class RewardsTimer : Component
         RestartCountdown(rewardNum);
     }
 
+    private WaitForSecondsRealtime Tick() => tick is { } t && t.Seconds == speed ? t : tick = new WaitForSecondsRealtime(speed);
+
     private IEnumerator MultiplierCountdown()
     {
+        var second = new WaitForSecondsRealtime(1);
         while (true)
         {
-            yield return new WaitForSecondsRealtime(1);
+            yield return second;
             if (!PlayGamesSignIn.IsSignedIn(Engine))
             {
                 continue;
