@@ -4,8 +4,8 @@ namespace Lexivault.Board;
 
 /// <summary>
 /// The dictionary's traceable words (three letters or more, a to z only) as a prefix tree in flat arrays:
-/// each node keeps a bit per letter that has a child and the index of its first child, and the children
-/// of a node lie side by side in letter order. Built once from a sorted copy of the words; read-only
+/// each node keeps a bit per letter that has a child and where its first child is, and the children of a
+/// node lie side by side in letter order. Built once from a sorted copy of the words; read-only
 /// afterwards, so it can be built on one thread and searched on another.
 /// </summary>
 public sealed class WordTrie
@@ -17,14 +17,30 @@ public sealed class WordTrie
 
     private const int LetterBits = WordBit - 1;
 
-    // Per node: child letters (bits 0-25) and the word bit; the index of the first child.
+    /// <summary>Nodes per block of <see cref="blockFirst"/>: the first children of a block's nodes lie
+    /// within 63 × 26 places of its first node's, so each node's fits in 16 bits.</summary>
+    private const int BlockShift = 6;
+
+    // Per node: child letters (bits 0-25) and the word bit. A node's first child is numbered after those
+    // of every node before it (breadth first), so it is kept as the first child of its block's first node
+    // plus a 16-bit offset: 6 bytes a node instead of 8, half a megabyte less for the shipped dictionary.
     private readonly int[] masks;
-    private readonly int[] firstChild;
+    private readonly int[] blockFirst;
+    private readonly ushort[] offsets;
 
     private WordTrie(int[] masks, int[] firstChild, int wordCount)
     {
         this.masks = masks;
-        this.firstChild = firstChild;
+        blockFirst = new int[(masks.Length >> BlockShift) + 1];
+        offsets = new ushort[masks.Length];
+        for (var node = 0; node < masks.Length; node++)
+        {
+            if ((node & ((1 << BlockShift) - 1)) == 0)
+            {
+                blockFirst[node >> BlockShift] = firstChild[node];
+            }
+            offsets[node] = checked((ushort)(firstChild[node] - blockFirst[node >> BlockShift]));
+        }
         WordCount = wordCount;
     }
 
@@ -141,7 +157,7 @@ public sealed class WordTrie
         {
             return -1;
         }
-        return firstChild[node] + BitOperations.PopCount((uint)(mask & LetterBits & (bit - 1)));
+        return blockFirst[node >> BlockShift] + offsets[node] + BitOperations.PopCount((uint)(mask & LetterBits & (bit - 1)));
     }
 
     public bool EndsWord(int node) => (masks[node] & WordBit) != 0;

@@ -9,13 +9,6 @@ namespace Lexivault.Platform;
 /// </summary>
 public sealed class GameSettings
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -117,7 +110,7 @@ public sealed class GameSettings
     /// <summary>The section, or null (with the reason added to <paramref name="problems"/>) when any of it is
     /// missing, null or of the wrong kind.</summary>
     private static T? Section<T>(JsonElement root, string name, List<string> problems)
-        where T : class
+        where T : class, new()
     {
         if (!TryGet(root, name, out var section) || section.ValueKind == JsonValueKind.Null)
         {
@@ -129,16 +122,67 @@ public sealed class GameSettings
             problems.Add(problem);
             return null;
         }
-        try
+        var value = new T();
+        if (Fill(value, section, name) is { } wrong)
         {
-            return section.Deserialize<T>(Options) ?? throw new JsonException("null");
-        }
-        catch (JsonException e)
-        {
-            problems.Add($"\"{name}\" has a value of the wrong kind{(e.Path is { } at ? $" at {name}{at.TrimStart('$')}" : "")}");
+            problems.Add($"\"{name}\" has a value of the wrong kind at {wrong}");
             return null;
         }
+        return value;
     }
+
+    /// <summary>
+    /// Sets each property of <paramref name="target"/> from the element's value of the same name (known
+    /// to be there and not null): strings, numbers and nested sections. Returns the path of the first
+    /// value of the wrong kind, or null. Read by hand rather than by the serializer, which would compile
+    /// its readers at start-up and keep several megabytes for a file read once.
+    /// </summary>
+    private static string? Fill(object target, JsonElement element, string path)
+    {
+        foreach (var property in target.GetType().GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            if (property.SetMethod is null)
+            {
+                continue;
+            }
+            var name = JsonName(property);
+            var at = $"{path}.{name}";
+            TryGet(element, name, out var value);
+            var type = property.PropertyType;
+            object? read = null;
+            if (type == typeof(string) && value.ValueKind == JsonValueKind.String)
+            {
+                read = value.GetString();
+            }
+            else if (type == typeof(double) && value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var d))
+            {
+                read = d;
+            }
+            else if (type == typeof(int) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i))
+            {
+                read = i;
+            }
+            else if (type.IsClass && type != typeof(string) && value.ValueKind == JsonValueKind.Object)
+            {
+                read = Activator.CreateInstance(type)!;
+                if (Fill(read, value, at) is { } inner)
+                {
+                    return inner;
+                }
+            }
+            if (read is null)
+            {
+                return at;
+            }
+            property.SetValue(target, read);
+        }
+        return null;
+    }
+
+    private static string JsonName(System.Reflection.PropertyInfo property) =>
+        property.GetCustomAttributes(typeof(JsonPropertyNameAttribute), false) is [JsonPropertyNameAttribute named, ..]
+            ? named.Name
+            : JsonNamingPolicy.CamelCase.ConvertName(property.Name);
 
     /// <summary>The first value of <paramref name="type"/> that <paramref name="element"/> lacks or holds as null.</summary>
     private static string? Incomplete(JsonElement element, Type type, string path)
@@ -149,9 +193,7 @@ public sealed class GameSettings
         }
         foreach (var property in type.GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
         {
-            var name = property.GetCustomAttributes(typeof(JsonPropertyNameAttribute), false) is [JsonPropertyNameAttribute named, ..]
-                ? named.Name
-                : JsonNamingPolicy.CamelCase.ConvertName(property.Name);
+            var name = JsonName(property);
             var at = $"{path}.{name}";
             if (!TryGet(element, name, out var value))
             {
