@@ -43,6 +43,33 @@ public sealed class ScoreLabelTests
         Assert.Equal(("0", "19"), (d.Label("WordText").Text, d.Label("ScoreText").Text));
     }
 
+    [Fact]
+    public void A_points_label_follows_every_change_back_to_an_earlier_value_and_keeps_its_string_while_nothing_changes()
+    {
+        using var d = new GameSceneDriver().Start();
+        var score = d.Label("ScoreText");
+        PointsTextControl.totalPoints = 1234;
+        d.Host.RunFor(0.06);
+        var shown = score.Text;
+        Assert.Equal("1234", shown);
+
+        // Refreshed many times over with the same value, the label keeps the string it has.
+        d.Host.RunFor(0.5);
+        Assert.Same(shown, score.Text);
+
+        PointsTextControl.totalPoints = 0;
+        d.Host.RunFor(0.06);
+        Assert.Equal("0", score.Text);
+        PointsTextControl.totalPoints = 1234;
+        d.Host.RunFor(0.06);
+        Assert.Equal("1234", score.Text);
+
+        // A text written over the label by anything else is put right at the next refresh.
+        score.Text = "stale";
+        d.Host.RunFor(0.06);
+        Assert.Equal("1234", score.Text);
+    }
+
     [Theory]
     [InlineData(null, "High score: 0")]
     [InlineData(0, "High score: 0")]
