@@ -337,26 +337,17 @@ public sealed class GPSLogin : Component
     // The sign-in controls are switched off and on by these routines, so they are looked up whether
     // they are showing or not: a lookup of showing objects only would lose the buttons after a sign-out,
     // and a later sign-in could then never show the signed-in display.
-    // Loops, not queries: the sign-in display looks its parts up again every second and a half while it waits.
-    private SceneObject? FindInScene(string name)
-    {
-        var objects = Engine.Objects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            if (!objects[i].IsDestroyed && objects[i].Name == name)
-            {
-                return objects[i];
-            }
-        }
-        return null;
-    }
+    private SceneObject? FindInScene(string name) => FirstInScene(name, byTag: false);
 
-    private SceneObject? FindInSceneWithTag(string tag)
+    private SceneObject? FindInSceneWithTag(string tag) => FirstInScene(tag, byTag: true);
+
+    // A loop, not a query: the sign-in display looks its parts up again every second and a half while it waits.
+    private SceneObject? FirstInScene(string value, bool byTag)
     {
         var objects = Engine.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
-            if (!objects[i].IsDestroyed && objects[i].Tag == tag)
+            if (!objects[i].IsDestroyed && (byTag ? objects[i].Tag : objects[i].Name) == value)
             {
                 return objects[i];
             }
