@@ -21,7 +21,7 @@ namespace Lexivault.Benchmarks;
 /// </summary>
 internal static class FrameBenchmark
 {
-    private static readonly string[] AllScenes = ["game", "drag", "menu", "rewards"];
+    private static readonly string[] AllScenes = ["game", "drag", "play", "menu", "rewards"];
 
     public static int Run(string[] args)
     {
@@ -95,6 +95,7 @@ internal static class FrameBenchmark
     {
         "game" => "game scene at rest",
         "drag" => "game scene while dragging",
+        "play" => "game scene while playing",
         "menu" => "menu",
         _ => "rewards panel open",
     };
@@ -155,7 +156,7 @@ internal static class FrameBenchmark
             {
                 ProfileFolder = Path.Combine(folder, "profile"),
                 CloudFolder = Path.Combine(folder, "cloud"),
-                Scene = scene is "game" or "drag" ? "GameScene" : "MainScene",
+                Scene = scene is "game" or "drag" or "play" ? "GameScene" : "MainScene",
                 Offline = true,
                 NoAds = true,
                 Seed = 1,
@@ -166,6 +167,10 @@ internal static class FrameBenchmark
             if (scene == "drag")
             {
                 host.Pointer = () => DragAcrossTwoTiles(engine);
+            }
+            if (scene == "play")
+            {
+                host.Pointer = new WordPlayer(engine).Next;
             }
             var meter = new Meter(warmup, window);
             var panelOpen = scene != "rewards";
