@@ -13,11 +13,11 @@ namespace Lexivault.Desktop.Rendering;
 /// children. Everything is confined to the game's portrait view rectangle; the bars beside it stay dark.
 /// It holds no game rules: it only reads the scene.
 /// <para>
-/// What does not move is drawn into a layer of its own when it changes and copied onto the window as one
-/// opaque quad, which also stands in for clearing the window. The layer always holds what is drawn first:
-/// the background and the canvases below 0; then the world's sprites too once they have stood still for a
-/// few frames (a board at rest), and the other canvases as well once they too stand still (a menu, or the
-/// game between ticks of the clock). Whatever keeps changing is drawn straight onto the window over it.
+/// What does not change is drawn into a layer of its own when it does change, and copied onto the window
+/// as one opaque quad, which also stands in for clearing the window. The layer always holds the background
+/// and the canvases below 0; the world's sprites that stand still (a board at rest, all but the falling
+/// tiles) and the canvases over them while they stand still too (a menu; the game between ticks of the
+/// clock): see <see cref="LayerPlan"/>. Whatever keeps changing is drawn straight onto the window over it.
 /// Everything is quads in raylib's batch from a few textures: the pages that sprites and panels are baked
 /// into, the glyph pages, and the layer. Bakes are made at the window's pixel size and dropped when the
 /// window's size or the scene changes.
@@ -62,12 +62,9 @@ internal sealed class Renderer : IDisposable
     private readonly AtlasPages pages;
     private readonly ShapePainter painter;
     private readonly SpriteBaker baker;
-    // Frames a part must change in a row before it is drawn live: one change (a tile picked, the clock
-    // ticking) redraws the layer once; an animation would redraw it every frame for nothing.
-    private const int ChangingFrames = 3;
-
     private readonly List<(SpriteRenderer Renderer, int Index)> worldOrder = [];
     private readonly List<WorldItem> world = [];
+    private readonly LayerPlan plan = new();
     private readonly List<Canvas> canvases = [];
     private readonly Dictionary<Image, Button> buttonGraphics = new(ReferenceEqualityComparer.Instance);
     private readonly List<Shape> videoFrame = [];
@@ -75,13 +72,9 @@ internal sealed class Renderer : IDisposable
     private float canvasScale;
     private int screenVersion = -1;
     private Scene scene = Scene.None;
-    private RenderTexture2D? layer;
-    private int layerHash;
-    private bool layerValid;
-    private int lastOverSignature;
-    private int changingFrames;
-    private int lastWorldSignature;
-    private int worldChangingFrames;
+    private readonly CachedLayer underLayer = new();
+    private readonly CachedLayer layer = new();
+    private int firstOver;
 
     public Renderer(string fontPath)
     {
@@ -96,7 +89,7 @@ internal sealed class Renderer : IDisposable
 
     /// <summary>What the renderer holds now, for benchmarks: texture pages and their bytes, bakes, glyphs.</summary>
     public (int Pages, long TextureBytes, int Bakes, int Glyphs) Resident =>
-        (pages.PageCount, pages.Bytes + fonts.TextureBytes + (layer is { } l ? 4L * l.Texture.Width * l.Texture.Height : 0),
+        (pages.PageCount, pages.Bytes + fonts.TextureBytes + underLayer.Bytes + layer.Bytes,
             painter.BakedCount + baker.Count, fonts.GlyphCount);
 
     /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
@@ -109,11 +102,8 @@ internal sealed class Renderer : IDisposable
             scene = engine.ActiveScene;
             DropBakes();
             fonts.Clear();
-            if (layer is { } old)
-            {
-                DrawTargets.Release(old);
-                layer = null;
-            }
+            underLayer.Release();
+            layer.Release();
         }
         else if (engine.ActiveScene != scene || pages.PageCount > MaxPages)
         {
@@ -134,18 +124,23 @@ internal sealed class Renderer : IDisposable
             Raylib.ClearBackground(BarColor.ToRaylib());
         }
         BeginClip(view);
-        var worldSignature = camera is null ? 0 : CollectWorld(engine, camera);
-        var depth = DrawLayer(background, coversWindow, worldSignature);
+        plan.BeginFrame();
+        if (camera is not null)
+        {
+            CollectWorld(engine, camera);
+        }
+        for (var i = firstOver; i < canvases.Count; i++)
+        {
+            var hash = new HashCode();
+            HashUiTree(ref hash, canvases[i].SceneObject, isRoot: true);
+            plan.AddCanvas(canvases[i], hash.ToHashCode());
+        }
+        plan.EndFrame();
+        var inLayer = DrawLayer(background, coversWindow);
         Raylib.BeginShaderMode(quadShader);
         painter.Resume = quadShader;
-        if (depth < LayerDepth.World)
-        {
-            DrawWorld();
-        }
-        if (depth < LayerDepth.All)
-        {
-            DrawCanvases(canvasScale, under: false);
-        }
+        DrawWorld(live: true, all: !inLayer);
+        DrawCanvases(inLayer ? firstOver + plan.CanvasesInLayer : firstOver, canvases.Count);
         targets.Unclip();
         painter.Resume = null;
         Raylib.EndShaderMode();
@@ -156,10 +151,8 @@ internal sealed class Renderer : IDisposable
     {
         Raylib.UnloadShader(quadShader);
         Raylib.UnloadShader(blitShader);
-        if (layer is { } l)
-        {
-            DrawTargets.Release(l);
-        }
+        underLayer.Release();
+        layer.Release();
         pages.Dispose();
         painter.Dispose();
         fonts.Dispose();
@@ -177,7 +170,8 @@ internal sealed class Renderer : IDisposable
         pages.Clear();
         painter.Clear();
         baker.Clear();
-        layerValid = false;
+        underLayer.Invalidate();
+        layer.Invalidate();
     }
 
     private void BeginClip(PixelRect r)
@@ -218,41 +212,25 @@ internal sealed class Renderer : IDisposable
             }
             canvases.Insert(at, all[i]);
         }
+        firstOver = 0;
+        while (firstOver < canvases.Count && canvases[firstOver].SortOrder < 0)
+        {
+            firstOver++;
+        }
     }
 
     /// <summary>
-    /// Draws the layer onto the window, redrawing it first where what it holds changed, and says how much
-    /// of the frame it holds (see the class summary). A part goes into the layer once it has changed less
-    /// than <see cref="ChangingFrames"/> frames in a row: a countdown that ticks each second, the pointer
-    /// moving onto a button, a tile picked. What changes every frame (an animation, tiles falling) is drawn
-    /// straight onto the window instead, over a layer of what lies under it.
+    /// Copies onto the window what stands still, drawing it again first where it changed: the layer of what
+    /// lies under the world, and over it, in a layer of its own, what <see cref="LayerPlan"/> keeps of the
+    /// world and the canvases. Two layers, so that when a tile is picked or lands only the world and the
+    /// canvases are drawn again, not everything under them. False when there is no layer of the world and
+    /// the canvases this frame: then they are all drawn live.
     /// </summary>
-    private LayerDepth DrawLayer(Color background, bool coversWindow, int worldSignature)
+    private bool DrawLayer(Color background, bool coversWindow)
     {
-        // The portrait column's scale: in landscape the view is wider than the reference space.
-        var scale = canvasScale;
-        var hasUnder = false;
-        foreach (var canvas in canvases)
-        {
-            hasUnder |= canvas.SortOrder < 0;
-        }
-        var over = new HashCode();
-        foreach (var canvas in canvases)
-        {
-            if (canvas.SortOrder >= 0)
-            {
-                HashUiTree(ref over, canvas.SceneObject, isRoot: true);
-            }
-        }
-        var overSignature = over.ToHashCode();
-        changingFrames = overSignature == lastOverSignature ? 0 : changingFrames + 1;
-        lastOverSignature = overSignature;
-        worldChangingFrames = worldSignature == lastWorldSignature ? 0 : worldChangingFrames + 1;
-        lastWorldSignature = worldSignature;
-        var depth = world.Count > 0 && worldChangingFrames >= ChangingFrames ? LayerDepth.Under
-            : changingFrames >= ChangingFrames ? LayerDepth.World
-            : LayerDepth.All;
-        if (!hasUnder && (depth == LayerDepth.Under || (depth == LayerDepth.World && world.Count == 0)))
+        var hasUnder = firstOver > 0;
+        var holdsMore = plan.WorldInLayer > 0 || plan.CanvasesInLayer > 0;
+        if (!hasUnder && !holdsMore)
         {
             // Nothing but the background to keep: a clear is cheaper than a copy.
             if (coversWindow)
@@ -263,91 +241,103 @@ internal sealed class Renderer : IDisposable
             {
                 Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
             }
-            return LayerDepth.Under;
+            return false;
         }
 
         var x = (int)MathF.Floor(view.X);
         var y = (int)MathF.Floor(view.Y);
         var w = (int)MathF.Ceiling(view.X + view.Width) - x;
         var h = (int)MathF.Ceiling(view.Y + view.Height) - y;
+        var offset = new Vector2(-x, -y);
         var hash = new HashCode();
         hash.Add(background);
         hash.Add(view);
-        hash.Add(depth);
-        foreach (var canvas in canvases)
+        for (var i = 0; i < firstOver; i++)
         {
-            if (canvas.SortOrder < 0)
+            HashUiTree(ref hash, canvases[i].SceneObject, isRoot: true);
+        }
+        var underSignature = hash.ToHashCode();
+
+        RenderTexture2D? under = null;
+        if (hasUnder)
+        {
+            under = underLayer.Target(targets, w, h);
+            if (under is not { } target)
             {
-                HashUiTree(ref hash, canvas.SceneObject, isRoot: true);
+                // No texture to keep it in: draw it straight onto the window every frame.
+                Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
+                DrawCanvases(0, firstOver);
+                return false;
+            }
+            if (!underLayer.Holds(underSignature))
+            {
+                targets.BeginTexture(target, clear: true, offset);
+                Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
+                DrawCanvases(0, firstOver);
+                targets.EndTexture();
             }
         }
-        if (depth >= LayerDepth.World)
+
+        var full = holdsMore ? layer.Target(targets, w, h) : null;
+        if (full is { } fullTarget && !layer.Holds(HashCode.Combine(underSignature, plan.Signature)))
         {
-            hash.Add(worldSignature);
-        }
-        if (depth == LayerDepth.All)
-        {
-            hash.Add(overSignature);
-        }
-        var signature = hash.ToHashCode();
-        if (layer is null && targets.Create(w, h) is { } made)
-        {
-            // Copied texel for texel: nearest sampling is exact, and it is what lets the copy be a plain blit.
-            Raylib.SetTextureFilter(made.Texture, TextureFilter.Point);
-            layer = made;
-        }
-        if (layer is not { } target)
-        {
-            // No texture to keep it in: draw it straight onto the window every frame.
-            Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
-            DrawCanvases(scale, under: true);
-            return LayerDepth.Under;
-        }
-        if (!layerValid || signature != layerHash)
-        {
-            targets.BeginTexture(target, clear: true, new Vector2(-x, -y));
-            Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
-            DrawCanvases(scale, under: true);
-            if (depth >= LayerDepth.World)
+            targets.BeginTexture(fullTarget, clear: true, offset);
+            if (under is { } u)
             {
-                DrawWorld();
+                Copy(u, x, y, w, h);
             }
-            if (depth == LayerDepth.All)
+            else
             {
-                DrawCanvases(scale, under: false);
+                Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
             }
+            DrawWorld(live: false, all: false);
+            DrawCanvases(firstOver, firstOver + plan.CanvasesInLayer);
             targets.EndTexture();
-            layerHash = signature;
-            layerValid = true;
         }
-        // An opaque copy needs no blending; it replaces clearing the view.
+        if (full is { } shown)
+        {
+            Copy(shown, x, y, w, h);
+            return true;
+        }
+        if (under is { } underOnly)
+        {
+            Copy(underOnly, x, y, w, h);
+        }
+        else
+        {
+            Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
+        }
+        return false;
+    }
+
+    /// <summary>Copies a layer texel for texel over the view. An opaque copy needs no blending: it replaces
+    /// clearing what it covers.</summary>
+    private void Copy(RenderTexture2D source, int x, int y, int w, int h)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(blitShader);
-        Quads.Textured(new AtlasCell(target, 0, 0, w, h), x, y, w, h, Raylib_cs.Color.White);
+        Quads.Textured(new AtlasCell(source, 0, 0, w, h), x, y, w, h, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
-        return depth;
     }
 
-    private void DrawCanvases(float scale, bool under)
+    /// <summary>Draws the canvases from index <paramref name="from"/> up to <paramref name="to"/> of those
+    /// in drawing order.</summary>
+    private void DrawCanvases(int from, int to)
     {
-        foreach (var canvas in canvases)
+        for (var i = from; i < to; i++)
         {
-            if ((canvas.SortOrder < 0) == under)
-            {
-                DrawUiTree(canvas.SceneObject, scale, isRoot: true);
-            }
+            DrawUiTree(canvases[i].SceneObject, canvasScale, isRoot: true);
         }
     }
 
     /// <summary>
     /// Lists the world's sprites as they will be drawn this frame, in drawing order (sorting order, then
-    /// the order they were made), baking any not baked yet; returns a hash of the list, which changes
-    /// whenever anything in it would be drawn differently.
+    /// the order they were made), baking any not baked yet, and tells the layer plan of each.
     /// </summary>
-    private int CollectWorld(GameEngine engine, Camera camera)
+    private void CollectWorld(GameEngine engine, Camera camera)
     {
         world.Clear();
         worldOrder.Clear();
@@ -363,7 +353,6 @@ internal sealed class Renderer : IDisposable
             ? a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder)
             : a.Index.CompareTo(b.Index));
 
-        var hash = new HashCode();
         var ppu = camera.PixelsPerUnit;
         SpriteClip? clip = null;
         var clipRect = view;
@@ -387,21 +376,28 @@ internal sealed class Renderer : IDisposable
                 continue;
             }
             var centre = camera.WorldToScreenPoint(o.Position);
-            var item = new WorldItem(cell, SpriteBaker.Place(cell, centre.X, centre.Y), w < 0, h < 0,
-                sr.Color.ToPremultipliedRaylib(), sr.SharedMaterial?.Additive ?? false, clipRect);
-            world.Add(item);
+            var at = SpriteBaker.Place(cell, centre.X, centre.Y);
+            var item = new WorldItem(cell, at, w < 0, h < 0, sr.Color.ToPremultipliedRaylib(), sr.SharedMaterial?.Additive ?? false, clipRect);
+            var hash = new HashCode();
             item.AddTo(ref hash);
+            world.Add(item);
+            plan.AddWorld(sr, hash.ToHashCode(), Layout.Intersect(new PixelRect(at.X, at.Y, cell.Width, cell.Height), clipRect));
         }
-        return hash.ToHashCode();
     }
 
-    /// <summary>Draws the sprites <see cref="CollectWorld"/> listed.</summary>
-    private void DrawWorld()
+    /// <summary>Draws the sprites <see cref="CollectWorld"/> listed: <paramref name="all"/> of them, or those
+    /// the plan draws <paramref name="live"/> or those it keeps in the layer.</summary>
+    private void DrawWorld(bool live, bool all)
     {
         var additive = false;
         var clip = view;
-        foreach (var item in world)
+        for (var i = 0; i < world.Count; i++)
         {
+            if (!all && plan.IsLive(i) != live)
+            {
+                continue;
+            }
+            var item = world[i];
             if (item.Clip != clip)
             {
                 clip = item.Clip;

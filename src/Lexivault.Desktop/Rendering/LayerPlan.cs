@@ -1,0 +1,147 @@
+using System.Runtime.InteropServices;
+using Lexivault.Engine;
+
+namespace Lexivault.Desktop.Rendering;
+
+/// <summary>
+/// Decides, frame by frame, what the renderer's cached layer holds besides what lies under the world,
+/// and what is drawn live over it. Parts are told to it in drawing order, each with something that
+/// stays the same from frame to frame (its renderer or canvas) and a hash of how it is drawn:
+/// <list type="bullet">
+/// <item>A world sprite goes into the layer unless it has changed <see cref="ChangingFrames"/> frames in
+/// a row (it moves: a falling tile), or it overlaps a live sprite drawn before it (drawn into the layer,
+/// it would end up under that sprite instead of over it).</item>
+/// <item>The canvases over the world go into the layer from the first while each stands still and no
+/// world sprite is live; from the first that changes on, they are all drawn live.</item>
+/// </list>
+/// A part that changes once (a tile picked, the clock ticking) stays in the layer, which is drawn again
+/// that frame; only what keeps changing is drawn every frame. A part drawn live goes back into the layer
+/// once it has stood still for <see cref="SettleFrames"/> frames, so that tiles landing and coming to rest
+/// one after another do not have the layer drawn again at every frame.
+/// </summary>
+internal sealed class LayerPlan
+{
+    public const int ChangingFrames = 3;
+    public const int SettleFrames = 20;
+
+    private readonly Dictionary<object, Steadiness> steadiness = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PixelRect> live = [];
+    private readonly List<bool> worldLive = [];
+    private HashCode layered;
+    private bool canvasesOpen;
+    private int frame;
+    private int parts;
+
+    /// <summary>How many of the canvases over the world, from the first, the layer holds.</summary>
+    public int CanvasesInLayer { get; private set; }
+
+    /// <summary>How many world sprites the layer holds.</summary>
+    public int WorldInLayer { get; private set; }
+
+    /// <summary>A hash of everything the layer holds beyond what lies under the world.</summary>
+    public int Signature => layered.ToHashCode();
+
+    public void BeginFrame()
+    {
+        frame++;
+        live.Clear();
+        worldLive.Clear();
+        layered = new HashCode();
+        canvasesOpen = true;
+        parts = 0;
+        CanvasesInLayer = 0;
+        WorldInLayer = 0;
+    }
+
+    /// <summary>The next world sprite, drawn within <paramref name="bounds"/> (window pixels); true when it
+    /// is drawn live.</summary>
+    public bool AddWorld(object key, int hash, PixelRect bounds)
+    {
+        var isLive = Changing(key, hash) || Overlaps(bounds);
+        if (isLive)
+        {
+            live.Add(bounds);
+        }
+        else
+        {
+            layered.Add(worldLive.Count);
+            layered.Add(hash);
+            WorldInLayer++;
+        }
+        worldLive.Add(isLive);
+        return isLive;
+    }
+
+    /// <summary>Whether the <paramref name="index"/>th world sprite of this frame is drawn live.</summary>
+    public bool IsLive(int index) => worldLive[index];
+
+    /// <summary>The next canvas over the world; true when the layer holds it.</summary>
+    public bool AddCanvas(object key, int hash)
+    {
+        var changing = Changing(key, hash);
+        canvasesOpen &= !changing && live.Count == 0;
+        if (canvasesOpen)
+        {
+            layered.Add(hash);
+            CanvasesInLayer++;
+        }
+        return canvasesOpen;
+    }
+
+    /// <summary>Forgets what was not drawn this frame (tiles gone, scenes left).</summary>
+    public void EndFrame()
+    {
+        if (steadiness.Count <= (2 * parts) + 16)
+        {
+            return;
+        }
+        foreach (var (key, s) in steadiness)
+        {
+            if (s.Seen != frame)
+            {
+                steadiness.Remove(key);
+            }
+        }
+    }
+
+    private bool Changing(object key, int hash)
+    {
+        parts++;
+        ref var s = ref CollectionsMarshal.GetValueRefOrAddDefault(steadiness, key, out var known);
+        if (!known || s.Hash == hash)
+        {
+            s.Changing = 0;
+            s.Steady++;
+        }
+        else
+        {
+            s.Changing++;
+            s.Steady = 0;
+        }
+        s.Hash = hash;
+        s.Seen = frame;
+        s.Live = s.Changing >= ChangingFrames || (s.Live && s.Steady < SettleFrames);
+        return s.Live;
+    }
+
+    private bool Overlaps(PixelRect r)
+    {
+        foreach (var l in live)
+        {
+            if (r.X < l.X + l.Width && l.X < r.X + r.Width && r.Y < l.Y + l.Height && l.Y < r.Y + r.Height)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private struct Steadiness
+    {
+        public int Hash;
+        public int Changing;
+        public int Steady;
+        public int Seen;
+        public bool Live;
+    }
+}
