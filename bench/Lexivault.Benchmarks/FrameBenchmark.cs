@@ -253,13 +253,15 @@ internal static class FrameBenchmark
             {
                 return false;
             }
+            // The bytes first: reading the resident size allocates, and is the benchmark's, not the frames'.
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             process.Refresh();
             var counted = Math.Max(1, frames - frames0);
             Result = new Sample(
                 (process.TotalProcessorTime - cpu0).TotalMilliseconds / counted,
                 counted / (now - wall0),
                 ResidentMegabytes(),
-                (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)counted,
+                bytes / (double)counted,
                 GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0);
             return true;
         }
