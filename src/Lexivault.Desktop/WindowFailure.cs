@@ -1,10 +1,9 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 
 namespace Lexivault.Desktop;
 
 /// <summary>What to tell the player when the window cannot be opened, from what GLFW reported.</summary>
-internal static partial class WindowFailure
+internal static class WindowFailure
 {
     public const int ApiUnavailable = 0x00010006;
     public const int VersionUnavailable = 0x00010007;
@@ -22,8 +21,26 @@ internal static partial class WindowFailure
     /// <summary>A GLFW error as raylib logs it ("GLFW: Error: 65550 Description: ..."), or null.</summary>
     public static (int Code, string Description)? ParseGlfwError(string message)
     {
-        var m = GlfwError().Match(message);
-        return m.Success ? (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), m.Groups[2].Value.Trim()) : null;
+        // This runs inside raylib's log callback, where an exception would end the game: a code too large
+        // for an int is no GLFW error, not a crash.
+        const string head = "GLFW: Error: ";
+        const string middle = " Description: ";
+        if (!message.StartsWith(head, StringComparison.Ordinal))
+        {
+            return null;
+        }
+        var rest = message.AsSpan(head.Length);
+        var digits = 0;
+        while (digits < rest.Length && char.IsAsciiDigit(rest[digits]))
+        {
+            digits++;
+        }
+        if (digits == 0 || !rest[digits..].StartsWith(middle, StringComparison.Ordinal)
+            || !int.TryParse(rest[..digits], NumberStyles.None, CultureInfo.InvariantCulture, out var code))
+        {
+            return null;
+        }
+        return (code, rest[(digits + middle.Length)..].Trim().ToString());
     }
 
     /// <summary>One line: what is missing and what to do about it; <paramref name="command"/> is how this
@@ -62,7 +79,4 @@ internal static partial class WindowFailure
         word.Length > 0 && word.All(c => char.IsAsciiLetterOrDigit(c) || "-_./=:,+@%".Contains(c))
             ? word
             : "'" + word.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
-
-    [GeneratedRegex(@"^GLFW: Error: (\d+) Description: (.*)$", RegexOptions.Singleline)]
-    private static partial Regex GlfwError();
 }

@@ -22,6 +22,16 @@ public sealed class WindowFailureTests
     }
 
     [Theory]
+    [InlineData("GLFW: Error: 65550 Description: X11: no display\n", 65550, "X11: no display")]
+    [InlineData("GLFW: Error: 7 Description: ", 7, "")]
+    [InlineData("GLFW: Error: x Description: not a code", null, null)]
+    [InlineData("GLFW: Error: 99999999999 Description: too large a code", null, null)]
+    [InlineData("GLFW: Error: 65550 description: wrong words", null, null)]
+    [InlineData("INFO: GLFW: Error: 65550 Description: not at the start", null, null)]
+    public void Only_a_whole_glfw_error_line_is_read_as_one(string logged, int? code, string? description) =>
+        Assert.Equal(code is { } c ? (c, description!) : null, WindowFailure.ParseGlfwError(logged));
+
+    [Theory]
     [InlineData("GLFW: Failed to initialize GLFW", true)]
     [InlineData("GLFW: Failed to initialize Window", true)]
     [InlineData("GLAD: Cannot load OpenGL extensions", true)]
