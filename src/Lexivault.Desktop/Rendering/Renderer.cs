@@ -239,7 +239,7 @@ internal sealed class Renderer : IDisposable
             }
             else
             {
-                Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
+                FillView(background);
             }
             return false;
         }
@@ -265,14 +265,14 @@ internal sealed class Renderer : IDisposable
             if (under is not { } target)
             {
                 // No texture to keep it in: draw it straight onto the window every frame.
-                Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
+                FillView(background);
                 DrawCanvases(0, firstOver);
                 return false;
             }
             if (!underLayer.Holds(underSignature))
             {
                 targets.BeginTexture(target, clear: true, offset);
-                Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
+                FillView(background);
                 DrawCanvases(0, firstOver);
                 targets.EndTexture();
             }
@@ -282,14 +282,7 @@ internal sealed class Renderer : IDisposable
         if (full is { } fullTarget && !layer.Holds(HashCode.Combine(underSignature, plan.Signature)))
         {
             targets.BeginTexture(fullTarget, clear: true, offset);
-            if (under is { } u)
-            {
-                Copy(u, x, y, w, h);
-            }
-            else
-            {
-                Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
-            }
+            DrawUnder(under, background, x, y, w, h);
             DrawWorld(live: false, all: false);
             DrawCanvases(firstOver, firstOver + plan.CanvasesInLayer);
             targets.EndTexture();
@@ -299,16 +292,25 @@ internal sealed class Renderer : IDisposable
             Copy(shown, x, y, w, h);
             return true;
         }
-        if (under is { } underOnly)
+        DrawUnder(under, background, x, y, w, h);
+        return false;
+    }
+
+    /// <summary>What lies under the world: its layer where there is one, else the bare background.</summary>
+    private void DrawUnder(RenderTexture2D? under, Color background, int x, int y, int w, int h)
+    {
+        if (under is { } u)
         {
-            Copy(underOnly, x, y, w, h);
+            Copy(u, x, y, w, h);
         }
         else
         {
-            Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
+            FillView(background);
         }
-        return false;
     }
+
+    private void FillView(Color background) =>
+        Quads.Solid(view.X, view.Y, view.Width, view.Height, background.ToRaylib(), background.ToRaylib());
 
     /// <summary>Copies a layer texel for texel over the view. An opaque copy needs no blending: it replaces
     /// clearing what it covers.</summary>
