@@ -1,3 +1,9 @@
+using System.Buffers;
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Lexivault.Platform;
@@ -10,12 +16,17 @@ namespace Lexivault.Desktop;
 /// </summary>
 public sealed class JsonLinesEventLog : IEventLog, IDisposable
 {
-    private static readonly JsonSerializerOptions Json = new()
+    private static readonly JsonWriterOptions Json = new()
     {
         // The file is read by scripts, not embedded in a page: player names stay readable.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        WriteIndented = false,
+        Indented = false,
     };
+
+    // Deeper than any payload the game writes: a payload that refers to itself fails instead of recursing forever.
+    private const int MaxDepth = 64;
+
+    private static readonly ConcurrentDictionary<Type, PropertyInfo[]> Properties = new();
 
     private readonly Lock gate = new();
     private readonly StreamWriter writer;
@@ -40,9 +51,9 @@ public sealed class JsonLinesEventLog : IEventLog, IDisposable
         string line;
         try
         {
-            line = JsonSerializer.Serialize(payload, payload.GetType(), Json);
+            line = Serialize(payload);
         }
-        catch (Exception e) when (e is NotSupportedException or JsonException or InvalidOperationException)
+        catch (Exception e) when (e is NotSupportedException or JsonException or InvalidOperationException or ArgumentException)
         {
             ReportOnce($"cannot write a {payload.GetType().Name} to the event log: {e.Message}");
             return;
@@ -65,6 +76,85 @@ public sealed class JsonLinesEventLog : IEventLog, IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// The payload as one line of JSON: public properties in declaration order, named as declared;
+    /// strings, characters, numbers (enums as their numbers), booleans, sequences as arrays, anything else
+    /// as a nested object. Written without the serializer's reflection-built converters, which a build
+    /// compiled ahead of time cannot make for the payloads' anonymous types.
+    /// </summary>
+    internal static string Serialize(object payload)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, Json))
+        {
+            WriteValue(writer, payload, 0);
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static void WriteValue(Utf8JsonWriter writer, object? value, int depth)
+    {
+        if (depth > MaxDepth)
+        {
+            throw new InvalidOperationException($"the payload is nested deeper than {MaxDepth} levels");
+        }
+        switch (value)
+        {
+            case null:
+                writer.WriteNullValue();
+                break;
+            case string text:
+                writer.WriteStringValue(text);
+                break;
+            case char c:
+                writer.WriteStringValue(c.ToString());
+                break;
+            case bool b:
+                writer.WriteBooleanValue(b);
+                break;
+            case Enum e:
+                writer.WriteNumberValue(Convert.ToInt64(e, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            case int or long or short or sbyte or byte or ushort or uint:
+                writer.WriteNumberValue(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            case ulong u:
+                writer.WriteNumberValue(u);
+                break;
+            case float f:
+                writer.WriteNumberValue(f);
+                break;
+            case double d:
+                writer.WriteNumberValue(d);
+                break;
+            case decimal m:
+                writer.WriteNumberValue(m);
+                break;
+            case IEnumerable items:
+                writer.WriteStartArray();
+                foreach (var item in items)
+                {
+                    WriteValue(writer, item, depth + 1);
+                }
+                writer.WriteEndArray();
+                break;
+            default:
+                writer.WriteStartObject();
+                foreach (var property in PropertiesOf(value.GetType()))
+                {
+                    writer.WritePropertyName(property.Name);
+                    WriteValue(writer, property.GetValue(value), depth + 1);
+                }
+                writer.WriteEndObject();
+                break;
+        }
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification =
+        "Payloads are anonymous types and records of the game's own assemblies, which trimmed builds keep whole.")]
+    private static PropertyInfo[] PropertiesOf(Type type) => Properties.GetOrAdd(type, static t =>
+        Array.FindAll(t.GetProperties(BindingFlags.Public | BindingFlags.Instance), p => p.GetMethod is not null && p.GetIndexParameters().Length == 0));
 
     public void Dispose()
     {

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Lexivault.Desktop.PlayGames;
 
@@ -12,7 +13,7 @@ namespace Lexivault.Desktop.PlayGames;
 /// </summary>
 internal sealed class OnlineApi : IDisposable
 {
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+    private static readonly OnlineJson Json = OnlineJson.Default;
     private readonly HttpClient http;
 
     public OnlineApi(Uri server, TimeSpan timeout, HttpMessageHandler? handler = null)
@@ -26,43 +27,45 @@ internal sealed class OnlineApi : IDisposable
     public Uri Server { get; }
 
     public Task<OnlineReply<SessionReply>> SignInAsync(string name, string password) =>
-        SendAsync<SessionReply>(HttpMethod.Post, "v1/sessions", null, new { name, password });
+        SendAsync(HttpMethod.Post, "v1/sessions", null, Body(new CredentialsRequest(name, password), Json.CredentialsRequest), Json.SessionReply);
 
     public Task<OnlineReply<SessionReply>> CreateAccountAsync(string name, string password) =>
-        SendAsync<SessionReply>(HttpMethod.Post, "v1/accounts", null, new { name, password });
+        SendAsync(HttpMethod.Post, "v1/accounts", null, Body(new CredentialsRequest(name, password), Json.CredentialsRequest), Json.SessionReply);
 
-    public Task<OnlineReply<PlayerReply>> MeAsync(string token) => SendAsync<PlayerReply>(HttpMethod.Get, "v1/me", token, null);
+    public Task<OnlineReply<PlayerReply>> MeAsync(string token) => SendAsync(HttpMethod.Get, "v1/me", token, null, Json.PlayerReply);
 
-    public Task<OnlineReply<JsonElement>> SignOutAsync(string token) => SendAsync<JsonElement>(HttpMethod.Delete, "v1/sessions/current", token, null);
+    public Task<OnlineReply<JsonElement>> SignOutAsync(string token) => SendAsync(HttpMethod.Delete, "v1/sessions/current", token, null, Json.JsonElement);
 
     public Task<OnlineReply<SaveReply>> ReadSaveAsync(string token, string name) =>
-        SendAsync<SaveReply>(HttpMethod.Get, "v1/saves/" + Uri.EscapeDataString(name), token, null);
+        SendAsync(HttpMethod.Get, "v1/saves/" + Uri.EscapeDataString(name), token, null, Json.SaveReply);
 
     public Task<OnlineReply<SaveReply>> CommitSaveAsync(string token, string name, long replaces, string? description, long playedMs, byte[] data) =>
-        SendAsync<SaveReply>(HttpMethod.Put, "v1/saves/" + Uri.EscapeDataString(name), token,
-            new { version = replaces, description, playedTimeMs = playedMs, data = Convert.ToBase64String(data) });
+        SendAsync(HttpMethod.Put, "v1/saves/" + Uri.EscapeDataString(name), token,
+            Body(new SaveRequest(replaces, description, playedMs, Convert.ToBase64String(data)), Json.SaveRequest), Json.SaveReply);
 
     public Task<OnlineReply<AchievementReply[]>> AchievementsAsync(string token) =>
-        SendAsync<AchievementReply[]>(HttpMethod.Get, "v1/achievements", token, null);
+        SendAsync(HttpMethod.Get, "v1/achievements", token, null, Json.AchievementReplyArray);
 
     public Task<OnlineReply<AchievementReply>> ProgressAsync(string token, string id, double percent) =>
-        SendAsync<AchievementReply>(HttpMethod.Post, $"v1/achievements/{Uri.EscapeDataString(id)}/progress", token, new { percent });
+        SendAsync(HttpMethod.Post, $"v1/achievements/{Uri.EscapeDataString(id)}/progress", token, Body(new PercentRequest(percent), Json.PercentRequest), Json.AchievementReply);
 
     public Task<OnlineReply<AchievementReply>> IncrementAsync(string token, string id, int steps) =>
-        SendAsync<AchievementReply>(HttpMethod.Post, $"v1/achievements/{Uri.EscapeDataString(id)}/increment", token, new { steps });
+        SendAsync(HttpMethod.Post, $"v1/achievements/{Uri.EscapeDataString(id)}/increment", token, Body(new StepsRequest(steps), Json.StepsRequest), Json.AchievementReply);
 
     public Task<OnlineReply<JsonElement>> PostScoreAsync(string token, string leaderboard, long score) =>
-        SendAsync<JsonElement>(HttpMethod.Post, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}/scores", token, new { score });
+        SendAsync(HttpMethod.Post, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}/scores", token, Body(new ScoreRequest(score), Json.ScoreRequest), Json.JsonElement);
 
     public Task<OnlineReply<BoardReply>> TopAsync(string token, string leaderboard, int count) =>
-        SendAsync<BoardReply>(HttpMethod.Get, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}?top={count}", token, null);
+        SendAsync(HttpMethod.Get, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}?top={count}", token, null, Json.BoardReply);
 
     public Task<OnlineReply<BoardReply>> AroundAsync(string token, string leaderboard, int span) =>
-        SendAsync<BoardReply>(HttpMethod.Get, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}/around?span={span}", token, null);
+        SendAsync(HttpMethod.Get, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}/around?span={span}", token, null, Json.BoardReply);
 
     public void Dispose() => http.Dispose();
 
-    private async Task<OnlineReply<T>> SendAsync<T>(HttpMethod method, string path, string? token, object? body)
+    private static JsonContent Body<TBody>(TBody body, JsonTypeInfo<TBody> type) => JsonContent.Create(body, type);
+
+    private async Task<OnlineReply<T>> SendAsync<T>(HttpMethod method, string path, string? token, HttpContent? body, JsonTypeInfo<T> reply)
     {
         try
         {
@@ -71,20 +74,17 @@ internal sealed class OnlineApi : IDisposable
             {
                 request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
             }
-            if (body is not null)
-            {
-                request.Content = JsonContent.Create(body, options: Json);
-            }
+            request.Content = body;
             using var response = await http.SendAsync(request);
             if (response.IsSuccessStatusCode)
             {
-                var value = response.StatusCode == HttpStatusCode.NoContent ? default : await response.Content.ReadFromJsonAsync<T>(Json);
+                var value = response.StatusCode == HttpStatusCode.NoContent ? default : await response.Content.ReadFromJsonAsync(reply);
                 return new OnlineReply<T>(response.StatusCode, value, null);
             }
             var error = await ErrorAsync(response);
             // A conflict answers with the stored save's metadata, which the caller resolves against.
             var conflict = response.StatusCode == HttpStatusCode.Conflict && typeof(T) == typeof(SaveReply)
-                ? await TryReadAsync<T>(response)
+                ? await TryReadAsync(response, reply)
                 : default;
             return new OnlineReply<T>(response.StatusCode, conflict, error);
         }
@@ -108,11 +108,11 @@ internal sealed class OnlineApi : IDisposable
         }
     }
 
-    private static async Task<T?> TryReadAsync<T>(HttpResponseMessage response)
+    private static async Task<T?> TryReadAsync<T>(HttpResponseMessage response, JsonTypeInfo<T> reply)
     {
         try
         {
-            return await response.Content.ReadFromJsonAsync<T>(Json);
+            return await response.Content.ReadFromJsonAsync(reply);
         }
         catch (JsonException)
         {

@@ -23,7 +23,7 @@ internal sealed class OnlineSessionFile(string profileFolder)
             {
                 return new OnlineSessionRecord();
             }
-            var record = JsonSerializer.Deserialize<OnlineSessionRecord>(File.ReadAllText(Path)) ?? new OnlineSessionRecord();
+            var record = JsonSerializer.Deserialize(File.ReadAllText(Path), ProfileJson.Default.OnlineSessionRecord) ?? new OnlineSessionRecord();
             return record.Server == server.ToString() ? record : new OnlineSessionRecord { Name = record.Name };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
@@ -45,7 +45,7 @@ internal sealed class OnlineSessionFile(string profileFolder)
             }
             using (var stream = new FileStream(temporary, options))
             {
-                JsonSerializer.Serialize(stream, record);
+                JsonSerializer.Serialize(stream, record, ProfileJson.Default.OnlineSessionRecord);
             }
             if (!OperatingSystem.IsWindows())
             {

@@ -269,7 +269,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         string json;
         lock (gate)
         {
-            json = JsonSerializer.Serialize(new { ints = new SortedDictionary<string, int>(ints, StringComparer.Ordinal), strings = new SortedDictionary<string, string>(strings, StringComparer.Ordinal) });
+            json = JsonSerializer.Serialize(
+                new UnsavedProgress(new SortedDictionary<string, int>(ints, StringComparer.Ordinal), new SortedDictionary<string, string>(strings, StringComparer.Ordinal)),
+                ProfileJson.Default.UnsavedProgress);
         }
         var name = $"progress.unsaved-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.json";
         foreach (var folder in new[] { FolderPath, Path.GetTempPath() })

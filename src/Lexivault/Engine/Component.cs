@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Lexivault.Platform;
 
 namespace Lexivault.Engine;
@@ -25,8 +26,15 @@ namespace Lexivault.Engine;
 /// ancestor) off or destroying it stops them for good: they never resume when it is switched on again,
 /// and one started while the object is off never runs.
 /// </summary>
+// The engine looks up which lifecycle methods a component type overrides, and a copied tree remaps its
+// components' fields: both by reflection, so a trimmed build keeps the methods and fields of every component.
+[DynamicallyAccessedMembers(ComponentMembers)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes ComponentMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private static long nextId;
 
     internal long instanceId = Interlocked.Increment(ref nextId);

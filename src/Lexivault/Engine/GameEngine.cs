@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using Lexivault.Platform;
@@ -459,7 +460,12 @@ public sealed class GameEngine : IHostedEngine
 
     internal void RegisterComponent(Component c)
     {
-        var (update, fixedUpd, triggers) = Overrides.GetOrAdd(c.GetType(), DetectOverrides);
+        var type = c.GetType();
+        if (!Overrides.TryGetValue(type, out var overrides))
+        {
+            overrides = Overrides.GetOrAdd(type, DetectOverrides(type));
+        }
+        var (update, fixedUpd, triggers) = overrides;
         c.hasUpdate = update;
         c.hasFixedUpdate = fixedUpd;
         c.hasTriggers = triggers;
@@ -663,7 +669,7 @@ public sealed class GameEngine : IHostedEngine
         spriteRenderers.RemoveAll(c => c.destroyed);
     }
 
-    private static (bool, bool, bool) DetectOverrides(Type t)
+    private static (bool, bool, bool) DetectOverrides([DynamicallyAccessedMembers(Component.ComponentMembers)] Type t)
     {
         bool Overridden(string name) =>
             t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Lexivault.Engine;
@@ -26,6 +27,8 @@ internal static class ObjectCloner
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification =
+        "The copy is of the very list type the original has, and a type that has instances keeps its parameterless constructor.")]
     private static object? Remap(object? value, Dictionary<object, object> map)
     {
         switch (value)
@@ -58,7 +61,9 @@ internal static class ObjectCloner
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type t) => FieldCache.GetOrAdd(t, static type =>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only component types reach here; Component's annotation keeps their fields.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Each base type walked derives from Component, whose annotation keeps its fields.")]
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Component.ComponentMembers)] Type t) => FieldCache.GetOrAdd(t, static type =>
     {
         var fields = new List<FieldInfo>();
         for (var x = type; x is not null && x != typeof(Component); x = x.BaseType)

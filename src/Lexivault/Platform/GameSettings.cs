@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -9,6 +10,9 @@ namespace Lexivault.Platform;
 /// </summary>
 public sealed class GameSettings
 {
+    // The sections are this assembly's own classes, and a trimmed build keeps the assembly whole.
+    private const string Kept = "Settings sections are classes of the game's own assembly, which trimmed builds keep whole.";
+
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -137,6 +141,8 @@ public sealed class GameSettings
     /// value of the wrong kind, or null. Read by hand rather than by the serializer, which would compile
     /// its readers at start-up and keep several megabytes for a file read once.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Kept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Kept)]
     private static string? Fill(object target, JsonElement element, string path)
     {
         foreach (var property in target.GetType().GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
@@ -185,6 +191,7 @@ public sealed class GameSettings
             : JsonNamingPolicy.CamelCase.ConvertName(property.Name);
 
     /// <summary>The first value of <paramref name="type"/> that <paramref name="element"/> lacks or holds as null.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Kept)]
     private static string? Incomplete(JsonElement element, Type type, string path)
     {
         if (element.ValueKind != JsonValueKind.Object)

@@ -27,6 +27,27 @@ public sealed class JsonLinesEventLogTests
             lines);
     }
 
+    public static TheoryData<object> Payloads => new()
+    {
+        new { @event = "numbers", i = -7, l = long.MaxValue, u = ulong.MaxValue, b = (byte)255, d = 0.1, f = 1.5f, big = 1e300, m = 12.50m },
+        new { @event = "text", c = 'q', quote = "<a href=\"x\">&amp;</a>", control = "tab\there\u0001", emoji = "👍 ✓", empty = "" },
+        new { @event = "kinds", yes = true, no = false, none = (string?)null, day = DayOfWeek.Friday },
+        new { @event = "lists", ints = new List<int> { 1, 2, 3 }, words = new[] { "a", "b" }, empty = Array.Empty<int>(), chars = new List<char> { 'x' } },
+        new { @event = "nested", tiles = new List<Tile> { new(0, 1, "E"), new(2, 3, "Q") }, inner = new { deeper = new { n = 1 } }, pairs = new[] { new { word = "tea", points = 3 } } },
+        new Tile(4, 5, "Z"),
+    };
+
+    [Theory]
+    [MemberData(nameof(Payloads))]
+    public void A_line_is_what_the_serializer_writes_for_the_same_payload(object payload)
+    {
+        var expected = JsonSerializer.Serialize(payload, payload.GetType(), new JsonSerializerOptions
+        {
+            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        });
+        Assert.Equal(expected, JsonLinesEventLog.Serialize(payload));
+    }
+
     [Fact]
     public void Writers_on_many_threads_never_mix_their_lines()
     {
@@ -82,6 +103,8 @@ public sealed class JsonLinesEventLogTests
 
         Assert.Contains("error", Assert.Single(log.Lines));
     }
+
+    private sealed record Tile(int column, int row, string letter);
 
     private sealed class Loop
     {
