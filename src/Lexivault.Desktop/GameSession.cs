@@ -98,7 +98,7 @@ public sealed class GameSession : IDisposable
         {
             store = new SqliteKeyValueStore(profile);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteDatabaseException)
         {
             throw new StartupException($"cannot open the saved progress in {profile}: {e.Message}", 1, e);
         }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
+using Lexivault.Desktop.Storage;
 
 namespace Lexivault.Desktop.PlayGames;
 
@@ -15,29 +15,20 @@ internal sealed class CloudDatabase : IDisposable
 
     public const int DefaultBusyTimeoutSeconds = 15;
 
-    private readonly SqliteConnection connection;
+    private readonly SqliteDatabase connection;
 
     /// <param name="busyTimeoutSeconds">How long a statement waits for another game's lock before it fails.</param>
     public CloudDatabase(string cloudFolder, int busyTimeoutSeconds = DefaultBusyTimeoutSeconds)
     {
         Directory.CreateDirectory(cloudFolder);
         Path = System.IO.Path.Combine(cloudFolder, FileName);
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = busyTimeoutSeconds,
-        };
-        connection = new SqliteConnection(builder.ToString());
+        connection = SqliteDatabase.Open(Path, TimeSpan.FromSeconds(busyTimeoutSeconds));
         try
         {
-            connection.Open();
-            Execute($"PRAGMA busy_timeout = {busyTimeoutSeconds * 1000}");
-            Execute("PRAGMA journal_mode = WAL");
-            Execute("PRAGMA synchronous = NORMAL");
-            using var tx = connection.BeginTransaction(deferred: false);
-            Execute("""
+            connection.Execute("PRAGMA journal_mode = WAL");
+            connection.Execute("PRAGMA synchronous = NORMAL");
+            using var tx = connection.BeginWrite();
+            connection.Execute("""
                 CREATE TABLE IF NOT EXISTS players (
                     name TEXT PRIMARY KEY,
                     first_seen TEXT NOT NULL);
@@ -60,7 +51,7 @@ internal sealed class CloudDatabase : IDisposable
                     score INTEGER NOT NULL,
                     achieved TEXT NOT NULL,
                     PRIMARY KEY (player, leaderboard));
-                """, tx);
+                """);
             tx.Commit();
         }
         catch
@@ -72,71 +63,84 @@ internal sealed class CloudDatabase : IDisposable
 
     public string Path { get; }
 
-    public void EnsurePlayer(string player) =>
-        Execute("INSERT INTO players (name, first_seen) VALUES ($p, $now) ON CONFLICT (name) DO NOTHING", null, ("$p", player), ("$now", Now()));
+    public void EnsurePlayer(string player)
+    {
+        using var insert = connection.Prepare("INSERT INTO players (name, first_seen) VALUES ($p, $now) ON CONFLICT (name) DO NOTHING");
+        insert.Bind("$p", player).Bind("$now", Now()).Run();
+    }
 
     /// <summary>Creates the saved game when missing and returns its description and time of last change.</summary>
     public (string Description, DateTimeOffset Modified) OpenSavedGame(string player, string name)
     {
-        using var tx = connection.BeginTransaction(deferred: false);
-        Execute("INSERT INTO saved_games (player, name, data, description, modified) VALUES ($p, $n, zeroblob(0), '', $now) ON CONFLICT (player, name) DO NOTHING",
-            tx, ("$p", player), ("$n", name), ("$now", Now()));
-        using var cmd = Command("SELECT description, modified FROM saved_games WHERE player = $p AND name = $n", tx, ("$p", player), ("$n", name));
-        using var reader = cmd.ExecuteReader();
-        reader.Read();
-        var result = (reader.GetString(0), ParseTime(reader.GetString(1)));
-        reader.Close();
+        using var tx = connection.BeginWrite();
+        using (var insert = connection.Prepare("INSERT INTO saved_games (player, name, data, description, modified) VALUES ($p, $n, zeroblob(0), '', $now) ON CONFLICT (player, name) DO NOTHING"))
+        {
+            insert.Bind("$p", player).Bind("$n", name).Bind("$now", Now()).Run();
+        }
+        (string, DateTimeOffset) result;
+        using (var select = connection.Prepare("SELECT description, modified FROM saved_games WHERE player = $p AND name = $n"))
+        {
+            select.Bind("$p", player).Bind("$n", name).Step();
+            result = (select.GetString(0), ParseTime(select.GetString(1)));
+        }
         tx.Commit();
         return result;
     }
 
     public byte[] ReadSavedGame(string player, string name)
     {
-        using var cmd = Command("SELECT data FROM saved_games WHERE player = $p AND name = $n", null, ("$p", player), ("$n", name));
-        return cmd.ExecuteScalar() as byte[] ?? [];
+        using var select = connection.Prepare("SELECT data FROM saved_games WHERE player = $p AND name = $n");
+        return select.Bind("$p", player).Bind("$n", name).Step() ? select.GetBlob(0) : [];
     }
 
     public DateTimeOffset WriteSavedGame(string player, string name, byte[] data, string? description)
     {
         var now = DateTimeOffset.UtcNow;
-        Execute("""
+        using var upsert = connection.Prepare("""
             INSERT INTO saved_games (player, name, data, description, modified) VALUES ($p, $n, $data, coalesce($d, ''), $now)
             ON CONFLICT (player, name) DO UPDATE SET data = excluded.data, description = coalesce($d, description), modified = excluded.modified
-            """, null, ("$p", player), ("$n", name), ("$data", data), ("$d", description), ("$now", Format(now)));
+            """);
+        upsert.Bind("$p", player).Bind("$n", name).Bind("$data", data).Bind("$d", description).Bind("$now", Format(now)).Run();
         return now;
     }
 
     public bool IsUnlocked(string player, string id)
     {
-        using var cmd = Command("SELECT unlocked FROM achievements WHERE player = $p AND id = $id", null, ("$p", player), ("$id", id));
-        return cmd.ExecuteScalar() is long unlocked && unlocked != 0;
+        using var select = connection.Prepare("SELECT unlocked FROM achievements WHERE player = $p AND id = $id");
+        return select.Bind("$p", player).Bind("$id", id).Step() && select.GetInt64(0) != 0;
     }
 
     /// <summary>Adds steps in one statement, so increments from two games at once both count.</summary>
-    public void Increment(string player, AchievementDefinition achievement, int steps) =>
-        Execute("""
+    public void Increment(string player, AchievementDefinition achievement, int steps)
+    {
+        using var upsert = connection.Prepare("""
             INSERT INTO achievements (player, id, steps, unlocked) VALUES ($p, $id, min($s, $total), $s >= $total)
             ON CONFLICT (player, id) DO UPDATE SET
                 steps = min(steps + $s, $total),
                 unlocked = unlocked OR steps + $s >= $total
-            """, null, ("$p", player), ("$id", achievement.Id), ("$s", Math.Max(0, steps)), ("$total", achievement.TotalSteps));
+            """);
+        upsert.Bind("$p", player).Bind("$id", achievement.Id).Bind("$s", Math.Max(0, steps)).Bind("$total", achievement.TotalSteps).Run();
+    }
 
     /// <summary>Progress never goes back: the larger of the stored and the reported steps is kept.</summary>
-    public void SetProgress(string player, AchievementDefinition achievement, int steps, bool unlock) =>
-        Execute("""
+    public void SetProgress(string player, AchievementDefinition achievement, int steps, bool unlock)
+    {
+        using var upsert = connection.Prepare("""
             INSERT INTO achievements (player, id, steps, unlocked) VALUES ($p, $id, $s, $u)
             ON CONFLICT (player, id) DO UPDATE SET steps = max(steps, $s), unlocked = unlocked OR $u
-            """, null, ("$p", player), ("$id", achievement.Id), ("$s", steps), ("$u", unlock));
+            """);
+        upsert.Bind("$p", player).Bind("$id", achievement.Id).Bind("$s", steps).Bind("$u", unlock).Run();
+    }
 
     public IReadOnlyList<AchievementState> Achievements(string player, IReadOnlyList<AchievementDefinition> catalogue)
     {
         var stored = new Dictionary<string, (int Steps, bool Unlocked)>(StringComparer.Ordinal);
-        using (var cmd = Command("SELECT id, steps, unlocked FROM achievements WHERE player = $p", null, ("$p", player)))
-        using (var reader = cmd.ExecuteReader())
+        using (var select = connection.Prepare("SELECT id, steps, unlocked FROM achievements WHERE player = $p"))
         {
-            while (reader.Read())
+            select.Bind("$p", player);
+            while (select.Step())
             {
-                stored[reader.GetString(0)] = (reader.GetInt32(1), reader.GetInt64(2) != 0);
+                stored[select.GetString(0)] = ((int)select.GetInt64(1), select.GetInt64(2) != 0);
             }
         }
         return catalogue.Select(a => stored.TryGetValue(a.Id, out var s)
@@ -145,45 +149,29 @@ internal sealed class CloudDatabase : IDisposable
     }
 
     /// <summary>Keeps the player's best score on the leaderboard.</summary>
-    public void ReportScore(string player, string leaderboard, long score) =>
-        Execute("""
+    public void ReportScore(string player, string leaderboard, long score)
+    {
+        using var upsert = connection.Prepare("""
             INSERT INTO scores (player, leaderboard, score, achieved) VALUES ($p, $l, $s, $now)
             ON CONFLICT (player, leaderboard) DO UPDATE SET score = excluded.score, achieved = excluded.achieved
             WHERE excluded.score > scores.score
-            """, null, ("$p", player), ("$l", leaderboard), ("$s", score), ("$now", Now()));
+            """);
+        upsert.Bind("$p", player).Bind("$l", leaderboard).Bind("$s", score).Bind("$now", Now()).Run();
+    }
 
     public IReadOnlyList<LeaderboardEntry> TopScores(string leaderboard, int count)
     {
-        using var cmd = Command("SELECT player, score FROM scores WHERE leaderboard = $l ORDER BY score DESC, achieved, player LIMIT $n",
-            null, ("$l", leaderboard), ("$n", count));
-        using var reader = cmd.ExecuteReader();
+        using var select = connection.Prepare("SELECT player, score FROM scores WHERE leaderboard = $l ORDER BY score DESC, achieved, player LIMIT $n");
+        select.Bind("$l", leaderboard).Bind("$n", count);
         var list = new List<LeaderboardEntry>();
-        while (reader.Read())
+        while (select.Step())
         {
-            list.Add(new LeaderboardEntry(list.Count + 1, reader.GetString(0), reader.GetInt64(1)));
+            list.Add(new LeaderboardEntry(list.Count + 1, select.GetString(0), select.GetInt64(1)));
         }
         return list;
     }
 
     public void Dispose() => connection.Dispose();
-
-    private void Execute(string sql, SqliteTransaction? tx = null, params (string Name, object? Value)[] parameters)
-    {
-        using var cmd = Command(sql, tx, parameters);
-        cmd.ExecuteNonQuery();
-    }
-
-    private SqliteCommand Command(string sql, SqliteTransaction? tx, params (string Name, object? Value)[] parameters)
-    {
-        var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Transaction = tx;
-        foreach (var (name, value) in parameters)
-        {
-            cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        }
-        return cmd;
-    }
 
     private static string Now() => Format(DateTimeOffset.UtcNow);
 

@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using Lexivault.Engine;
 using Lexivault.Platform;
 using Lexivault.Progress;
-using Microsoft.Data.Sqlite;
 
 namespace Lexivault.Desktop.PlayGames;
 
@@ -329,7 +328,7 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
         {
             database = Open();
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is Storage.SqliteDatabaseException or IOException or UnauthorizedAccessException)
         {
             if (!databaseFailed)
             {

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Lexivault.Platform;
-using Microsoft.Data.Sqlite;
 
 namespace Lexivault.Desktop.Storage;
 
@@ -28,6 +27,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     // another column type) may read fine and still refuse or mangle every write.
     private const string TableSql = "CREATE TABLE kv (key TEXT NOT NULL PRIMARY KEY, ivalue INTEGER, svalue TEXT)";
 
+    // How long a statement waits for another program's lock on progress.db before the read or write fails.
+    private static readonly TimeSpan BusyTimeout = TimeSpan.FromSeconds(30);
+
     // Guards the values and the dirty sets. The main thread holds it for one dictionary operation,
     // the flusher only long enough to copy the dirty values out.
     private readonly Lock gate = new();
@@ -44,9 +46,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly Lock disposeGate = new();
     private readonly ManualResetEventSlim stopping = new();
     private readonly FileStream lockFile;
-    private readonly SqliteConnection connection;
-    private readonly SqliteCommand upsertInt;
-    private readonly SqliteCommand upsertString;
+    private readonly SqliteDatabase connection;
+    private readonly SqliteStatement upsertInt;
+    private readonly SqliteStatement upsertString;
     private readonly Thread? flusher;
     private bool closed;
     private bool disposed;
@@ -74,11 +76,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         try
         {
             connection = OpenOrRecover();
-            upsertInt = Prepare("INSERT INTO kv (key, ivalue) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET ivalue = excluded.ivalue", SqliteType.Integer);
-            upsertString = Prepare("INSERT INTO kv (key, svalue) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET svalue = excluded.svalue", SqliteType.Text);
+            // Upserts of one column, prepared once; each leaves the key's other column as it is.
+            upsertInt = connection.Prepare("INSERT INTO kv (key, ivalue) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET ivalue = excluded.ivalue");
+            upsertString = connection.Prepare("INSERT INTO kv (key, svalue) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET svalue = excluded.svalue");
         }
         catch
         {
+            upsertInt?.Dispose();
             connection?.Dispose();
             lockFile.Dispose();
             throw;
@@ -195,7 +199,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 }
                 return true;
             }
-            catch (SqliteException e)
+            catch (SqliteDatabaseException e)
             {
                 RestoreDirty();
                 var problem = Describe(e);
@@ -250,7 +254,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     }
 
     /// <summary>What a failed write means, in the player's words.</summary>
-    private static string Describe(SqliteException e) => (e.SqliteErrorCode & 0xFF) switch
+    private static string Describe(SqliteDatabaseException e) => e.ResultCode switch
     {
         13 => "the disk is full",
         8 => "the folder or file cannot be written",
@@ -318,7 +322,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private static bool IsLockConflict(IOException e) =>
         OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is 11 or 35;
 
-    private SqliteConnection OpenOrRecover()
+    private SqliteDatabase OpenOrRecover()
     {
         try
         {
@@ -349,50 +353,29 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             return;
         }
-        using var c = Connect(SqliteOpenMode.ReadOnly);
+        using var c = SqliteDatabase.OpenReadOnly(DatabasePath, BusyTimeout);
         // Opening reads nothing: this first query is where a file that is not a database fails.
-        Scalar(c, "PRAGMA schema_version");
+        c.Execute("PRAGMA schema_version");
         if (CheckSchema(c))
         {
             Load(c);
         }
     }
 
-    private SqliteConnection OpenForWriting()
+    private SqliteDatabase OpenForWriting()
     {
-        var c = Connect(SqliteOpenMode.ReadWriteCreate);
+        // One connection for the store's lifetime, closed (and progress.db released) on Dispose.
+        var c = SqliteDatabase.Open(DatabasePath, BusyTimeout);
         try
         {
-            var mode = Scalar(c, "PRAGMA journal_mode = WAL") as string;
+            var mode = c.QueryText("PRAGMA journal_mode = WAL");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             {
                 Log.Warn($"{DatabasePath} stays in journal mode {mode}: saving is slower there");
             }
             // In WAL mode NORMAL only syncs at checkpoints; a killed process still keeps every committed flush.
-            Scalar(c, "PRAGMA synchronous = NORMAL");
-            Scalar(c, "CREATE TABLE IF NOT EXISTS kv (key TEXT NOT NULL PRIMARY KEY, ivalue INTEGER, svalue TEXT)");
-            return c;
-        }
-        catch
-        {
-            c.Dispose();
-            throw;
-        }
-    }
-
-    private SqliteConnection Connect(SqliteOpenMode mode)
-    {
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = DatabasePath,
-            Mode = mode,
-            // One connection for the store's lifetime; a pooled one would keep the file open after Dispose.
-            Pooling = false,
-        }.ToString();
-        var c = new SqliteConnection(connectionString);
-        try
-        {
-            c.Open();
+            c.Execute("PRAGMA synchronous = NORMAL");
+            c.Execute("CREATE TABLE IF NOT EXISTS kv (key TEXT NOT NULL PRIMARY KEY, ivalue INTEGER, svalue TEXT)");
             return c;
         }
         catch
@@ -404,9 +387,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     /// <summary>True when table kv exists exactly as the game creates it, with nothing that acts on its writes;
     /// false when it does not exist yet.</summary>
-    private static bool CheckSchema(SqliteConnection c)
+    private static bool CheckSchema(SqliteDatabase c)
     {
-        if (Scalar(c, "SELECT sql FROM sqlite_schema WHERE type = 'table' AND name = 'kv'") is not string sql)
+        if (c.QueryText("SELECT sql FROM sqlite_schema WHERE type = 'table' AND name = 'kv'") is not { } sql)
         {
             return false;
         }
@@ -414,7 +397,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             throw new InvalidDataException($"its table kv is not the game's: {Log.Clip(sql)}");
         }
-        if (Scalar(c, "SELECT name FROM sqlite_schema WHERE type = 'trigger' AND tbl_name = 'kv' LIMIT 1") is string trigger)
+        if (c.QueryText("SELECT name FROM sqlite_schema WHERE type = 'trigger' AND tbl_name = 'kv' LIMIT 1") is { } trigger)
         {
             throw new InvalidDataException($"its table kv has a trigger, {Log.Clip(trigger)}");
         }
@@ -423,48 +406,28 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private static string Normalise(string sql) => string.Join(' ', sql.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
 
-    private void Load(SqliteConnection c)
+    private void Load(SqliteDatabase c)
     {
-        using var command = c.CreateCommand();
-        command.CommandText = "SELECT key, ivalue, svalue FROM kv";
-        using var reader = command.ExecuteReader();
+        using var rows = c.Prepare("SELECT key, ivalue, svalue FROM kv");
         lock (gate)
         {
-            while (reader.Read())
+            while (rows.Step())
             {
-                if (reader.IsDBNull(0))
+                if (rows.IsNull(0))
                 {
                     continue;
                 }
-                var key = reader.GetString(0);
-                if (!reader.IsDBNull(1))
+                var key = rows.GetString(0);
+                if (!rows.IsNull(1))
                 {
-                    ints[key] = (int)Math.Clamp(reader.GetInt64(1), int.MinValue, int.MaxValue);
+                    ints[key] = (int)Math.Clamp(rows.GetInt64(1), int.MinValue, int.MaxValue);
                 }
-                if (!reader.IsDBNull(2))
+                if (!rows.IsNull(2))
                 {
-                    strings[key] = reader.GetString(2);
+                    strings[key] = rows.GetString(2);
                 }
             }
         }
-    }
-
-    private static object? Scalar(SqliteConnection c, string sql)
-    {
-        using var command = c.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
-    }
-
-    /// <summary>An upsert of one column, prepared once; it leaves the key's other column as it is.</summary>
-    private SqliteCommand Prepare(string sql, SqliteType valueType)
-    {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.Parameters.Add("$key", SqliteType.Text);
-        command.Parameters.Add("$value", valueType);
-        command.Prepare();
-        return command;
     }
 
     private void FlushLoop()
@@ -510,20 +473,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private void WritePending()
     {
-        using var transaction = connection.BeginTransaction();
-        upsertInt.Transaction = transaction;
+        using var transaction = connection.BeginWrite();
         foreach (var (key, value) in pendingInts)
         {
-            upsertInt.Parameters[0].Value = key;
-            upsertInt.Parameters[1].Value = value;
-            upsertInt.ExecuteNonQuery();
+            upsertInt.Bind("$key", key).Bind("$value", value).Run();
         }
-        upsertString.Transaction = transaction;
         foreach (var (key, value) in pendingStrings)
         {
-            upsertString.Parameters[0].Value = key;
-            upsertString.Parameters[1].Value = value;
-            upsertString.ExecuteNonQuery();
+            upsertString.Bind("$key", key).Bind("$value", value).Run();
         }
         transaction.Commit();
     }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
 
 namespace Lexivault.Desktop.Storage;
 
@@ -13,11 +12,11 @@ public static class UnreadableFile
 
     private static readonly string[] Companions = ["-wal", "-shm"];
 
-    /// <summary>True when <paramref name="e"/> says the file itself is damaged or is no database; extended result
-    /// codes (SQLITE_CORRUPT_INDEX and the like) keep the primary code in their low byte.</summary>
+    /// <summary>True when <paramref name="e"/> says the file itself is damaged or is no database (SQLITE_CORRUPT_INDEX
+    /// and the other extended codes of these count as their primary code).</summary>
     public static bool IsUnreadable(Exception e) =>
         e is InvalidDataException
-        || e is SqliteException { SqliteErrorCode: var code } && (code & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+        || e is SqliteDatabaseException { ResultCode: SqliteCorrupt or SqliteNotADatabase };
 
     /// <summary>Renames <paramref name="path"/> (and its -wal/-shm) to "PATH.corrupt-DATE", with a number added when
     /// that is taken; returns the new path.</summary>
