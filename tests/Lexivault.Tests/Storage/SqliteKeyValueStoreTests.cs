@@ -50,6 +50,7 @@ public sealed class SqliteKeyValueStoreTests
         "🎉 emoji outside the BMP",
         "'); DROP TABLE kv; --",
         "line one\nline two\ttab",
+        "a NUL \0 inside and at the end\0",
         new string('x', 100_000),
     };
 
