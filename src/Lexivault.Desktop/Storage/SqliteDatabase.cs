@@ -15,8 +15,6 @@ internal sealed class SqliteDatabase : IDisposable
 
     private SqliteDatabase(sqlite3 handle) => this.handle = handle;
 
-    public string Path { get; private init; } = "";
-
     /// <summary>Opens <paramref name="path"/> for reading and writing, creating the file when missing.</summary>
     /// <param name="busyTimeout">How long a statement waits for another connection's lock before it fails with
     /// SQLITE_BUSY.</param>
@@ -38,7 +36,7 @@ internal sealed class SqliteDatabase : IDisposable
             handle?.Dispose();
             throw error;
         }
-        var database = new SqliteDatabase(handle) { Path = path };
+        var database = new SqliteDatabase(handle);
         try
         {
             database.Check(raw.sqlite3_busy_timeout(handle, (int)Math.Clamp(busyTimeout.TotalMilliseconds, 0, int.MaxValue)));
