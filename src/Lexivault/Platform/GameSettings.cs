@@ -10,7 +10,6 @@ namespace Lexivault.Platform;
 /// </summary>
 public sealed class GameSettings
 {
-    // The sections are this assembly's own classes, and a trimmed build keeps the assembly whole.
     private const string Kept = "Settings sections are classes of the game's own assembly, which trimmed builds keep whole.";
 
     private static readonly JsonDocumentOptions DocumentOptions = new()

@@ -24,8 +24,15 @@ public sealed class PointsTextControl : Component
     }
 
     /// <summary>Minutes unpadded, seconds always two digits: 4:59, 4:05, 0:00.</summary>
-    public static string FormatTime(int minutes, int seconds) =>
-        minutes.ToString() + (seconds > 9 ? ":" : ":0") + seconds.ToString();
+    public static string FormatTime(int minutes, int seconds)
+    {
+        Span<char> buffer = stackalloc char[24];
+        return TryFormatTime(buffer, minutes, seconds, out var n) ? buffer[..n].ToString() : "";
+    }
+
+    /// <summary><see cref="FormatTime"/> into <paramref name="destination"/>, without a string.</summary>
+    private static bool TryFormatTime(Span<char> destination, int minutes, int seconds, out int written) =>
+        destination.TryWrite($"{minutes}{(seconds > 9 ? ":" : ":0")}{seconds}", out written);
 
     protected internal override void Start()
     {
@@ -56,8 +63,7 @@ public sealed class PointsTextControl : Component
         {
             totalPointsText?.SetText(buffer[..n]);
         }
-        var seconds = TimeControl.seconds;
-        if (buffer.TryWrite($"{TimeControl.minutes}{(seconds > 9 ? ":" : ":0")}{seconds}", out n))
+        if (TryFormatTime(buffer, TimeControl.minutes, TimeControl.seconds, out n))
         {
             time?.SetText(buffer[..n]);
         }

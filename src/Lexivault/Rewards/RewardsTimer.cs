@@ -50,8 +50,11 @@ public sealed class RewardsTimer : Component
     }
 
     /// <summary>The remaining time as the panel shows it, e.g. 0:04:59.</summary>
-    public static string Format(int h, int m, int s) =>
-        string.Create(CultureInfo.InvariantCulture, $"{h}:{m:00}:{s:00}");
+    public static string Format(int h, int m, int s)
+    {
+        Span<char> buffer = stackalloc char[40];
+        return TryFormat(buffer, h, m, s, out var n) ? buffer[..n].ToString() : "";
+    }
 
     /// <summary><see cref="Format"/> into <paramref name="destination"/>, without a string.</summary>
     public static bool TryFormat(Span<char> destination, int h, int m, int s, out int written) =>
