@@ -77,7 +77,7 @@ public class BoardBenchmarks
         {
             wordData.allWordsUnique = [.. wordData.allWords!];
         }
-        TimeControl.minutes = 4;
+        Round.Of(host.Engine).minutes = 4;
         grid.BuildGrid();
         host.RunFor(Tile.DealDelay);
     }
@@ -103,7 +103,7 @@ public class BoardBenchmarks
     public void Frame()
     {
         // Keep the countdown from ending the game during the run.
-        TimeControl.minutes = 4;
+        Round.Of(host.Engine).minutes = 4;
         host.Frame();
     }
 
@@ -120,7 +120,7 @@ public class BoardBenchmarks
     [Benchmark(Description = "one frame with the mouse dragging to and fro over two tiles")]
     public void DragFrame()
     {
-        TimeControl.minutes = 4;
+        Round.Of(host.Engine).minutes = 4;
         var camera = host.Engine.MainCamera!;
         var to = camera.WorldToScreenPoint(grid.CellPosition(4 + (next++ / 6 % 2), 6));
         host.MouseMove(to.X, to.Y);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lexivault.Engine;
+using Lexivault.Play;
 using Lexivault.Ui;
 
 namespace Lexivault.Board;
@@ -54,7 +55,7 @@ public sealed class BoardFrame : Component
             portraitY = camera.SceneObject.LocalPosition.Y;
         }
         laidOutLandscape = Engine.Screen.IsLandscape;
-        var half = Tile.size / 2;
+        var half = Round.Of(Engine).size / 2;
         var topLeftWorld = grid.CellPosition(0, 0) + new Vector3(-half - padding, half + padding, 0);
         var bottomRightWorld = grid.CellPosition(grid.COLUMNS - 1, grid.ROWS - 1) + new Vector3(half + padding, -half - padding, 0);
         FrameCamera(camera, topLeftWorld, bottomRightWorld);

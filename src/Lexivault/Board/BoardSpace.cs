@@ -1,6 +1,8 @@
 using System.Numerics;
 using Lexivault.Engine;
 
+using Lexivault.Play;
+
 namespace Lexivault.Board;
 
 /// <summary>World points of the board in the canvases' 1080 x 1920 reference space, for drawings that
@@ -19,5 +21,5 @@ public static class BoardSpace
 
     /// <summary>The board's pitch (one tile width) in reference pixels.</summary>
     public static float Pitch(GameEngine engine) =>
-        ToReference(engine, new Vector3(Tile.size, 0, 0)).X - ToReference(engine, Vector3.Zero).X;
+        ToReference(engine, new Vector3(Round.Of(engine).size, 0, 0)).X - ToReference(engine, Vector3.Zero).X;
 }

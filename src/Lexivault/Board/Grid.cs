@@ -44,7 +44,7 @@ public sealed class Grid : Component
 
     /// <summary>The centre of a cell in world space.</summary>
     public Vector3 CellPosition(int column, int row) =>
-        new((Tile.size * column) - GRID_OFFSET_X, GRID_OFFSET_Y - (Tile.size * row), 0);
+        new((Round.Of(Engine).size * column) - GRID_OFFSET_X, GRID_OFFSET_Y - (Round.Of(Engine).size * row), 0);
 
     protected internal override void Awake()
     {
@@ -107,7 +107,7 @@ public sealed class Grid : Component
             gridTiles.Add(columnTiles);
         }
         WordData.SeedShuffle(Engine);
-        WordData.ShuffleList(gridIndexes);
+        WordData.ShuffleList(Engine, gridIndexes);
     }
 
     public void BuildGrid()
@@ -197,7 +197,7 @@ public sealed class Grid : Component
             {
                 tile.UpdateData();
             }
-            PointsTextControl.WordToTotal();
+            Round.Of(Engine).WordToTotal();
             gridTiles[c] = kept;
         }
         BoardLog.WriteBoard(this);

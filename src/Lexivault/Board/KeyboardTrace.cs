@@ -203,7 +203,7 @@ public sealed class KeyboardTrace : Component
         {
             points += tile.charPoints;
         }
-        PointsTextControl.wordPoints = points;
+        Round.Of(Engine).wordPoints = points;
         settling = null;
         if (releaseWhenSettled)
         {
@@ -225,7 +225,7 @@ public sealed class KeyboardTrace : Component
             {
                 Shake();
                 typed.Clear();
-                PointsTextControl.wordPoints = 0;
+                Round.Of(Engine).wordPoints = 0;
             }
             return;
         }
@@ -252,7 +252,7 @@ public sealed class KeyboardTrace : Component
         path.Clear();
         typed.Clear();
         game?.selectedTiles.Clear();
-        PointsTextControl.wordPoints = 0;
+        Round.Of(Engine).wordPoints = 0;
     }
 
     private void SetLabel(string text)

@@ -47,7 +47,7 @@ public sealed class RoundRecorder : Component
         var letters = grid?.Letters() ?? [];
         var onBoard = counter?.Solver?.Solve(letters, columns, rows) ?? [];
         var report = RoundReport.Make([.. found], onBoard, columns, rows, letters);
-        RoundReport.Last = report;
+        Round.Of(Engine).Last = report;
         Engine.Events.Write(new
         {
             @event = "report",

@@ -10,9 +10,6 @@ public sealed record RoundReport(IReadOnlyList<RoundReport.Found> Words, BoardWo
 {
     public readonly record struct Found(string Word, int Points);
 
-    /// <summary>The last finished round of this run, or null before the first; the game-over scene shows it.</summary>
-    public static RoundReport? Last;
-
     public int Count => Words.Count;
 
     public Found? Best => Words.Count == 0 ? null : Words.OrderBy(w => w, Order).First();

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Lexivault.Engine;
 
+using Lexivault.Play;
+
 namespace Lexivault.Board;
 
 /// <summary>
@@ -31,7 +33,7 @@ public sealed class RoundReportView : Component
 
     public static string Entry(RoundReport.Found word) => word.Word.ToUpperInvariant() + "  " + word.Points.ToString(CultureInfo.InvariantCulture);
 
-    protected internal override void Start() => Show(RoundReport.Last);
+    protected internal override void Start() => Show(Round.Of(Engine).Last);
 
     public void Show(RoundReport? report)
     {

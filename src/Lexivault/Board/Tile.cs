@@ -25,7 +25,6 @@ public sealed class Tile : Component
     public const double SelectDelay = 0.025;
 
     /// <summary>Width of one tile in world units, measured at placement: the board's pitch.</summary>
-    public static float size;
 
     public static readonly Color SelectedColor = new(0.5f, 0.5f, 0.5f, 1f);
 
@@ -55,7 +54,7 @@ public sealed class Tile : Component
     /// <summary>Where the tile rests in its row, whether or not it is there yet.</summary>
     public Vector3 RestingPosition => grid is null
         ? SceneObject.Position
-        : new Vector3(SceneObject.Position.X, grid.GRID_OFFSET_Y - (size * row), 0);
+        : new Vector3(SceneObject.Position.X, grid.GRID_OFFSET_Y - (Round.Of(Engine).size * row), 0);
 
     public static int BasePoints(char letter)
     {
@@ -91,11 +90,11 @@ public sealed class Tile : Component
         var bg = tileBg?.GetComponent<SpriteRenderer>();
         if (bg is not null)
         {
-            size = bg.Bounds.Size.X;
+            Round.Of(Engine).size = bg.Bounds.Size.X;
         }
         this.row = row;
         this.column = column;
-        tilePosition = new Vector3((size * column) - grid.GRID_OFFSET_X, grid.GRID_OFFSET_Y - (size * row), 0);
+        tilePosition = new Vector3((Round.Of(Engine).size * column) - grid.GRID_OFFSET_X, grid.GRID_OFFSET_Y - (Round.Of(Engine).size * row), 0);
         SceneObject.Position = tilePosition;
         foreach (var letter in charsGO)
         {
@@ -160,7 +159,7 @@ public sealed class Tile : Component
             if (!collected)
             {
                 collected = true;
-                PointsTextControl.wordPoints += charPoints;
+                Round.Of(Engine).wordPoints += charPoints;
             }
             letter?.Color = SelectedColor;
         }
@@ -187,7 +186,7 @@ public sealed class Tile : Component
             SetPointData();
             charsGO[type].SetActive(true);
         }
-        var target = grid is null ? SceneObject.Position.Y : grid.GRID_OFFSET_Y - (size * row);
+        var target = grid is null ? SceneObject.Position.Y : grid.GRID_OFFSET_Y - (Round.Of(Engine).size * row);
         if (SceneObject.Position.Y != target)
         {
             updatePosition = true;
@@ -202,7 +201,7 @@ public sealed class Tile : Component
         {
             return;
         }
-        var target = grid.GRID_OFFSET_Y - (size * row);
+        var target = grid.GRID_OFFSET_Y - (Round.Of(Engine).size * row);
         var p = SceneObject.Position;
         var y = p.Y - FallStep;
         if (y < target)

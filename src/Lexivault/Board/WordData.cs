@@ -2,6 +2,8 @@ using System.Collections;
 using Lexivault.Engine;
 using Lexivault.Platform;
 
+using Lexivault.Play;
+
 namespace Lexivault.Board;
 
 /// <summary>
@@ -21,10 +23,6 @@ public sealed class WordData : Component
     /// <summary>Fewer words of letters a to z than this and the dictionary is not one (upper case, binary).</summary>
     public const int MinimumDictionaryWords = 127;
 
-    /// <summary>Shuffles lists; one per process, forked from the engine's seeded source on first use so
-    /// that a seeded run shuffles alike every time. Tests set it back to null.</summary>
-    public static Random? random;
-
     public WordGame? game;
 
     public Dictionary<char, WordBucket> wordsMap = [];
@@ -43,9 +41,9 @@ public sealed class WordData : Component
     /// <summary>Why loading stopped, or null while it goes well.</summary>
     public string? LoadError { get; private set; }
 
-    public static void ShuffleList<T>(List<T> list)
+    public static void ShuffleList<T>(GameEngine engine, List<T> list)
     {
-        var rng = random ??= new Random();
+        var rng = Round.Of(engine).random ??= new Random();
         var n = list.Count;
         for (var i = 0; i < n; i++)
         {
@@ -54,8 +52,8 @@ public sealed class WordData : Component
         }
     }
 
-    /// <summary>Gives <see cref="random"/> its seed from the engine the first time anything shuffles.</summary>
-    internal static void SeedShuffle(GameEngine engine) => random ??= engine.Random.Fork();
+    /// <summary>Gives the round's shuffle generator its seed from the engine the first time anything shuffles.</summary>
+    internal static void SeedShuffle(GameEngine engine) => Round.Of(engine).random ??= engine.Random.Fork();
 
     protected internal override void Awake() => SeedShuffle(Engine);
 
@@ -120,11 +118,11 @@ public sealed class WordData : Component
         }
     }
 
-    // The shuffle draws from the one process-wide generator, so it runs here on the main thread.
+    // The shuffle draws from the engine's one shuffle generator, so it runs here on the main thread.
     internal void Adopt(CommonWordsText text)
     {
         allWords = text.Words;
-        ShuffleList(allWords);
+        ShuffleList(Engine, allWords);
         allWordsUnique = [.. allWords];
     }
 

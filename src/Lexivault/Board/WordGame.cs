@@ -148,10 +148,10 @@ public sealed class WordGame : Component
             var points = 0;
             if (valid)
             {
-                points = PointsTextControl.wordPoints;
-                PointsTextControl.WordToTotal();
+                points = Round.Of(Engine).wordPoints;
+                Round.Of(Engine).WordToTotal();
             }
-            BoardLog.WriteWord(this, word, valid, points, PointsTextControl.totalPoints);
+            BoardLog.WriteWord(this, word, valid, points, Round.Of(Engine).totalPoints);
             Released?.Invoke(new WordRelease(word, valid ? ReleaseOutcome.Valid : ReleaseOutcome.Invalid, points, TraceTiles()));
             if (valid)
             {
@@ -171,7 +171,7 @@ public sealed class WordGame : Component
             {
                 tile?.Select(false);
             }
-            PointsTextControl.wordPoints = 0;
+            Round.Of(Engine).wordPoints = 0;
             selectedTiles.Clear();
             return;
         }
@@ -184,7 +184,7 @@ public sealed class WordGame : Component
                 selectedTiles[i] = null;
             }
         }
-        PointsTextControl.wordPoints = 0;
+        Round.Of(Engine).wordPoints = 0;
         if (released is not null)
         {
             Released?.Invoke(released);
@@ -226,7 +226,7 @@ public sealed class WordGame : Component
         }
         var world = mainCamera.ScreenToWorldPoint(new Vector3(point.X, point.Y, 0));
         touch = new Vector2(world.X, world.Y);
-        var size = Tile.size;
+        var size = Round.Of(Engine).size;
         var column = (int)MathF.Floor((world.X + grid.GRID_OFFSET_X + (size * 0.5f)) / size);
         var row = (int)MathF.Floor((grid.GRID_OFFSET_Y + (size * 0.5f) - world.Y) / size);
         column = Math.Clamp(column, 0, grid.COLUMNS - 1);

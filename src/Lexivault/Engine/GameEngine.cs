@@ -73,6 +73,9 @@ public sealed class GameEngine : IHostedEngine
     /// <summary>Which button is on top where, and the pointer's presses and clicks.</summary>
     public ButtonRouter Pointer { get; }
 
+    /// <summary>The game's per-run objects: a round, the Play Games session, the sound levels.</summary>
+    public EngineState State { get; } = new();
+
     /// <summary>A button was clicked and is running its click actions (for the click's sound).</summary>
     public event Action<Button>? ButtonClicked;
 

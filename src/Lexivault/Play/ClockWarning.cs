@@ -41,7 +41,8 @@ public sealed class ClockWarning : Component
         {
             return;
         }
-        var warning = InLastSeconds(TimeControl.minutes, TimeControl.seconds);
+        var round = Round.Of(Engine);
+        var warning = InLastSeconds(round.minutes, round.seconds);
         if (warning != Warning)
         {
             Warning = warning;
@@ -54,9 +55,9 @@ public sealed class ClockWarning : Component
             lastSeconds = -1;
             return;
         }
-        if (TimeControl.seconds != lastSeconds)
+        if (round.seconds != lastSeconds)
         {
-            lastSeconds = TimeControl.seconds;
+            lastSeconds = round.seconds;
             tickAt = Engine.Clock.RealTime;
         }
         var k = (float)Math.Clamp((Engine.Clock.RealTime - tickAt) / PulseSeconds, 0, 1);

@@ -22,19 +22,19 @@ public sealed class GameState : Component
         highScore = Store.Get(Keys.Highscore);
         if (totalPoints >= 50)
         {
-            GPSLogin.UnlockAchievement(GPGSIds.achievement_novice_hunter);
+            GPSLogin.UnlockAchievement(Engine, GPGSIds.achievement_novice_hunter);
             if (totalPoints >= 500)
             {
-                GPSLogin.UnlockAchievement(GPGSIds.achievement_intermediate_hunter);
+                GPSLogin.UnlockAchievement(Engine, GPGSIds.achievement_intermediate_hunter);
                 if (totalPoints >= 1000)
                 {
-                    GPSLogin.UnlockAchievement(GPGSIds.achievement_expert_hunter);
+                    GPSLogin.UnlockAchievement(Engine, GPGSIds.achievement_expert_hunter);
                 }
             }
         }
         StartCoroutine(KeepHighScore());
-        GPSLogin.IncrementAchievement(GPGSIds.achievement_played_100x, 1);
-        GPSLogin.IncrementAchievement(GPGSIds.achievement_played_1000x, 1);
+        GPSLogin.IncrementAchievement(Engine, GPGSIds.achievement_played_100x, 1);
+        GPSLogin.IncrementAchievement(Engine, GPGSIds.achievement_played_1000x, 1);
     }
 
     private IEnumerator KeepHighScore()
@@ -43,8 +43,8 @@ public sealed class GameState : Component
         if (totalPoints > highScore)
         {
             Store.Set(Keys.Highscore, totalPoints);
-            GPSLogin.Instance?.AddLeader();
-            GPSLogin.Instance?.OpenSave(true);
+            PlayGamesSession.Of(Engine).Instance?.AddLeader();
+            PlayGamesSession.Of(Engine).Instance?.OpenSave(true);
         }
     }
 }

@@ -7,21 +7,9 @@ namespace Lexivault.Play;
 /// them with the time left.</summary>
 public sealed class PointsTextControl : Component
 {
-    /// <summary>Points of the tiles selected in the word being traced.</summary>
-    public static int wordPoints;
-
-    /// <summary>Points of every word accepted in this game.</summary>
-    public static int totalPoints;
-
     public Label? wordPointsText;
     public Label? totalPointsText;
     public Label? time;
-
-    public static void WordToTotal()
-    {
-        totalPoints += wordPoints;
-        wordPoints = 0;
-    }
 
     /// <summary>Minutes unpadded, seconds always two digits: 4:59, 4:05, 0:00.</summary>
     public static string FormatTime(int minutes, int seconds)
@@ -36,8 +24,9 @@ public sealed class PointsTextControl : Component
 
     protected internal override void Start()
     {
-        wordPoints = 0;
-        totalPoints = 0;
+        var round = Round.Of(Engine);
+        round.wordPoints = 0;
+        round.totalPoints = 0;
         StartCoroutine(UpdateCo());
     }
 
@@ -54,16 +43,17 @@ public sealed class PointsTextControl : Component
     // Written at every refresh; a label makes a new string only when its value has changed.
     private void Refresh()
     {
+        var round = Round.Of(Engine);
         Span<char> buffer = stackalloc char[24];
-        if (wordPoints.TryFormat(buffer, out var n))
+        if (round.wordPoints.TryFormat(buffer, out var n))
         {
             wordPointsText?.SetText(buffer[..n]);
         }
-        if (totalPoints.TryFormat(buffer, out n))
+        if (round.totalPoints.TryFormat(buffer, out n))
         {
             totalPointsText?.SetText(buffer[..n]);
         }
-        if (TryFormatTime(buffer, TimeControl.minutes, TimeControl.seconds, out n))
+        if (TryFormatTime(buffer, round.minutes, round.seconds, out n))
         {
             time?.SetText(buffer[..n]);
         }

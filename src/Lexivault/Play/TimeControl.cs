@@ -11,12 +11,6 @@ namespace Lexivault.Play;
 /// </summary>
 public sealed class TimeControl : Component
 {
-    /// <summary>Whole minutes left; keeps the last game's value after the scene ends.</summary>
-    public static int minutes;
-
-    /// <summary>Seconds left within the minute, 0 to 59.</summary>
-    public static int seconds;
-
     public bool paused;
     internal bool extraTime;
 
@@ -28,14 +22,15 @@ public sealed class TimeControl : Component
 
     protected internal override void Start()
     {
-        GPSLogin.UnlockAchievement(GPGSIds.achievement_welcome_to_lexivault);
-        minutes = 4;
-        seconds = 59;
+        GPSLogin.UnlockAchievement(Engine, GPGSIds.achievement_welcome_to_lexivault);
+        var round = Round.Of(Engine);
+        round.minutes = 4;
+        round.seconds = 59;
         extraTime = Store.IsSet(Keys.UsingExtraTime);
         if (extraTime)
         {
-            minutes = 5;
-            seconds = 29;
+            round.minutes = 5;
+            round.seconds = 29;
         }
         paused = false;
         StartCoroutine(Countdown());
@@ -47,6 +42,7 @@ public sealed class TimeControl : Component
     private IEnumerator Countdown()
     {
         var tick = new WaitForSecondsRealtime(1);
+        var round = Round.Of(Engine);
         while (true)
         {
             yield return tick;
@@ -55,25 +51,25 @@ public sealed class TimeControl : Component
                 continue;
             }
             // The end test comes before the decrement, so 0:00 shows for a whole second.
-            if (minutes <= 0 && seconds <= 0)
+            if (round.minutes <= 0 && round.seconds <= 0)
             {
-                var score = PointsTextControl.totalPoints;
+                var score = round.totalPoints;
                 Store.Set(Keys.TotalPoints, score);
                 Engine.Events.Write(new { @event = "gameover", score });
                 TimeUp?.Invoke();
                 Engine.LoadScene(SceneNames.GameOver);
                 yield break;
             }
-            if (seconds <= 0)
+            if (round.seconds <= 0)
             {
-                minutes--;
-                seconds = 59;
+                round.minutes--;
+                round.seconds = 59;
             }
             else
             {
-                seconds--;
+                round.seconds--;
             }
-            if (ClockWarning.InLastSeconds(minutes, seconds))
+            if (ClockWarning.InLastSeconds(round.minutes, round.seconds))
             {
                 tickSound?.Play();
             }

@@ -8,7 +8,7 @@ namespace Lexivault.Progress;
 /// <summary>
 /// Sign-in, cloud save, achievements and leaderboard through the Play Games service. One starts with every
 /// visit to the menu: it activates the service once per app run, signs the player in and keeps the menu's
-/// sign-in controls in step. Other scenes reach it through <see cref="Instance"/> and the static helpers.
+/// sign-in controls in step. Other scenes reach it through the engine's <see cref="PlayGamesSession"/> and the static helpers.
 /// </summary>
 public sealed class GPSLogin : Component
 {
@@ -25,13 +25,12 @@ public sealed class GPSLogin : Component
     /// <summary>The scene that was active when this component started.</summary>
     public Scene currentScene;
 
-    /// <summary>The most recently started instance; empty until the menu has run once in this app run.</summary>
-    public static GPSLogin? Instance;
-
     public const string SAVE_NAME = "Lexivault";
 
-    /// <summary>The activated Play Games client: set at the first start-up of the app run, then kept.</summary>
-    public static IPlayGames? platform;
+    /// <summary>The engine's Play Games session, which holds the activated client for the app run.</summary>
+    private PlayGamesSession Session => PlayGamesSession.Of(Engine);
+
+    private IPlayGames? platform => Session.platform;
 
     /// <summary>The signed-in display has been shown by this component; never cleared.</summary>
     internal bool uiShowing;
@@ -50,7 +49,7 @@ public sealed class GPSLogin : Component
 
     protected internal override void Start()
     {
-        Instance = this;
+        Session.Instance = this;
         currentScene = Engine.ActiveScene;
         StartCoroutine(Wait());
         RestartLoginUiWait();
@@ -121,18 +120,18 @@ public sealed class GPSLogin : Component
     }
 
     /// <summary>Posts the stored high score to the leaderboard.</summary>
-    public void AddLeader() => AddScoreToLeaderboard(GPGSIds.leaderboard_lexivault_leader_board, Store.Get(Keys.Highscore));
+    public void AddLeader() => AddScoreToLeaderboard(Engine, GPGSIds.leaderboard_lexivault_leader_board, Store.Get(Keys.Highscore));
 
     public void ShowAchievementsUI() => platform?.ShowAchievementsUI();
 
     public void ShowLeaderboardsUI() => platform?.ShowLeaderboardUI();
 
     /// <summary>Reports 100 percent, which unlocks the achievement. The outcome is not looked at.</summary>
-    public static void UnlockAchievement(string id) => platform?.ReportProgress(id, 100.0, _ => { });
+    public static void UnlockAchievement(GameEngine engine, string id) => PlayGamesSession.Of(engine).platform?.ReportProgress(id, 100.0, _ => { });
 
-    public static void IncrementAchievement(string id, int stepsToIncrement) => platform?.IncrementAchievement(id, stepsToIncrement, _ => { });
+    public static void IncrementAchievement(GameEngine engine, string id, int stepsToIncrement) => PlayGamesSession.Of(engine).platform?.IncrementAchievement(id, stepsToIncrement, _ => { });
 
-    public static void AddScoreToLeaderboard(string leaderboardId, long score) => platform?.ReportScore(score, leaderboardId, _ => { });
+    public static void AddScoreToLeaderboard(GameEngine engine, string leaderboardId, long score) => PlayGamesSession.Of(engine).platform?.ReportScore(score, leaderboardId, _ => { });
 
     private IEnumerator Wait()
     {
@@ -142,13 +141,13 @@ public sealed class GPSLogin : Component
             if (Engine.GetService<IPlayGames>() is { } service)
             {
                 service.Activate(new PlayGamesClientConfiguration(EnableSavedGames: true));
-                platform = service;
+                Session.platform = service;
                 if (SignedOutByPlayer && service.IsAuthenticated)
                 {
                     // A service that keeps its session between runs must not bring back a player who left.
                     service.SignOut();
                 }
-                OnConnectionResponse(platform.IsAuthenticated);
+                OnConnectionResponse(service.IsAuthenticated);
             }
             else
             {
@@ -303,8 +302,6 @@ public sealed class GPSLogin : Component
         LoadSaveString(CloudSaveRecord.Decode(data));
     }
 
-    private static string? lastRefusal;
-
     private void SaveUpdate(SavedGameRequestStatus status, SavedGameMetadata? game)
     {
     }
@@ -325,11 +322,11 @@ public sealed class GPSLogin : Component
     }
 
     // Every sign-in reads the record again; the same bad record is worth one line a run, not one a read.
-    private static void Refused(string problem)
+    private void Refused(string problem)
     {
-        if (problem != lastRefusal)
+        if (problem != Session.lastRefusal)
         {
-            lastRefusal = problem;
+            Session.lastRefusal = problem;
             Log.Warn($"the cloud save cannot be read, {problem}; local progress stays as it is");
         }
     }

@@ -5,7 +5,7 @@ namespace Lexivault.Progress;
 /// <summary>The menu's achievement and leaderboard buttons open the service's own screens.</summary>
 public sealed class ShowGPSUI : Component
 {
-    public void ShowAchievements() => GPSLogin.Instance?.ShowAchievementsUI();
+    public void ShowAchievements() => PlayGamesSession.Of(Engine).Instance?.ShowAchievementsUI();
 
-    public void ShowLeaderBoard() => GPSLogin.Instance?.ShowLeaderboardsUI();
+    public void ShowLeaderBoard() => PlayGamesSession.Of(Engine).Instance?.ShowLeaderboardsUI();
 }

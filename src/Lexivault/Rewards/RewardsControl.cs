@@ -187,13 +187,13 @@ public sealed class RewardsControl : Component
         };
         if (stock is not null)
         {
-            GPSLogin.Instance?.OpenSave(true);
+            PlayGamesSession.Of(Engine).Instance?.OpenSave(true);
             Store.Set(stock, Store.Get(stock) + value);
             return;
         }
         if (type.StartsWith("Tile", StringComparison.Ordinal) && int.TryParse(type.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out var skin) && skin is >= 2 and <= 6)
         {
-            GPSLogin.Instance?.OpenSave(true);
+            PlayGamesSession.Of(Engine).Instance?.OpenSave(true);
             Store.Set(Keys.TileUnlocked(skin), 1);
         }
     }

@@ -149,7 +149,7 @@ public sealed class RewardsTimer : Component
         remainingTimex2TimeRewards = DoubleSpeedSeconds;
         speed = 0.5f;
         Store.Set(Keys.RemainingTimex2TimeRewards, DoubleSpeedSeconds);
-        GPSLogin.Instance?.OpenSave(true);
+        PlayGamesSession.Of(Engine).Instance?.OpenSave(true);
         StopCoroutine(multiplier);
         multiplier = StartCoroutine(MultiplierCountdown());
         Engine.Events.Write(new { @event = "reward", call = "doubleSpeed", remaining = remainingTimex2TimeRewards });

@@ -48,8 +48,8 @@ public sealed class PlayerSettings : Component
         Engine.DontDestroyOnLoad(SceneObject);
         MusicVolume = ReadVolume(Store, ProfileKeys.MusicVolume);
         SoundVolume = ReadVolume(Store, ProfileKeys.SoundVolume);
-        SoundLevels.Music = MusicVolume / (float)FullVolume;
-        SoundLevels.Effects = SoundVolume / (float)FullVolume;
+        SoundLevels.Of(Engine).Music = MusicVolume / (float)FullVolume;
+        SoundLevels.Of(Engine).Effects = SoundVolume / (float)FullVolume;
         Engine.Screen.Fullscreen = Store.IsSet(ProfileKeys.Fullscreen);
     }
 
@@ -64,14 +64,14 @@ public sealed class PlayerSettings : Component
     public void SetMusicVolume(int percent)
     {
         MusicVolume = Math.Clamp(percent, 0, FullVolume);
-        SoundLevels.Music = MusicVolume / (float)FullVolume;
+        SoundLevels.Of(Engine).Music = MusicVolume / (float)FullVolume;
         Store.Set(ProfileKeys.MusicVolume, MusicVolume.ToString(CultureInfo.InvariantCulture));
     }
 
     public void SetSoundVolume(int percent)
     {
         SoundVolume = Math.Clamp(percent, 0, FullVolume);
-        SoundLevels.Effects = SoundVolume / (float)FullVolume;
+        SoundLevels.Of(Engine).Effects = SoundVolume / (float)FullVolume;
         Store.Set(ProfileKeys.SoundVolume, SoundVolume.ToString(CultureInfo.InvariantCulture));
     }
 

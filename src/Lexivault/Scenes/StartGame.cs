@@ -29,14 +29,14 @@ public sealed class StartGame : Component
 
     public void PlayGame()
     {
-        GPSLogin.Instance?.OpenSave(true);
+        PlayGamesSession.Of(Engine).Instance?.OpenSave(true);
         Engine.LoadScene(SceneNames.Game);
     }
 
     /// <summary>Quits at once; the cloud write completes only if the platform finishes it on the way out.</summary>
     public void QuitGame()
     {
-        GPSLogin.Instance?.OpenSave(true);
+        PlayGamesSession.Of(Engine).Instance?.OpenSave(true);
         Engine.Platform.Quit();
     }
 
@@ -46,19 +46,19 @@ public sealed class StartGame : Component
 
     public void RateGame()
     {
-        GPSLogin.Instance?.OpenSave(true);
+        PlayGamesSession.Of(Engine).Instance?.OpenSave(true);
         Open(Urls?.RateGame, "the game's store page");
     }
 
     public void MorePellimoreGames()
     {
-        GPSLogin.Instance?.OpenSave(true);
+        PlayGamesSession.Of(Engine).Instance?.OpenSave(true);
         Open(Urls?.MoreGames, "the studio's developer page");
     }
 
     public void TovrinYouTubeChannel()
     {
-        GPSLogin.Instance?.OpenSave(true);
+        PlayGamesSession.Of(Engine).Instance?.OpenSave(true);
         Open(Urls?.YouTubeChannel, "the YouTube channel");
     }
 

@@ -33,7 +33,7 @@ public sealed class Music : Component
     /// <summary>How a source plays music: in the music group, looping, with the fades.</summary>
     public static void Configure(AudioSource source)
     {
-        source.Group = SoundLevels.MusicGroup;
+        source.Group = SoundLevels.Of(source.Engine).MusicGroup;
         source.Loop = true;
         source.FadeIn = FadeInSeconds;
         source.FadeOut = FadeOutSeconds;

@@ -4,11 +4,8 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Advertising;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class BetweenGamesAdTests
 {
-    public BetweenGamesAdTests() => ProcessWideState.Reset();
-
     private const double Frame = 1.0 / 60;
 
     // The first try comes 2 s after the scene starts; a placement still loading then is tried again

@@ -7,11 +7,8 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Advertising;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class HouseAdCardTests
 {
-    public HouseAdCardTests() => ProcessWideState.Reset();
-
     private const string GameId = "4816203";
 
     /// <summary>The three cards in the order they take turns, each with the player's own figures and

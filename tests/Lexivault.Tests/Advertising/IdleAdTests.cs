@@ -6,11 +6,8 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Advertising;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class IdleAdTests
 {
-    public IdleAdTests() => ProcessWideState.Reset();
-
     // 0 is a fresh store or an ad that came due and was never shown: the count starts again from 120.
     [Theory]
     [InlineData(0, 119)]

@@ -6,11 +6,8 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Advertising;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class LocalAdsTests
 {
-    public LocalAdsTests() => ProcessWideState.Reset();
-
     private const string GameId = "4816203";
 
     [Fact]

@@ -8,11 +8,8 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Advertising;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class TakeTimeAdTests
 {
-    public TakeTimeAdTests() => ProcessWideState.Reset();
-
     [Fact]
     public void The_button_shows_once_the_ad_is_ready_while_the_timer_counts_down_and_is_listed_among_the_buttons()
     {

@@ -16,7 +16,6 @@ internal sealed class GameSceneDriver : IDisposable
 {
     public GameSceneDriver(Action<IKeyValueStore>? arrange = null, string? dataPath = null, int seed = 1)
     {
-        ProcessWideState.Reset();
         Game = new TestGame(seed, events: Events, dataPath: dataPath);
         arrange?.Invoke(Game.Store);
     }
@@ -30,6 +29,9 @@ internal sealed class GameSceneDriver : IDisposable
     public GameEngine Engine => Game.Engine;
 
     public IKeyValueStore Store => Game.Store;
+
+    /// <summary>This engine's round counters: points, clock, tile size, shuffle generator, last report.</summary>
+    public Round Round => Round.Of(Engine);
 
     public Grid Grid => Engine.FindObjectOfType<Grid>()!;
 

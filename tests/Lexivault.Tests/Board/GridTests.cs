@@ -6,11 +6,8 @@ using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Board;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class GridTests
 {
-    public GridTests() => ProcessWideState.Reset();
-
     [Theory]
     [InlineData(0, 9, 14, 6.4f, 1f, 1.4f)]
     [InlineData(1, 7, 12, 5.8f, 1.25f, 1.6f)]

@@ -5,11 +5,8 @@ using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Board;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class KeyboardTraceTests
 {
-    public KeyboardTraceTests() => ProcessWideState.Reset();
-
     /// <summary>A board of x's with "zap" laid twice: once down in row 6, once higher up in rows 3 and 4.</summary>
     private static (GameSceneDriver Driver, Tile[] Upper, Tile[] Lower) TwoZaps()
     {
@@ -57,7 +54,7 @@ public sealed class KeyboardTraceTests
         Assert.Equal(upper, d.WordGame.selectedTiles);
         Assert.Equal("ZAP", d.Label("StatusLabel").Text);
         AssertSelected(d, upper);
-        Assert.Equal(14, PointsTextControl.wordPoints);
+        Assert.Equal(14, d.Round.wordPoints);
         Assert.DoesNotContain(lower, t => t.selected);
 
         Press(d, Key.Enter);
@@ -65,7 +62,7 @@ public sealed class KeyboardTraceTests
         var typedWord = Assert.Single(d.Events.Named("word"));
         Assert.Empty(Keyboard(d).Typed);
         Assert.Equal("ZAP", d.Label("StatusLabel").Text);
-        var typedTotal = PointsTextControl.totalPoints;
+        var typedTotal = d.Round.totalPoints;
 
         var (draggedGame, dragUpper, _) = TwoZaps();
         using var dragged = draggedGame;
@@ -74,7 +71,7 @@ public sealed class KeyboardTraceTests
         var draggedWord = Assert.Single(dragged.Events.Named("word"));
 
         Assert.Equal(14, typedTotal);
-        Assert.Equal(PointsTextControl.totalPoints, typedTotal);
+        Assert.Equal(d.Round.totalPoints, typedTotal);
         Assert.Equal(draggedWord.GetRawText(), typedWord.GetRawText());
     }
 
@@ -92,19 +89,19 @@ public sealed class KeyboardTraceTests
         Press(d, Key.Backspace);
         Assert.Equal(upper, Keyboard(d).Path);
         AssertSelected(d, upper);
-        Assert.Equal(14, PointsTextControl.wordPoints);
+        Assert.Equal(14, d.Round.wordPoints);
 
         Press(d, Key.Backspace);
         Assert.Equal("za", Keyboard(d).Typed);
         AssertSelected(d, upper[..2]);
-        Assert.Equal(11, PointsTextControl.wordPoints);
+        Assert.Equal(11, d.Round.wordPoints);
 
         Press(d, Key.Enter);
         d.Host.RunFor(0.1);
         AssertSelected(d, []);
         Assert.Empty(d.Events.Named("word"));
-        Assert.Equal(0, PointsTextControl.wordPoints);
-        Assert.Equal(0, PointsTextControl.totalPoints);
+        Assert.Equal(0, d.Round.wordPoints);
+        Assert.Equal(0, d.Round.totalPoints);
         Assert.Equal("", Keyboard(d).Typed);
     }
 
@@ -124,7 +121,7 @@ public sealed class KeyboardTraceTests
         d.Host.RunFrames(3);
         Assert.NotEqual(x, label.SceneObject.Rect!.X);
         AssertSelected(d, []);
-        Assert.Equal(0, PointsTextControl.wordPoints);
+        Assert.Equal(0, d.Round.wordPoints);
 
         d.Host.RunFor(KeyboardTrace.ShakeSeconds);
         Assert.False(Keyboard(d).IsShaking);
@@ -134,7 +131,7 @@ public sealed class KeyboardTraceTests
         d.Host.RunFor(0.1);
         Assert.Empty(d.Events.Named("word"));
         Assert.Equal("", Keyboard(d).Typed);
-        Assert.Equal(0, PointsTextControl.totalPoints);
+        Assert.Equal(0, d.Round.totalPoints);
     }
 
     [Fact]

@@ -6,11 +6,8 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Board;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class RoundReportTests
 {
-    public RoundReportTests() => ProcessWideState.Reset();
-
     // Rows across, top to bottom. The words the script traces sit in rows 9 to 12; nothing above them
     // is traced, so every collapse refills from the top.
     private static readonly string[] FixedBoard =
@@ -32,10 +29,10 @@ public sealed class RoundReportTests
         var (columns, rows) = (d.Grid.COLUMNS, d.Grid.ROWS);
         var onBoard = BoardSolverTests.ReferenceWords(finalBoard, columns, rows);
 
-        (TimeControl.minutes, TimeControl.seconds) = (0, 0);
+        (d.Round.minutes, d.Round.seconds) = (0, 0);
         d.Host.RunFor(1.1);
 
-        var report = RoundReport.Last!;
+        var report = d.Round.Last!;
         Assert.Equal([new("tea", 3), new("dog", 5), new("toga", 5)], report.Words);
         Assert.Equal(3, report.Count);
         // toga and dog both score 5: the longer word is the best.
@@ -69,7 +66,7 @@ public sealed class RoundReportTests
         using var d = new GameSceneDriver().StartDealt();
         LayBoard(d);
 
-        (TimeControl.minutes, TimeControl.seconds) = (0, 0);
+        (d.Round.minutes, d.Round.seconds) = (0, 0);
         d.Host.RunFor(1.1);
 
         var line = d.Events.Named("report").Single();

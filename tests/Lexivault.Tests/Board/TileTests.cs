@@ -7,11 +7,8 @@ using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Board;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class TileTests
 {
-    public TileTests() => ProcessWideState.Reset();
-
     /// <summary>The letter table's base points, a to z, as the game's rules give them.</summary>
     private static readonly int[] LetterTablePoints = [1, 3, 3, 2, 1, 4, 2, 4, 1, 8, 5, 1, 3, 1, 1, 3, 10, 1, 1, 1, 1, 4, 4, 8, 4, 10];
 
@@ -82,14 +79,14 @@ public sealed class TileTests
         d.Host.RunFor(0.05);
         tile.Select(true);
         d.Host.RunFor(0.05);
-        Assert.Equal(tile.charPoints, PointsTextControl.wordPoints);
+        Assert.Equal(tile.charPoints, d.Round.wordPoints);
 
         tile.Select(false);
         d.Host.RunFor(0.05);
-        Assert.Equal(tile.charPoints, PointsTextControl.wordPoints);
+        Assert.Equal(tile.charPoints, d.Round.wordPoints);
         tile.Select(true);
         d.Host.RunFor(0.05);
-        Assert.Equal(2 * tile.charPoints, PointsTextControl.wordPoints);
+        Assert.Equal(2 * tile.charPoints, d.Round.wordPoints);
     }
 
     [Theory]
@@ -118,11 +115,11 @@ public sealed class TileTests
         using var d = new GameSceneDriver(store => store.Set(Keys.LargeTiles, large)).StartDealt();
         var g = d.Grid;
 
-        Assert.Equal(size, Tile.size, 4);
+        Assert.Equal(size, d.Round.size, 4);
         Assert.Equal(new Vector3(-g.GRID_OFFSET_X, g.GRID_OFFSET_Y, 0), d.At(0, 0).SceneObject.Position);
         foreach (var (c, r) in new[] { (1, 0), (3, 7), (g.COLUMNS - 1, g.ROWS - 1) })
         {
-            Assert.Equal(new Vector3((Tile.size * c) - g.GRID_OFFSET_X, g.GRID_OFFSET_Y - (Tile.size * r), 0), d.At(c, r).SceneObject.Position);
+            Assert.Equal(new Vector3((d.Round.size * c) - g.GRID_OFFSET_X, g.GRID_OFFSET_Y - (d.Round.size * r), 0), d.At(c, r).SceneObject.Position);
         }
     }
 
@@ -137,7 +134,7 @@ public sealed class TileTests
         tile.row += rowsDown;
         var p = tile.SceneObject.Position;
         tile.SceneObject.Position = p with { Y = p.Y + raised };
-        var target = d.Grid.GRID_OFFSET_Y - (Tile.size * tile.row);
+        var target = d.Grid.GRID_OFFSET_Y - (d.Round.size * tile.row);
 
         tile.UpdateData();
         Assert.True(tile.IsFalling);
@@ -176,7 +173,7 @@ public sealed class TileTests
         d.TimeControl.Pause(true);
         d.Host.RunFrames(40);
         Assert.False(tile.IsFalling);
-        Assert.Equal(d.Grid.GRID_OFFSET_Y - (Tile.size * tile.row), tile.SceneObject.Position.Y);
+        Assert.Equal(d.Grid.GRID_OFFSET_Y - (d.Round.size * tile.row), tile.SceneObject.Position.Y);
     }
 
     [Theory]

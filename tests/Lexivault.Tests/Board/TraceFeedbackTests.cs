@@ -6,11 +6,8 @@ using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Board;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class TraceFeedbackTests
 {
-    public TraceFeedbackTests() => ProcessWideState.Reset();
-
     [Fact]
     public void The_line_runs_through_first_visits_in_order_and_marks_the_tile_the_trace_continues_from()
     {
@@ -101,7 +98,7 @@ public sealed class TraceFeedbackTests
         var time = d.Label("TimeText");
         var normal = (time.Color, time.FontSize);
 
-        (TimeControl.minutes, TimeControl.seconds) = (0, 10);
+        (d.Round.minutes, d.Round.seconds) = (0, 10);
         d.Host.RunFrames(2);
         Assert.False(warning.Warning);
         Assert.Equal(normal, (time.Color, time.FontSize));

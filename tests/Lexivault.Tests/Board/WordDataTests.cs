@@ -2,15 +2,13 @@ using System.Text;
 using Lexivault.Board;
 using Lexivault.Engine;
 using Lexivault.Platform;
+using Lexivault.Play;
 using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Board;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class WordDataTests
 {
-    public WordDataTests() => ProcessWideState.Reset();
-
     [Theory]
     [InlineData("cat\r\ndog", "cat", true)]
     [InlineData("dog\r\ncat\r\n", "cat", true)]
@@ -149,11 +147,13 @@ public sealed class WordDataTests
     [Fact]
     public void Shuffling_leaves_short_lists_alone_and_permutes_longer_ones_evenly()
     {
-        WordData.random = new Random(7);
+        using var game = new TestGame();
+        var engine = game.Engine;
+        Round.Of(engine).random = new Random(7);
         var empty = new List<int>();
         var one = new List<int> { 42 };
-        WordData.ShuffleList(empty);
-        WordData.ShuffleList(one);
+        WordData.ShuffleList(engine, empty);
+        WordData.ShuffleList(engine, one);
         Assert.Empty(empty);
         Assert.Equal([42], one);
 
@@ -161,16 +161,15 @@ public sealed class WordDataTests
         for (var i = 0; i < 400; i++)
         {
             var two = new List<string> { "a", "b" };
-            WordData.ShuffleList(two);
+            WordData.ShuffleList(engine, two);
             swapped += two[0] == "b" ? 1 : 0;
         }
         Assert.InRange(swapped, 150, 250);
 
         var ten = Enumerable.Range(0, 10).ToList();
-        WordData.ShuffleList(ten);
+        WordData.ShuffleList(engine, ten);
         Assert.Equal(Enumerable.Range(0, 10), ten.Order());
         Assert.NotEqual(Enumerable.Range(0, 10), ten);
-        WordData.random = null;
     }
 
     [Fact]
@@ -201,7 +200,6 @@ public sealed class WordDataTests
     /// <summary>A word store on an engine, outside any scene, that never runs its load routine.</summary>
     private static WordData Unstarted(TestGame game)
     {
-        ProcessWideState.Reset();
         return game.Engine.CreateObject("Words").AddComponent<WordData>();
     }
 }

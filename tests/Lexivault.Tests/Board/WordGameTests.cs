@@ -6,11 +6,8 @@ using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Board;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class WordGameTests
 {
-    public WordGameTests() => ProcessWideState.Reset();
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -23,15 +20,15 @@ public sealed class WordGameTests
         d.Trace(tiles, touch, release: false);
         d.Host.RunFor(0.06);
         Assert.Equal("ZAP", d.Label("StatusLabel").Text);
-        Assert.Equal(14, PointsTextControl.wordPoints);
+        Assert.Equal(14, d.Round.wordPoints);
         Assert.Equal("14", d.Label("WordText").Text);
         Assert.All(tiles, t => Assert.Equal(Tile.SelectedColor, t.charsGO[t.type].GetComponent<SpriteRenderer>()!.Color));
 
         d.Up(d.ScreenPoint(tiles[^1]), touch);
 
         Assert.True(d.Engine.Find(GameScene.BoardName)!.GetComponent<AudioSource>()!.IsPlaying);
-        Assert.Equal(14, PointsTextControl.totalPoints);
-        Assert.Equal(0, PointsTextControl.wordPoints);
+        Assert.Equal(14, d.Round.totalPoints);
+        Assert.Equal(0, d.Round.wordPoints);
         Assert.Equal("ZAP", d.Label("StatusLabel").Text);
         Assert.Equal("zap", d.WordGame.collected);
         Assert.Empty(d.WordGame.selectedTiles);
@@ -58,15 +55,15 @@ public sealed class WordGameTests
         using var d = new GameSceneDriver().StartDealt();
         var tiles = d.Cells((1, 1), (2, 2), (3, 3), (3, 4));
         d.Lay("zzqx", tiles);
-        PointsTextControl.totalPoints = 20;
+        d.Round.totalPoints = 20;
 
         d.Trace(tiles);
         d.Host.RunFor(0.1);
 
         Assert.Equal("ZZQX", d.Label("StatusLabel").Text);
         Assert.False(d.Engine.Find(GameScene.BoardName)!.GetComponent<AudioSource>()!.IsPlaying);
-        Assert.Equal(20, PointsTextControl.totalPoints);
-        Assert.Equal(0, PointsTextControl.wordPoints);
+        Assert.Equal(20, d.Round.totalPoints);
+        Assert.Equal(0, d.Round.wordPoints);
         Assert.All(tiles, t =>
         {
             Assert.True(t.SceneObject.ActiveSelf);
@@ -90,7 +87,7 @@ public sealed class WordGameTests
         d.Host.RunFor(0.1);
 
         Assert.Equal("AT", d.Label("StatusLabel").Text);
-        Assert.Equal(0, PointsTextControl.wordPoints);
+        Assert.Equal(0, d.Round.wordPoints);
         Assert.Empty(d.Events.Named("word"));
         Assert.Equal([null, null], d.WordGame.selectedTiles);
         Assert.All(tiles, t => Assert.False(t.selected));
@@ -152,15 +149,15 @@ public sealed class WordGameTests
         Assert.NotNull(d.Engine.Find("PauseOverlay"));
         Assert.Null(d.WordGame.selectedTile);
         Assert.False(input.mouseDown);
-        var left = (TimeControl.minutes, TimeControl.seconds);
+        var left = (d.Round.minutes, d.Round.seconds);
         d.Host.RunFor(5);
-        Assert.Equal(left, (TimeControl.minutes, TimeControl.seconds));
+        Assert.Equal(left, (d.Round.minutes, d.Round.seconds));
 
         d.Host.ClickButton(d.Host.FindButton("ResumeButton"));
         Assert.False(d.TimeControl.paused);
         Assert.Null(d.Engine.Find("PauseOverlay"));
         Assert.False(input.mouseDown);
         d.Host.RunFor(2);
-        Assert.NotEqual(left, (TimeControl.minutes, TimeControl.seconds));
+        Assert.NotEqual(left, (d.Round.minutes, d.Round.seconds));
     }
 }

@@ -5,11 +5,8 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Board;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class WordLoadingTests
 {
-    public WordLoadingTests() => ProcessWideState.Reset();
-
     [Fact]
     public void From_a_plain_folder_the_game_starts_in_the_scenes_first_frame()
     {

@@ -10,11 +10,9 @@ using Lexivault.Ui;
 namespace Lexivault.Tests.Desktop;
 
 /// <summary>The composition root, run with a stand-in for the window that steps the engine itself.</summary>
-[Collection(ProcessWideState.Collection)]
+[Collection(DesktopSessionCollection.Name)]
 public sealed class GameAppTests
 {
-    public GameAppTests() => ProcessWideState.Reset();
-
     private static (int Exit, string Out, string Err) Run(Func<GameSession, Func<bool>, int> runSession, params string[] args)
     {
         var output = new StringWriter();
@@ -219,7 +217,6 @@ public sealed class GameAppTests
         var names = path.Split('.');
         names[..^1].Aggregate(json, (node, name) => node[name]!.AsObject())[names[^1]] = null;
         File.WriteAllText(data.File(GameSettings.FileName), json.ToJsonString());
-        ProcessWideState.Reset();
 
         using (var session = GameSession.Open(new GameOptions { ProfileFolder = profile.Path, CloudFolder = profile.File("cloud"), Scene = SceneNames.Main }, data.Path))
         {
@@ -238,7 +235,6 @@ public sealed class GameAppTests
             Assert.Contains(names[^1], Banner(session.Engine));
             Assert.Equal(playGames == "Play Games on", session.Engine.GetService<IPlayGames>() is not null);
         }
-        ProcessWideState.Reset();
     }
 
     [Fact]

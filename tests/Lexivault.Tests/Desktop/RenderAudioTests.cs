@@ -8,11 +8,9 @@ using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Desktop;
 
-[Collection(ProcessWideState.Collection)]
+[Collection(DesktopSessionCollection.Name)]
 public sealed class RenderAudioTests
 {
-    public RenderAudioTests() => ProcessWideState.Reset();
-
     [Fact]
     public void Render_audio_writes_every_song_and_effect_as_the_device_gets_them_and_exits()
     {

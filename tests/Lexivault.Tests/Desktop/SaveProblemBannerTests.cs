@@ -6,11 +6,8 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Desktop;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class SaveProblemBannerTests
 {
-    public SaveProblemBannerTests() => ProcessWideState.Reset();
-
     [Fact]
     public void A_failing_save_shows_in_every_scene_until_a_save_succeeds_and_is_an_error_in_the_event_log()
     {

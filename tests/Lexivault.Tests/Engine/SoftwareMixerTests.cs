@@ -3,11 +3,8 @@ using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Engine;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class SoftwareMixerTests
 {
-    public SoftwareMixerTests() => ProcessWideState.Reset();
-
     [Fact]
     public void Samples_become_sixteen_bit_clipped_not_wrapped()
     {

@@ -7,11 +7,8 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Play;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class LeaveGameTests
 {
-    public LeaveGameTests() => ProcessWideState.Reset();
-
     [Theory]
     [InlineData(false, false, null)]
     [InlineData(true, false, "x2 points")]

@@ -5,11 +5,8 @@ using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Play;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class ScoreLabelTests
 {
-    public ScoreLabelTests() => ProcessWideState.Reset();
-
     [Theory]
     [InlineData(4, 5, "4:05")]
     [InlineData(4, 10, "4:10")]
@@ -20,8 +17,8 @@ public sealed class ScoreLabelTests
     public void The_time_shows_unpadded_minutes_and_two_digit_seconds(int minutes, int seconds, string shown)
     {
         using var d = new GameSceneDriver().Start();
-        TimeControl.minutes = minutes;
-        TimeControl.seconds = seconds;
+        d.Round.minutes = minutes;
+        d.Round.seconds = seconds;
         d.Host.RunFor(0.06);
         Assert.Equal(shown, d.Label("TimeText").Text);
         Assert.Equal(shown, PointsTextControl.FormatTime(minutes, seconds));
@@ -31,14 +28,14 @@ public sealed class ScoreLabelTests
     public void A_new_game_shows_nought_points_from_the_first_pass_and_word_points_move_into_the_total()
     {
         using var d = new GameSceneDriver();
-        PointsTextControl.wordPoints = 12;
-        PointsTextControl.totalPoints = 340;
+        d.Round.wordPoints = 12;
+        d.Round.totalPoints = 340;
         d.Start();
         Assert.Equal(("0", "0", "4:59"), (d.Label("WordText").Text, d.Label("ScoreText").Text, d.Label("TimeText").Text));
 
-        PointsTextControl.totalPoints = 5;
-        PointsTextControl.wordPoints = 14;
-        PointsTextControl.WordToTotal();
+        d.Round.totalPoints = 5;
+        d.Round.wordPoints = 14;
+        d.Round.WordToTotal();
         d.Host.RunFor(0.06);
         Assert.Equal(("0", "19"), (d.Label("WordText").Text, d.Label("ScoreText").Text));
     }
@@ -48,7 +45,7 @@ public sealed class ScoreLabelTests
     {
         using var d = new GameSceneDriver().Start();
         var score = d.Label("ScoreText");
-        PointsTextControl.totalPoints = 1234;
+        d.Round.totalPoints = 1234;
         d.Host.RunFor(0.06);
         var shown = score.Text;
         Assert.Equal("1234", shown);
@@ -57,10 +54,10 @@ public sealed class ScoreLabelTests
         d.Host.RunFor(0.5);
         Assert.Same(shown, score.Text);
 
-        PointsTextControl.totalPoints = 0;
+        d.Round.totalPoints = 0;
         d.Host.RunFor(0.06);
         Assert.Equal("0", score.Text);
-        PointsTextControl.totalPoints = 1234;
+        d.Round.totalPoints = 1234;
         d.Host.RunFor(0.06);
         Assert.Equal("1234", score.Text);
 

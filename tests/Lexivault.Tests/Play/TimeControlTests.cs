@@ -8,11 +8,8 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Play;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class TimeControlTests
 {
-    public TimeControlTests() => ProcessWideState.Reset();
-
     [Theory]
     [InlineData(0, 4, 59, 300)]
     [InlineData(1, 5, 29, 330)]
@@ -21,12 +18,12 @@ public sealed class TimeControlTests
         using var d = new GameSceneDriver(store => store.Set(Keys.UsingExtraTime, extraTime));
         d.Host.FrameLength = 0.05;
         d.Start();
-        Assert.Equal((minutes, seconds), (TimeControl.minutes, TimeControl.seconds));
+        Assert.Equal((minutes, seconds), (d.Round.minutes, d.Round.seconds));
 
         d.Host.RunFor(ticks - 0.5);
-        Assert.Equal((0, 0), (TimeControl.minutes, TimeControl.seconds));
+        Assert.Equal((0, 0), (d.Round.minutes, d.Round.seconds));
         Assert.Equal(SceneNames.Game, d.Engine.ActiveScene.Name);
-        PointsTextControl.totalPoints = 77;
+        d.Round.totalPoints = 77;
 
         d.Host.RunFor(0.6);
         Assert.Equal(SceneNames.GameOver, d.Engine.ActiveScene.Name);
@@ -58,12 +55,12 @@ public sealed class TimeControlTests
     {
         using var d = new GameSceneDriver().Start();
         d.Host.RunFor(1);
-        Assert.Equal((4, 58), (TimeControl.minutes, TimeControl.seconds));
+        Assert.Equal((4, 58), (d.Round.minutes, d.Round.seconds));
 
-        TimeControl.minutes = 1;
-        TimeControl.seconds = 0;
+        d.Round.minutes = 1;
+        d.Round.seconds = 0;
         d.Host.RunFor(1);
-        Assert.Equal((0, 59), (TimeControl.minutes, TimeControl.seconds));
+        Assert.Equal((0, 59), (d.Round.minutes, d.Round.seconds));
     }
 
     [Fact]

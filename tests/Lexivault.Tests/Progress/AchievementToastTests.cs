@@ -5,16 +5,12 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Progress;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class AchievementToastTests : IDisposable
 {
     private readonly TempFolder cloud = new();
 
-    public AchievementToastTests() => ProcessWideState.Reset();
-
     public void Dispose()
     {
-        ProcessWideState.Reset();
         cloud.Dispose();
     }
 

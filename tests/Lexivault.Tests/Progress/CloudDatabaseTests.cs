@@ -10,18 +10,14 @@ using Microsoft.Data.Sqlite;
 namespace Lexivault.Tests.Progress;
 
 /// <summary>The cloud folder's database when it is damaged or held by another program.</summary>
-[Collection(ProcessWideState.Collection)]
 public sealed class CloudDatabaseTests : IDisposable
 {
     private readonly TempFolder cloud = new();
-
-    public CloudDatabaseTests() => ProcessWideState.Reset();
 
     private string DatabasePath => cloud.File(CloudDatabase.FileName);
 
     public void Dispose()
     {
-        ProcessWideState.Reset();
         cloud.Dispose();
     }
 

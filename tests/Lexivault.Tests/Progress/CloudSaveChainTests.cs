@@ -6,18 +6,14 @@ using Lexivault.Tests.Support;
 namespace Lexivault.Tests.Progress;
 
 /// <summary>The chains of one cloud write or read: open, then commit or read, as the menu's GPSLogin runs them.</summary>
-[Collection(ProcessWideState.Collection)]
 public sealed class CloudSaveChainTests : IDisposable
 {
     private const string DescriptionPrefix = "Saved at: ";
 
     private readonly TempFolder cloud = new();
 
-    public CloudSaveChainTests() => ProcessWideState.Reset();
-
     public void Dispose()
     {
-        ProcessWideState.Reset();
         cloud.Dispose();
     }
 

@@ -10,15 +10,10 @@ using Lexivault.Ui;
 namespace Lexivault.Tests.Progress;
 
 /// <summary>The HTTP Play Games layer against the real online service, running on a loopback port.</summary>
-[Collection(ProcessWideState.Collection)]
-public sealed class OnlinePlayGamesTests : IDisposable
+public sealed class OnlinePlayGamesTests
 {
     private static readonly (string, string) Alice = ("Alice", "alice's password");
     private static readonly (string, string) Bob = ("Bob", "bob's password!");
-
-    public OnlinePlayGamesTests() => ProcessWideState.Reset();
-
-    public void Dispose() => ProcessWideState.Reset();
 
     [Fact]
     public void A_high_score_reaches_the_players_second_device_and_the_other_players_leaderboard()
@@ -40,20 +35,16 @@ public sealed class OnlinePlayGamesTests : IDisposable
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(first.Online.SessionFilePath));
             }
         }
-
-        ProcessWideState.Reset();
         using (var second = new OnlineGame(server.Url, Alice))
         {
             second.Store.Set(Keys.Highscore, 90);
             second.SignInAtMenu();
             second.RunUntil(() => second.Store.Get(Keys.Highscore) == 740, 2);
         }
-
-        ProcessWideState.Reset();
         using var other = new OnlineGame(server.Url, Bob);
         other.SignInAtMenu();
         other.EndGame(300);
-        GPSLogin.Instance!.ShowLeaderboardsUI();
+        PlayGamesSession.Of(other.Engine).Instance!.ShowLeaderboardsUI();
         other.RunUntil(() => other.LeaderboardRows().Count == 2, 2);
         Assert.Equal([("1", "Alice", "740"), ("2", "Bob", "300")], other.LeaderboardRows());
     }
@@ -83,8 +74,6 @@ public sealed class OnlinePlayGamesTests : IDisposable
             Assert.Null(game.Panel);
             Assert.Equal(GPSLogin.SignedInText + "Carol", game.MenuSignOutText());
         }
-
-        ProcessWideState.Reset();
         using (var restart = new OnlineGame(server.Url, credentials: null, device.Path))
         {
             restart.SignInAtMenu();
@@ -95,7 +84,6 @@ public sealed class OnlinePlayGamesTests : IDisposable
         }
 
         // Signed out: no panel and no sign-in by itself, not even with a name and password in the environment.
-        ProcessWideState.Reset();
         using var afterSignOut = new OnlineGame(server.Url, ("Carol", "short but longer now"), device.Path);
         afterSignOut.Engine.LoadSceneNow(SceneNames.Main);
         afterSignOut.RunFor(3);

@@ -7,16 +7,12 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Progress;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class PlayGamesOverlayTests : IDisposable
 {
     private readonly TempFolder cloud = new();
 
-    public PlayGamesOverlayTests() => ProcessWideState.Reset();
-
     public void Dispose()
     {
-        ProcessWideState.Reset();
         cloud.Dispose();
     }
 
@@ -25,8 +21,8 @@ public sealed class PlayGamesOverlayTests : IDisposable
     {
         using var game = new CloudGame(cloud.Path);
         game.SignInAtMenu();
-        GPSLogin.UnlockAchievement(GPGSIds.achievement_novice_hunter);
-        GPSLogin.IncrementAchievement(GPGSIds.achievement_played_100x, 37);
+        GPSLogin.UnlockAchievement(game.Engine, GPGSIds.achievement_novice_hunter);
+        GPSLogin.IncrementAchievement(game.Engine, GPGSIds.achievement_played_100x, 37);
         game.RunFor(0.1);
 
         game.Click("AchievementsButton");
@@ -66,7 +62,6 @@ public sealed class PlayGamesOverlayTests : IDisposable
             other.Local.ReportScore(400, GPGSIds.leaderboard_lexivault_leader_board, _ => done++);
             other.RunUntil(() => done == 2);
         }
-        ProcessWideState.Reset();
         using var game = new CloudGame(cloud.Path);
         game.SignInAtMenu();
         game.Store.Set(Keys.Highscore, 1250);

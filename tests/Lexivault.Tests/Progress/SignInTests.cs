@@ -7,16 +7,12 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Progress;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class SignInTests : IDisposable
 {
     private readonly TempFolder cloud = new();
 
-    public SignInTests() => ProcessWideState.Reset();
-
     public void Dispose()
     {
-        ProcessWideState.Reset();
         cloud.Dispose();
     }
 
@@ -29,15 +25,14 @@ public sealed class SignInTests : IDisposable
             progress.Set(Keys.Highscore, 4321);
             otherDevice.WriteCloudRecord(CloudSaveRecord.Build(progress));
         }
-        ProcessWideState.Reset();
         using var game = new CloudGame(cloud.Path);
 
         game.Start(SceneNames.Main);
         game.RunFor(0.45);
-        Assert.Null(GPSLogin.platform);
+        Assert.Null(PlayGamesSession.Of(game.Engine).platform);
         Assert.Empty(game.Events.PlayGamesTrace());
 
-        game.RunUntil(() => GPSLogin.platform is not null);
+        game.RunUntil(() => PlayGamesSession.Of(game.Engine).platform is not null);
         var atActivation = game.Display();
         Assert.True(atActivation.SignedOutOrWaiting);
         Assert.Equal("You are signed out. Sign in to Google Play Games?", atActivation.SignInText);
@@ -78,7 +73,7 @@ public sealed class SignInTests : IDisposable
         var secondLogin = game.Login;
         game.RunFor(0.5);
 
-        Assert.Same(secondLogin, GPSLogin.Instance);
+        Assert.Same(secondLogin, PlayGamesSession.Of(game.Engine).Instance);
         Assert.True(game.Display().SignedIn);
         game.RunUntil(() => game.Store.Get(Keys.Highscore) == 800, 3);
         var calls = game.Events.PlayGamesCalls().Select(c => c.GetProperty("call").GetString()).ToList();
@@ -180,8 +175,6 @@ public sealed class SignInTests : IDisposable
             }
             Assert.Empty(game.Events.PlayGamesCalls("Authenticate"));
         }
-
-        ProcessWideState.Reset();
         using (var game = new CloudGame(cloud.Path, profileFolder: profile.Path))
         {
             game.Start(SceneNames.Main);
@@ -201,7 +194,6 @@ public sealed class SignInTests : IDisposable
         }
 
         // Signed in by hand, so the next start signs in by itself again.
-        ProcessWideState.Reset();
         using (var game = new CloudGame(cloud.Path, profileFolder: profile.Path))
         {
             game.SignInAtMenu();
@@ -223,7 +215,7 @@ public sealed class SignInTests : IDisposable
         game.Events.Clear();
 
         game.Login.AddLeader();
-        GPSLogin.UnlockAchievement(GPGSIds.achievement_expert_hunter);
+        GPSLogin.UnlockAchievement(game.Engine, GPGSIds.achievement_expert_hunter);
         game.RunFor(0.1);
 
         var post = Assert.Single(game.Events.PlayGamesCalls("ReportScore"));
@@ -241,7 +233,6 @@ public sealed class SignInTests : IDisposable
         {
             otherDevice.WriteCloudRecord("777|1|2|x");
         }
-        ProcessWideState.Reset();
         using var game = new CloudGame(cloud.Path);
         game.Store.Set(Keys.Highscore, 12);
         game.Store.Set(Keys.CurrentTile, 3);

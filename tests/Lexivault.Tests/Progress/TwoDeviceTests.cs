@@ -8,16 +8,12 @@ using Lexivault.Ui;
 namespace Lexivault.Tests.Progress;
 
 /// <summary>Two profiles on one cloud folder behave as two devices of one player.</summary>
-[Collection(ProcessWideState.Collection)]
 public sealed class TwoDeviceTests : IDisposable
 {
     private readonly TempFolder cloud = new();
 
-    public TwoDeviceTests() => ProcessWideState.Reset();
-
     public void Dispose()
     {
-        ProcessWideState.Reset();
         cloud.Dispose();
     }
 
@@ -40,8 +36,6 @@ public sealed class TwoDeviceTests : IDisposable
             written = first.ReadCloudRecord().Record.Split('|');
             Assert.Equal("700", written[0]);
         }
-
-        ProcessWideState.Reset();
         using var second = new CloudGame(cloud.Path);
         second.Store.Set(Keys.Highscore, 9000);
         second.Store.Set(Keys.Tile6Unlocked, 1);
@@ -107,7 +101,7 @@ public sealed class TwoDeviceTests : IDisposable
         IReadOnlyList<string> lines;
         using (var log = new Support.LogLines())
         {
-            GPSLogin.Instance = null;
+            PlayGamesSession.Of(game.Engine).Instance = null;
             game.SignInAtMenu();
             game.RunFor(2);
             lines = log.Lines;
@@ -115,7 +109,9 @@ public sealed class TwoDeviceTests : IDisposable
 
         Assert.Equal(42, game.Store.Get(Keys.Highscore));
         Assert.Equal("7:1:4", game.Store.Get(Keys.RewardSlot(1)));
-        Assert.Single(lines, l => l.Contains("the cloud save cannot be read", StringComparison.Ordinal));
+        // The log is the process's, and other tests write to it meanwhile: only this refusal's lines count.
+        var refusals = lines.Where(l => l.Contains("the cloud save cannot be read", StringComparison.Ordinal)).ToList();
+        Assert.Single(refusals, l => l.Contains("more than the", StringComparison.Ordinal));
         Assert.All(lines, l => Assert.True(l.Length < 400, $"a log line of {l.Length} characters"));
     }
 

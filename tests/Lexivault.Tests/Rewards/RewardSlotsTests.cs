@@ -8,11 +8,8 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Rewards;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class RewardSlotsTests
 {
-    public RewardSlotsTests() => ProcessWideState.Reset();
-
     private static SceneObject Item(RewardsGame game, int slot) => game.Control.rewardSlots[slot - 1].GetChild(0);
 
     private static string AmountLabel(RewardsGame game, int slot) => Item(game, slot).GetChild(1).GetComponent<Label>()!.Text;

@@ -5,11 +5,8 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Rewards;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class RewardsTimerTests
 {
-    public RewardsTimerTests() => ProcessWideState.Reset();
-
     [Fact]
     public void A_fresh_store_counts_down_from_0_04_59_and_unlocks_slot_1_after_300_steps()
     {

@@ -8,11 +8,8 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Rewards;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class SelectionSceneTests
 {
-    public SelectionSceneTests() => ProcessWideState.Reset();
-
     private static RewardsGame AtSelection(int coins = 0, int x3 = 0, int time = 0)
     {
         var game = new RewardsGame();

@@ -11,16 +11,12 @@ namespace Lexivault.Tests.Rewards;
 
 /// <summary>The rewards with the local Play Games layer: cloud writes on collection and on double speed,
 /// and double speed that only runs down while the player is signed in.</summary>
-[Collection(ProcessWideState.Collection)]
 public sealed class SignedInRewardsTests : IDisposable
 {
     private readonly string cloudFolder = Directory.CreateTempSubdirectory("lexivault-cloud-").FullName;
 
-    public SignedInRewardsTests() => ProcessWideState.Reset();
-
     public void Dispose()
     {
-        ProcessWideState.Reset();
         try
         {
             Directory.Delete(cloudFolder, recursive: true);

@@ -8,14 +8,12 @@ using Xunit.Abstractions;
 
 namespace Lexivault.Tests.Rewards;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class WholeRewardSetTests
 {
     private readonly ITestOutputHelper output;
 
     public WholeRewardSetTests(ITestOutputHelper output)
     {
-        ProcessWideState.Reset();
         this.output = output;
     }
 

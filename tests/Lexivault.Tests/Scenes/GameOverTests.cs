@@ -7,7 +7,6 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Scenes;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class GameOverTests : IDisposable
 {
     private readonly TempFolder cloud = new();
@@ -15,7 +14,6 @@ public sealed class GameOverTests : IDisposable
 
     public GameOverTests()
     {
-        ProcessWideState.Reset();
         game = new CloudGame(cloud.Path);
         game.SignInAtMenu();
         game.RunFor(0.5);
@@ -24,7 +22,6 @@ public sealed class GameOverTests : IDisposable
     public void Dispose()
     {
         game.Dispose();
-        ProcessWideState.Reset();
         cloud.Dispose();
     }
 

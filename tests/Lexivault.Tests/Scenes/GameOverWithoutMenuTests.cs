@@ -5,13 +5,8 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Scenes;
 
-[Collection(ProcessWideState.Collection)]
-public sealed class GameOverWithoutMenuTests : IDisposable
+public sealed class GameOverWithoutMenuTests
 {
-    public GameOverWithoutMenuTests() => ProcessWideState.Reset();
-
-    public void Dispose() => ProcessWideState.Reset();
-
     [Fact]
     public void Without_a_menu_run_the_new_high_score_is_still_kept()
     {
@@ -21,7 +16,7 @@ public sealed class GameOverWithoutMenuTests : IDisposable
         game.Host.Start(SceneNames.GameOver);
         game.Host.RunFor(0.7);
 
-        Assert.Null(GPSLogin.Instance);
+        Assert.Null(PlayGamesSession.Of(game.Engine).Instance);
         Assert.Equal(70, game.Store.Get(Keys.Highscore));
     }
 }

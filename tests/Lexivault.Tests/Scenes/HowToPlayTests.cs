@@ -5,11 +5,8 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Scenes;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class HowToPlayTests
 {
-    public HowToPlayTests() => ProcessWideState.Reset();
-
     [Fact]
     public void The_card_shows_on_the_first_start_once_and_again_from_the_menus_question_mark()
     {

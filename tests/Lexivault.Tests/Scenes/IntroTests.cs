@@ -6,7 +6,6 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Scenes;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class IntroTests : IDisposable
 {
     private readonly RecordingEventLog events = new();
@@ -14,14 +13,12 @@ public sealed class IntroTests : IDisposable
 
     public IntroTests()
     {
-        ProcessWideState.Reset();
         game = new TestGame(events: events);
     }
 
     public void Dispose()
     {
         game.Dispose();
-        ProcessWideState.Reset();
     }
 
     [Fact]

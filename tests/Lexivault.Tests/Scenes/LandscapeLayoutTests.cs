@@ -7,11 +7,8 @@ using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Scenes;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class LandscapeLayoutTests
 {
-    public LandscapeLayoutTests() => ProcessWideState.Reset();
-
     private static PixelRect Rect(GameSceneDriver d, string name) =>
         d.Engine.Find(name)!.GetComponent<UiElement>()!.WindowRect;
 
@@ -81,7 +78,7 @@ public sealed class LandscapeLayoutTests
         d.Lay("zap", tiles);
         d.Trace(tiles);
         d.Host.RunFor(0.2);
-        Assert.Equal(14, PointsTextControl.totalPoints);
+        Assert.Equal(14, d.Round.totalPoints);
 
         Resize(d, 540, 960);
         Assert.Equal(portraitBoard, Rect(d, "BoardFrame"));

@@ -7,16 +7,12 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Scenes;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class MenuTests : IDisposable
 {
     private readonly TempFolder cloud = new();
 
-    public MenuTests() => ProcessWideState.Reset();
-
     public void Dispose()
     {
-        ProcessWideState.Reset();
         cloud.Dispose();
     }
 

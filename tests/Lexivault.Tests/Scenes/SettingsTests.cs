@@ -9,16 +9,12 @@ using Lexivault.Ui;
 
 namespace Lexivault.Tests.Scenes;
 
-[Collection(ProcessWideState.Collection)]
 public sealed class SettingsTests : IDisposable
 {
     private readonly TempFolder profile = new();
 
-    public SettingsTests() => ProcessWideState.Reset();
-
     public void Dispose()
     {
-        ProcessWideState.Reset();
         profile.Dispose();
     }
 
@@ -57,7 +53,7 @@ public sealed class SettingsTests : IDisposable
             Assert.Equal("70%", first.Engine.Find("MusicValue")!.GetComponent<Label>()!.Text);
             Assert.Equal("10%", first.Engine.Find("SoundValue")!.GetComponent<Label>()!.Text);
             Assert.Equal("On", first.Engine.Find("FullscreenButton")!.GetComponentInChildren<Label>()!.Text);
-            Assert.Equal((0.7f, 0.1f), (SoundLevels.Music, SoundLevels.Effects));
+            Assert.Equal((0.7f, 0.1f), (SoundLevels.Of(first.Engine).Music, SoundLevels.Of(first.Engine).Effects));
             Assert.True(first.Engine.Screen.Fullscreen);
             Assert.Null(first.Engine.Find("HowToPlayCard"));
 
@@ -72,12 +68,11 @@ public sealed class SettingsTests : IDisposable
         }
 
         Assert.DoesNotContain(Keys.All, k => k.Name is "MusicVolume" or "SoundVolume" or "Fullscreen" or "HowToPlaySeen");
-        ProcessWideState.Reset();
 
         using var second = Menu();
         var settings = PlayerSettings.Find(second.Engine)!;
         Assert.Equal((70, 10), (settings.MusicVolume, settings.SoundVolume));
-        Assert.Equal((0.7f, 0.1f), (SoundLevels.Music, SoundLevels.Effects));
+        Assert.Equal((0.7f, 0.1f), (SoundLevels.Of(second.Engine).Music, SoundLevels.Of(second.Engine).Effects));
         Assert.True(second.Engine.Screen.Fullscreen);
         Assert.Equal(recordBefore, CloudSaveRecord.Build(second.Store));
     }

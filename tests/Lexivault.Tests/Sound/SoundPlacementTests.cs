@@ -10,11 +10,8 @@ using Lexivault.Ui;
 namespace Lexivault.Tests.Sound;
 
 /// <summary>Each sound where the player meets it, driven through the real scenes.</summary>
-[Collection(ProcessWideState.Collection)]
 public sealed class SoundPlacementTests
 {
-    public SoundPlacementTests() => ProcessWideState.Reset();
-
     private static GameSceneDriver Driver(out AudioLog audio)
     {
         var d = new GameSceneDriver();
@@ -57,8 +54,8 @@ public sealed class SoundPlacementTests
     public void The_last_ten_seconds_tick_once_each_and_game_over_sounds_in_the_next_scene()
     {
         using var d = Driver(out var audio).StartDealt();
-        TimeControl.minutes = 0;
-        TimeControl.seconds = 14;
+        d.Round.minutes = 0;
+        d.Round.seconds = 14;
         audio.Clear();
 
         d.Host.RunFor(4.5);
@@ -75,8 +72,8 @@ public sealed class SoundPlacementTests
     public void A_paused_clock_does_not_tick()
     {
         using var d = Driver(out var audio).StartDealt();
-        TimeControl.minutes = 0;
-        TimeControl.seconds = 8;
+        d.Round.minutes = 0;
+        d.Round.seconds = 8;
         d.TimeControl.Pause(false);
         audio.Clear();
 

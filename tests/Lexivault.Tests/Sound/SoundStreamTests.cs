@@ -13,8 +13,7 @@ namespace Lexivault.Tests.Sound;
 /// The stream a sound device would get, recorded from the real scenes on the headless host and compared,
 /// a few milliseconds at a time, with the clips that went into it.
 /// </summary>
-[Collection(ProcessWideState.Collection)]
-public sealed class SoundStreamTests : IDisposable
+public sealed class SoundStreamTests
 {
     private const int Rate = SoftwareMixer.SampleRate;
 
@@ -22,10 +21,6 @@ public sealed class SoundStreamTests : IDisposable
     private const int Window = Rate / 200;
 
     private static readonly int Delay = (int)Math.Round(Music.FadeOutSeconds * Rate);
-
-    public SoundStreamTests() => ProcessWideState.Reset();
-
-    public void Dispose() => ProcessWideState.Reset();
 
     [Theory]
     [InlineData(100)]
