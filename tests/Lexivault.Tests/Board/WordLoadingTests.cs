@@ -45,7 +45,13 @@ public sealed class WordLoadingTests
         using var folder = new DataFolder();
         folder.CopyAllBut(fetched ? "" : missing);
         var errors = new List<string>();
-        void Record(string line) => errors.Add(line);
+        void Record(string line)
+        {
+            lock (errors)
+            {
+                errors.Add(line);
+            }
+        }
         Log.Written += Record;
         try
         {
@@ -61,7 +67,10 @@ public sealed class WordLoadingTests
             Assert.NotNull(overlay);
             Assert.Contains(missing, d.Label("Message").Text);
             Assert.Contains(Path.Combine(folder.Path, missing), d.Label("Detail").Text);
-            Assert.Contains(errors, line => line.Contains("error:") && line.Contains(missing));
+            lock (errors)
+            {
+                Assert.Contains(errors, line => line.Contains("error:") && line.Contains(missing));
+            }
             Assert.Contains(d.Events.Named("error"), e => e.GetProperty("message").GetString()!.Contains(missing));
             Assert.False(d.WordGame.IsStarted);
             Assert.True(d.TimeControl.paused);

@@ -312,9 +312,11 @@ public sealed class RewardSlotsTests
         good[slot - 1] = bad;
         game.SeedSet(good);
         var logged = new List<string>();
+        // The log is the process's and other games write the same warning meanwhile; this game runs on this thread.
+        var thread = Environment.CurrentManagedThreadId;
         void Listen(string line)
         {
-            if (line.Contains($"reward slot {slot} holds \"{Log.Clip(bad)}\"", StringComparison.Ordinal))
+            if (Environment.CurrentManagedThreadId == thread && line.Contains($"reward slot {slot} holds \"{Log.Clip(bad)}\"", StringComparison.Ordinal))
             {
                 logged.Add(line);
             }
