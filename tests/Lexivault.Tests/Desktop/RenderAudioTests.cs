@@ -8,7 +8,6 @@ using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Desktop;
 
-[Collection(DesktopSessionCollection.Name)]
 public sealed class RenderAudioTests
 {
     [Fact]
