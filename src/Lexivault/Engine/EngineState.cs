@@ -13,7 +13,7 @@ public sealed class EngineState
     public T Get<T>()
         where T : class, new()
     {
-        // Background work (the board solver, word loading) may ask too, so the map is guarded.
+        // Guarded so that work off the main thread may ask too; uncontended, the lock costs next to nothing.
         lock (items)
         {
             if (!items.TryGetValue(typeof(T), out var item))

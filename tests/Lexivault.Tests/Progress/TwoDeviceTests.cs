@@ -109,10 +109,11 @@ public sealed class TwoDeviceTests : IDisposable
 
         Assert.Equal(42, game.Store.Get(Keys.Highscore));
         Assert.Equal("7:1:4", game.Store.Get(Keys.RewardSlot(1)));
-        // The log is the process's, and other tests write to it meanwhile: only this refusal's lines count.
-        var refusals = lines.Where(l => l.Contains("the cloud save cannot be read", StringComparison.Ordinal)).ToList();
-        Assert.Single(refusals, l => l.Contains("more than the", StringComparison.Ordinal));
-        Assert.All(lines, l => Assert.True(l.Length < 400, $"a log line of {l.Length} characters"));
+        // The log is the process's, and other tests write to it meanwhile: this record's refusal is the one line
+        // that says it is too long, it is short, and no line of any test carries a stretch of the record.
+        var refusal = Assert.Single(lines, l => l.Contains("the cloud save cannot be read, it is", StringComparison.Ordinal));
+        Assert.True(refusal.Length < 400, $"a log line of {refusal.Length} characters");
+        Assert.All(lines, l => Assert.DoesNotContain(new string('7', 400), l, StringComparison.Ordinal));
     }
 
     private static IEnumerable<string> WithoutRewardTime(string[] fields) =>
