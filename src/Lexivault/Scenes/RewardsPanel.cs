@@ -130,16 +130,16 @@ public static class RewardsPanel
     private static void BuildStock(SceneObject card, RewardsIntAndText stock)
     {
         var row = UiKit.Group(card, "Stock", x: 30, y: 500, width: 960, height: 100);
-        stock.currentCoinsRewards = StockChip(row, 0, RewardArt.Coin, "2x points");
-        stock.currentx3CoinsRewards = StockChip(row, 1, RewardArt.TripleCoin, "3x points");
-        stock.currentTimeRewards = StockChip(row, 2, RewardArt.Time, "Extra time");
+        stock.currentCoinsRewards = StockChip(row, 0, RewardKinds.DoublePoints);
+        stock.currentx3CoinsRewards = StockChip(row, 1, RewardKinds.TriplePoints);
+        stock.currentTimeRewards = StockChip(row, 2, RewardKinds.ExtraTime);
     }
 
-    private static Label StockChip(SceneObject row, int i, string icon, string caption)
+    private static Label StockChip(SceneObject row, int i, RewardKind kind)
     {
-        var chip = UiKit.Panel(row, caption.Replace(" ", "", StringComparison.Ordinal) + "Stock", x: i * 324, y: 0, width: 312, height: 100, color: Palette.Panel, radius: 26);
-        UiKit.Picture(chip, "Icon", x: 10, y: 10, width: 80, height: 80, RewardArt.Get(icon));
-        UiKit.Text(chip, "Caption", x: 100, y: 10, width: 200, height: 38, caption, fontSize: 28, color: Palette.TextMuted, TextAlign.Left);
+        var chip = UiKit.Panel(row, kind.Caption.Replace(" ", "", StringComparison.Ordinal) + "Stock", x: i * 324, y: 0, width: 312, height: 100, color: Palette.Panel, radius: 26);
+        UiKit.Picture(chip, "Icon", x: 10, y: 10, width: 80, height: 80, RewardArt.Get(kind.Icon));
+        UiKit.Text(chip, "Caption", x: 100, y: 10, width: 200, height: 38, kind.Caption, fontSize: 28, color: Palette.TextMuted, TextAlign.Left);
         return UiKit.Text(chip, "Count", x: 100, y: 48, width: 200, height: 44, "", fontSize: 34, color: Palette.Text, TextAlign.Left);
     }
 
