@@ -97,6 +97,9 @@ public static class RewardKinds
     /// <summary>The kinds with a flag that arms them for one game.</summary>
     public static readonly IReadOnlyList<RewardKind> Armable = [.. All.Where(k => k.ArmedFlag is not null)];
 
+    /// <summary>The points boosts the player picks before a game.</summary>
+    public static readonly IReadOnlyList<RewardKind> Choosable = [.. All.Where(k => k.ArmWord is not null)];
+
     private static readonly RewardKind?[] ByCode = CodeTable();
 
     /// <summary>The kind a code stands for, or null for a code outside 1 to 25.</summary>
@@ -152,6 +155,20 @@ public static class RewardKinds
             pictures[kind.SelectionNumber] = RewardArt.Get(kind.Icon);
         }
         return pictures;
+    }
+
+    /// <summary>Files <paramref name="value"/> as <paramref name="kind"/>'s part of a component; null takes it away.</summary>
+    internal static void Assign<T>(Dictionary<RewardKind, T> parts, RewardKind kind, T? value)
+        where T : class
+    {
+        if (value is null)
+        {
+            parts.Remove(kind);
+        }
+        else
+        {
+            parts[kind] = value;
+        }
     }
 
     private static RewardKind MakeSkin(int skinReward)

@@ -33,13 +33,13 @@ public class RewardSelectionController : Component
     public Button? pointsRewardsButton
     {
         get => choiceButtons.GetValueOrDefault(RewardKinds.DoublePoints);
-        set => SetChoiceButton(RewardKinds.DoublePoints, value);
+        set => RewardKinds.Assign(choiceButtons, RewardKinds.DoublePoints, value);
     }
 
     public Button? x3pointsRewardsButton
     {
         get => choiceButtons.GetValueOrDefault(RewardKinds.TriplePoints);
-        set => SetChoiceButton(RewardKinds.TriplePoints, value);
+        set => RewardKinds.Assign(choiceButtons, RewardKinds.TriplePoints, value);
     }
 
     protected internal override void Start()
@@ -58,18 +58,6 @@ public class RewardSelectionController : Component
     /// <summary>Shows the stock; the selection panel with labels of its own fills them here.</summary>
     protected virtual void ShowStock()
     {
-    }
-
-    private void SetChoiceButton(RewardKind kind, Button? button)
-    {
-        if (button is null)
-        {
-            choiceButtons.Remove(kind);
-        }
-        else
-        {
-            choiceButtons[kind] = button;
-        }
     }
 
     private void SetReward(string rewardStr)

@@ -61,8 +61,13 @@ public static class SelectionScene
         deselect.SceneObject.SetActive(false);
         boosts.deselectRewardButton = deselect.SceneObject;
 
-        (boosts.pointsRewardsButton, boosts.currentCoinsRewardsText) = Choice(card, DoublePointsButtonName, 100, RewardKinds.DoublePoints, boosts);
-        (boosts.x3pointsRewardsButton, boosts.currentx3CoinsRewardsText) = Choice(card, TriplePointsButtonName, 250, RewardKinds.TriplePoints, boosts);
+        // The points boosts share the column beside the chosen picture, one button each.
+        var kinds = RewardKinds.Choosable;
+        var step = (ChoicesHeight + ChoiceGap) / kinds.Count;
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            (boosts.choiceButtons[kinds[i]], boosts.stockLabels[kinds[i]]) = Choice(card, 100 + (i * step), step - ChoiceGap, kinds[i], boosts);
+        }
 
         // Under the indicator, seen only while there is no extra-time stock.
         UiKit.Text(card, "NoTimeText", x: 60, y: 440, width: 880, height: 160, "Collect extra-time rewards to play 30 seconds longer", fontSize: 34, color: Palette.TextMuted).WordWrap = true;
@@ -75,10 +80,17 @@ public static class SelectionScene
         boosts.timeReward = time;
     }
 
+    private const float ChoicesHeight = 280;
+    private const float ChoiceGap = 20;
+
+    /// <summary>The name of the button that chooses <paramref name="kind"/>: "DoublePointsButton", "TriplePointsButton".</summary>
+    public static string ChoiceButtonName(RewardKind kind) =>
+        string.Concat((kind.ChoiceCaption ?? kind.Caption).Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(w => char.ToUpperInvariant(w[0]) + w[1..])) + "Button";
+
     /// <summary>The button that chooses the points boost <paramref name="kind"/>, and its stock label.</summary>
-    private static (Button, Label) Choice(SceneObject card, string name, float y, RewardKind kind, BonusSelection boosts)
+    private static (Button, Label) Choice(SceneObject card, float y, float height, RewardKind kind, BonusSelection boosts)
     {
-        var button = UiKit.Button(card, name, x: 360, y: y, width: 600, height: 130, "", () => boosts.SelectReward(kind.SelectionNumber), style: ButtonStyle.Quiet);
+        var button = UiKit.Button(card, ChoiceButtonName(kind), x: 360, y: y, width: 600, height: height, "", () => boosts.SelectReward(kind.SelectionNumber), style: ButtonStyle.Quiet);
         UiKit.Picture(button.SceneObject, "Icon", x: 14, y: 10, width: 110, height: 110, RewardArt.Get(kind.Icon));
         UiKit.Text(button.SceneObject, "Text", x: 140, y: 14, width: 440, height: 60, kind.ChoiceCaption ?? kind.Caption, fontSize: 46, color: Palette.Text, TextAlign.Left);
         var stock = UiKit.Text(button.SceneObject, "Stock", x: 140, y: 72, width: 440, height: 44, "", fontSize: 32, color: Palette.TextMuted, TextAlign.Left);
