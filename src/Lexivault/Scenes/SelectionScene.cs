@@ -91,9 +91,11 @@ public static class SelectionScene
     private static (Button, Label) Choice(SceneObject card, float y, float height, RewardKind kind, BonusSelection boosts)
     {
         var button = UiKit.Button(card, ChoiceButtonName(kind), x: 360, y: y, width: 600, height: height, "", () => boosts.SelectReward(kind.SelectionNumber), style: ButtonStyle.Quiet);
-        UiKit.Picture(button.SceneObject, "Icon", x: 14, y: 10, width: 110, height: 110, RewardArt.Get(kind.Icon));
-        UiKit.Text(button.SceneObject, "Text", x: 140, y: 14, width: 440, height: 60, kind.ChoiceCaption ?? kind.Caption, fontSize: 46, color: Palette.Text, TextAlign.Left);
-        var stock = UiKit.Text(button.SceneObject, "Stock", x: 140, y: 72, width: 440, height: 44, "", fontSize: 32, color: Palette.TextMuted, TextAlign.Left);
+        // Drawn for a button 130 high; more boosts in the column make each button, and all in it, smaller.
+        var k = height / 130f;
+        UiKit.Picture(button.SceneObject, "Icon", x: 14 * k, y: 10 * k, width: 110 * k, height: 110 * k, RewardArt.Get(kind.Icon));
+        UiKit.Text(button.SceneObject, "Text", x: 140 * k, y: 14 * k, width: 440, height: 60 * k, kind.ChoiceCaption ?? kind.Caption, fontSize: 46 * k, color: Palette.Text, TextAlign.Left);
+        var stock = UiKit.Text(button.SceneObject, "Stock", x: 140 * k, y: 72 * k, width: 440, height: 44 * k, "", fontSize: 32 * k, color: Palette.TextMuted, TextAlign.Left);
         return (button, stock);
     }
 
