@@ -7,9 +7,6 @@ namespace Lexivault.Rewards;
 /// <summary>The slot string that stores a slot, and what its reward kind code (1 to 25) stands for.</summary>
 public static class RewardCodes
 {
-    public const int FirstSkinCode = RewardKinds.FirstSkinCode;
-    public const int LastCode = RewardKinds.LastCode;
-
     /// <summary>Draws are 1 to 19; 20 never comes up but still reads as time.</summary>
     public const int DrawExclusiveMax = 20;
 

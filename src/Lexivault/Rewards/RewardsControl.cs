@@ -283,6 +283,7 @@ public sealed class RewardsControl : Component
     /// <summary>The template of the kind <paramref name="code"/> stands for.</summary>
     private SceneObject? TemplateFor(int code) => RewardKinds.ForCode(code) is { } kind ? Template(kind) : null;
 
+    /// <summary>The item template of <paramref name="kind"/>, found by its name; null when none was given.</summary>
     public SceneObject? Template(RewardKind kind) => itemTemplates.Find(t => t.Name == kind.ItemName);
 
     /// <summary>A copy of <see cref="currentReward"/> at the slot's position, as the slot's first child.</summary>
