@@ -123,9 +123,9 @@ public static class RewardKinds
     public static int PointsMultiplier(IKeyValueStore store)
     {
         var multiplier = 1;
-        foreach (var kind in Armable)
+        for (var i = 0; i < Armable.Count; i++)
         {
-            if (kind.Effect == RewardEffect.PointsMultiplier && kind.IsArmed(store))
+            if (Armable[i] is { Effect: RewardEffect.PointsMultiplier } kind && kind.IsArmed(store))
             {
                 multiplier *= kind.PointsFactor;
             }

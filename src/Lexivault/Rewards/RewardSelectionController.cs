@@ -88,9 +88,10 @@ public class RewardSelectionController : Component
     {
         currentReward.GetComponent<Image>()!.Sprite = selectionOfRewards[rewardInt];
         deselectRewardButton?.SetActive(rewardInt > 0);
-        foreach (var kind in RewardKinds.Armable)
+        // By index: a foreach over the list would make an enumerator every pass.
+        for (var i = 0; i < RewardKinds.Armable.Count; i++)
         {
-            stock[kind] = Store.Get(kind.Key);
+            stock[RewardKinds.Armable[i]] = Store.Get(RewardKinds.Armable[i].Key);
         }
         ShowStock();
         if (currentTimeRewards >= 1)

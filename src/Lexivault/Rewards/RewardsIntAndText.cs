@@ -44,9 +44,10 @@ public sealed class RewardsIntAndText : Component
         var wait = new WaitForSecondsRealtime(RefreshPeriod);
         while (true)
         {
-            foreach (var kind in RewardKinds.Armable)
+            // By index: a foreach over the list would make an enumerator every pass.
+            for (var i = 0; i < RewardKinds.Armable.Count; i++)
             {
-                stock[kind] = Store.Get(kind.Key);
+                stock[RewardKinds.Armable[i]] = Store.Get(RewardKinds.Armable[i].Key);
             }
             foreach (var (kind, label) in stockLabels)
             {
