@@ -21,12 +21,7 @@ internal sealed class RewardSlotsCard : AdCardContent
 
     /// <summary>Every kind a slot can hold, with the amounts it is drawn in.</summary>
     public static readonly (string Icon, string Name, string Amounts)[] Legend =
-    [
-        (RewardArt.Coin, "2x points", "+1 to +4"),
-        (RewardArt.TripleCoin, "3x points", "+2"),
-        (RewardArt.Time, "Extra time", "+3 to +8"),
-        (RewardArt.DoubleSpeed, "Fast timer", "+1"),
-    ];
+        [.. RewardKinds.Boosts.Select(k => (k.Icon, k.Caption, k.AmountsText))];
 
     private readonly List<(SceneObject Slot, CardFade Fade, float Y, float At)> slots = [];
 
@@ -48,17 +43,9 @@ internal sealed class RewardSlotsCard : AdCardContent
             var unlocked = started && store.IsSet(Keys.RewardUnlockedKey(n));
             var collected = started && store.IsSet(Keys.RewardCollectedKey(n));
             var (icon, skin, amount) = ("", -1, "");
-            if (started && RewardCodes.TryParse(store.Get(Keys.RewardSlot(n)), out var code, out _, out var count))
+            if (started && RewardCodes.TryParse(store.Get(Keys.RewardSlot(n)), out var code, out _, out var count) && RewardKinds.ForCode(code) is { } kind)
             {
-                (icon, skin, amount) = RewardCodes.TypeWord(code) switch
-                {
-                    "Coin" => (RewardArt.Coin, -1, Plus(count)),
-                    "x3Coin" => (RewardArt.TripleCoin, -1, Plus(count)),
-                    "Time" => (RewardArt.Time, -1, Plus(count)),
-                    "x2Time" => (RewardArt.DoubleSpeed, -1, Plus(count)),
-                    { } word when word.StartsWith("Tile", StringComparison.Ordinal) => ("", code - RewardCodes.FirstSkinCode + 1, "NEW"),
-                    _ => ("", -1, ""),
-                };
+                (icon, skin, amount) = kind.IsSkin ? ("", kind.Skin, "NEW") : (kind.Icon, -1, Plus(count));
             }
             views[n - 1] = new SlotView(icon, skin, amount, unlocked, collected);
         }

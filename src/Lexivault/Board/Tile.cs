@@ -3,6 +3,7 @@ using System.Numerics;
 using Lexivault.Engine;
 using Lexivault.Play;
 using Lexivault.Progress;
+using Lexivault.Rewards;
 
 namespace Lexivault.Board;
 
@@ -38,8 +39,8 @@ public sealed class Tile : Component
     public bool touched;
     internal bool collected;
     internal bool paused;
-    internal bool extraPoints;
-    public bool triplePoints;
+    /// <summary>What the boosts armed when the tile was made multiply its letter's points by.</summary>
+    internal int pointsMultiplier = 1;
     internal TimeControl? timeControl;
     internal Vector3 tilePosition;
     internal bool updatePosition;
@@ -64,8 +65,7 @@ public sealed class Tile : Component
 
     protected internal override void Awake()
     {
-        extraPoints = Store.IsSet(Keys.UsingExtraPoints);
-        triplePoints = Store.IsSet(Keys.UsingTriplePoints);
+        pointsMultiplier = RewardKinds.PointsMultiplier(Store);
         uiAtlas = Engine.FindWithTag("UiAtlas")?.GetComponent<UiAtlas_GameScene>();
         timeControl = Engine.FindObjectOfType<TimeControl>();
     }
@@ -136,15 +136,7 @@ public sealed class Tile : Component
 
     private void CharPoints(int points)
     {
-        charPoints = points;
-        if (extraPoints)
-        {
-            charPoints = points * 2;
-        }
-        if (triplePoints)
-        {
-            charPoints *= 3;
-        }
+        charPoints = points * pointsMultiplier;
     }
 
     public void Select(bool value) => StartCoroutine(SelectCo(value));

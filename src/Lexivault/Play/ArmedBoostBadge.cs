@@ -1,12 +1,12 @@
 using System.Globalization;
 using Lexivault.Engine;
-using Lexivault.Progress;
+using Lexivault.Rewards;
 
 namespace Lexivault.Play;
 
 /// <summary>
 /// Shows in the game's top bar the points boost armed for this game, read when the game starts as the
-/// tiles read it; hidden when none is armed. Both flags together multiply, as the tiles do.
+/// tiles read it; hidden when none is armed. Its multiplier is the tiles' own.
 /// </summary>
 public sealed class ArmedBoostBadge : Component
 {
@@ -14,23 +14,19 @@ public sealed class ArmedBoostBadge : Component
     public Label? label;
     public Image? icon;
 
-    /// <summary>The icon's picture for double points, and for triple points (with or without double).</summary>
-    public Sprite? doubleIcon;
-    public Sprite? tripleIcon;
-
     /// <summary>The points multiplier this game's tiles score with; 1 without a boost.</summary>
     public int Multiplier { get; private set; } = 1;
 
     protected internal override void Start()
     {
-        Multiplier = (Store.IsSet(Keys.UsingExtraPoints) ? 2 : 1) * (Store.IsSet(Keys.UsingTriplePoints) ? 3 : 1);
+        Multiplier = RewardKinds.PointsMultiplier(Store);
         if (label is not null)
         {
             label.Text = Text(Multiplier);
         }
-        if (icon is not null)
+        if (icon is not null && RewardKinds.StrongestArmedPoints(Store) is { } strongest)
         {
-            icon.Sprite = Multiplier % 3 == 0 ? tripleIcon : doubleIcon;
+            icon.Sprite = RewardArt.Get(strongest.Icon);
         }
         badge?.SetActive(Multiplier > 1);
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Lexivault.Engine;
 using Lexivault.Progress;
+using Lexivault.Rewards;
 
 namespace Lexivault.Play;
 
@@ -15,9 +16,7 @@ public sealed class GameState : Component
 
     protected internal override void Start()
     {
-        Store.Set(Keys.UsingExtraPoints, 0);
-        Store.Set(Keys.UsingTriplePoints, 0);
-        Store.Set(Keys.UsingExtraTime, 0);
+        RewardKinds.DisarmAll(Store);
         totalPoints = Store.Get(Keys.TotalPoints);
         highScore = Store.Get(Keys.Highscore);
         if (totalPoints >= 50)

@@ -1,5 +1,6 @@
 using Lexivault.Engine;
 using Lexivault.Progress;
+using Lexivault.Rewards;
 
 namespace Lexivault.Play;
 
@@ -54,9 +55,7 @@ public sealed class PauseControl : Component
         {
             return;
         }
-        Store.Set(Keys.UsingExtraPoints, 0);
-        Store.Set(Keys.UsingTriplePoints, 0);
-        Store.Set(Keys.UsingExtraTime, 0);
+        RewardKinds.DisarmAll(Store);
         Engine.LoadScene(leaveTo);
     }
 

@@ -65,15 +65,11 @@ public static class Keys
     public static IntKey RewardCollectedKey(int slot) => RewardCollected[slot - 1];
 
     /// <summary>The won-skin flag for skin reward 2 to 6 ("Tile2Unlocked" ... "Tile6Unlocked").</summary>
-    public static IntKey TileUnlocked(int skinReward) => skinReward switch
-    {
-        2 => Tile2Unlocked,
-        3 => Tile3Unlocked,
-        4 => Tile4Unlocked,
-        5 => Tile5Unlocked,
-        6 => Tile6Unlocked,
-        _ => throw new ArgumentOutOfRangeException(nameof(skinReward), skinReward, "skin rewards are numbered 2 to 6"),
-    };
+    public static IntKey TileUnlocked(int skinReward) => skinReward is >= 2 and <= 6
+        ? TileUnlockedFlags[skinReward - 2]
+        : throw new ArgumentOutOfRangeException(nameof(skinReward), skinReward, "skin rewards are numbered 2 to 6");
+
+    private static readonly IntKey[] TileUnlockedFlags = [Tile2Unlocked, Tile3Unlocked, Tile4Unlocked, Tile5Unlocked, Tile6Unlocked];
 
     private static T[] Family<T>(Func<int, T> make) => Enumerable.Range(1, SlotCount).Select(make).ToArray();
 

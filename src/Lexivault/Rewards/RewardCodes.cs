@@ -4,35 +4,17 @@ using Lexivault.Progress;
 
 namespace Lexivault.Rewards;
 
-/// <summary>What a reward kind code (1 to 25) stands for, and the slot string that stores a slot.</summary>
+/// <summary>The slot string that stores a slot, and what its reward kind code (1 to 25) stands for.</summary>
 public static class RewardCodes
 {
-    public const int FirstSkinCode = 21;
-    public const int LastCode = 25;
-
     /// <summary>Draws are 1 to 19; 20 never comes up but still reads as time.</summary>
     public const int DrawExclusiveMax = 20;
 
     /// <summary>The type word that collecting passes on, or null for a code outside 1 to 25.</summary>
-    public static string? TypeWord(int code) => code switch
-    {
-        1 or 7 or 9 or 11 or 13 or 15 or 17 or 19 => "Coin",
-        2 or 4 or 6 or 10 or 12 or 14 or 16 or 18 or 20 => "Time",
-        3 or 8 => "x3Coin",
-        5 => "x2Time",
-        >= FirstSkinCode and <= LastCode => "Tile" + (code - FirstSkinCode + 2).ToString(CultureInfo.InvariantCulture),
-        _ => null,
-    };
+    public static string? TypeWord(int code) => RewardKinds.ForCode(code)?.TypeWord;
 
     /// <summary>The amount a freshly drawn code holds; drawn after the template has been chosen.</summary>
-    public static int DrawAmount(int code, GameRandom random) => TypeWord(code) switch
-    {
-        "Time" => random.Range(3, 9),
-        "Coin" => random.Range(1, 5),
-        "x3Coin" => 2,
-        "x2Time" => 1,
-        _ => 0,
-    };
+    public static int DrawAmount(int code, GameRandom random) => RewardKinds.ForCode(code)?.DrawAmount(random) ?? 0;
 
     public static string SlotString(int code, int slot, int amount) =>
         string.Create(CultureInfo.InvariantCulture, $"{code}:{slot}:{amount}");

@@ -1,4 +1,3 @@
-using Lexivault.Board;
 using Lexivault.Engine;
 using Lexivault.Ui;
 
@@ -14,37 +13,27 @@ internal static class RewardItems
     private const float IconSize = 124;
     private const float TextLeft = 146;
 
-    /// <summary>Builds the nine templates and hands them to the slots' controller.</summary>
-    public static void AddTemplates(RewardsControl control, GameEngine engine, float w, float h)
-    {
-        control.coinTemplate = Boost(engine, "CoinReward", w, h, RewardArt.Coin, RewardArt.CoinGold, "2x points");
-        control.x3coinTemplate = Boost(engine, "x3CoinReward", w, h, RewardArt.TripleCoin, RewardArt.TripleRed, "3x points");
-        control.timeTemplate = Boost(engine, "TimeReward", w, h, RewardArt.Time, RewardArt.TimeTeal, "Extra time");
-        control.x2timeTemplate = Boost(engine, "x2TimeReward", w, h, RewardArt.DoubleSpeed, RewardArt.SpeedViolet, "Fast timer");
-        control.tile2Template = Skin(engine, w, h, 1);
-        control.tile3Template = Skin(engine, w, h, 2);
-        control.tile4Template = Skin(engine, w, h, 3);
-        control.tile5Template = Skin(engine, w, h, 4);
-        control.tile6Template = Skin(engine, w, h, 5);
-    }
+    /// <summary>Builds a template for every kind and hands them to the slots' controller.</summary>
+    public static void AddTemplates(RewardsControl control, GameEngine engine, float w, float h) =>
+        control.itemTemplates = [.. RewardKinds.All.Select(kind => kind.IsSkin ? Skin(engine, w, h, kind) : Boost(engine, w, h, kind))];
 
-    private static SceneObject Boost(GameEngine engine, string name, float w, float h, string icon, Color tint, string caption)
+    private static SceneObject Boost(GameEngine engine, float w, float h, RewardKind kind)
     {
-        var item = Card(engine, name, w, h, tint);
+        var item = Card(engine, kind.ItemName, w, h, kind.Tint);
         var art = Art(item, w, h);
-        UiKit.Picture(art, "Icon", x: 12, y: (h - IconSize) / 2, width: IconSize, height: IconSize, RewardArt.Get(icon));
-        UiKit.Text(art, "Caption", x: TextLeft, y: h - 56, width: w - TextLeft - 8, height: 36, caption, fontSize: 26, color: Palette.TextMuted, TextAlign.Left);
+        UiKit.Picture(art, "Icon", x: 12, y: (h - IconSize) / 2, width: IconSize, height: IconSize, RewardArt.Get(kind.Icon));
+        UiKit.Text(art, "Caption", x: TextLeft, y: h - 56, width: w - TextLeft - 8, height: 36, kind.Caption, fontSize: 26, color: Palette.TextMuted, TextAlign.Left);
         return Finish(item, w, h);
     }
 
     /// <summary>A skin reward shows a tile of the skin; its amount label stays empty.</summary>
-    private static SceneObject Skin(GameEngine engine, float w, float h, int skin)
+    private static SceneObject Skin(GameEngine engine, float w, float h, RewardKind kind)
     {
-        var item = Card(engine, $"Tile{skin + 1}Reward", w, h, Color.Hex("#3ddc84"));
+        var item = Card(engine, kind.ItemName, w, h, kind.Tint);
         var art = Art(item, w, h);
-        UiKit.Picture(art, "Icon", x: 14, y: (h - IconSize) / 2, width: IconSize - 6, height: IconSize - 6, RewardArt.SkinTile(skin));
+        UiKit.Picture(art, "Icon", x: 14, y: (h - IconSize) / 2, width: IconSize - 6, height: IconSize - 6, RewardArt.SkinTile(kind.Skin));
         UiKit.Text(art, "Kind", x: TextLeft - 6, y: 42, width: w - TextLeft, height: 34, "New skin", fontSize: 26, color: Palette.TextMuted, TextAlign.Left);
-        UiKit.Text(art, "Caption", x: TextLeft - 6, y: 76, width: w - TextLeft, height: 48, TileSkins.Name(skin), fontSize: 32, color: Palette.Text, TextAlign.Left);
+        UiKit.Text(art, "Caption", x: TextLeft - 6, y: 76, width: w - TextLeft, height: 48, kind.Caption, fontSize: 32, color: Palette.Text, TextAlign.Left);
         return Finish(item, w, h);
     }
 

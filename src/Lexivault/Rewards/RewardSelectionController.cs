@@ -18,30 +18,42 @@ public class RewardSelectionController : Component
     public SceneObject timeReward = null!;
     public int rewardInt;
     public SceneObject? deselectRewardButton;
-    public int currentPointsRewards;
-    public int currentx3PointsRewards;
-    public int currentTimeRewards;
-    public Button? pointsRewardsButton;
-    public Button? x3pointsRewardsButton;
+
+    /// <summary>The button that chooses each points boost.</summary>
+    public readonly Dictionary<RewardKind, Button> choiceButtons = [];
     public Button? timeRewardsButton;
+
+    /// <summary>The stock of every armable kind as the last refresh read it; confirming spends from these.</summary>
+    private readonly Dictionary<RewardKind, int> stock = [];
+
+    public int currentPointsRewards => Stock(RewardKinds.DoublePoints);
+    public int currentx3PointsRewards => Stock(RewardKinds.TriplePoints);
+    public int currentTimeRewards => Stock(RewardKinds.ExtraTime);
+
+    public Button? pointsRewardsButton
+    {
+        get => choiceButtons.GetValueOrDefault(RewardKinds.DoublePoints);
+        set => RewardKinds.Assign(choiceButtons, RewardKinds.DoublePoints, value);
+    }
+
+    public Button? x3pointsRewardsButton
+    {
+        get => choiceButtons.GetValueOrDefault(RewardKinds.TriplePoints);
+        set => RewardKinds.Assign(choiceButtons, RewardKinds.TriplePoints, value);
+    }
 
     protected internal override void Start()
     {
-        Store.Set(Keys.UsingExtraPoints, 0);
-        Store.Set(Keys.UsingTriplePoints, 0);
-        Store.Set(Keys.UsingExtraTime, 0);
+        RewardKinds.DisarmAll(Store);
         StartCoroutine(UpdateCo());
     }
 
     public void SelectReward(int rewardNum) => rewardInt = rewardNum;
 
     /// <summary>Spends the stock of the current choice and arms its flags for the next game.</summary>
-    public void RewardSelected() => SetReward(rewardInt switch
-    {
-        1 => "Points",
-        3 => "x3Points",
-        _ => "",
-    });
+    public void RewardSelected() => SetReward(RewardKinds.ForSelection(rewardInt)?.ArmWord ?? "");
+
+    public int Stock(RewardKind kind) => stock.GetValueOrDefault(kind);
 
     /// <summary>Shows the stock; the selection panel with labels of its own fills them here.</summary>
     protected virtual void ShowStock()
@@ -50,23 +62,16 @@ public class RewardSelectionController : Component
 
     private void SetReward(string rewardStr)
     {
-        if (rewardStr == "Points")
+        foreach (var kind in RewardKinds.Armable)
         {
-            Store.Set(Keys.UsingExtraPoints, 1);
-            currentPointsRewards--;
-            Store.Set(Keys.CurrentCoinRewards, currentPointsRewards);
-        }
-        if (rewardStr == "x3Points")
-        {
-            Store.Set(Keys.UsingTriplePoints, 1);
-            currentx3PointsRewards--;
-            Store.Set(Keys.Currentx3CoinRewards, currentx3PointsRewards);
-        }
-        if (currentTimeRewards > 0)
-        {
-            Store.Set(Keys.UsingExtraTime, 1);
-            currentTimeRewards--;
-            Store.Set(Keys.CurrentTimeRewards, currentTimeRewards);
+            // The chosen points boost, and every kind armed without a choice while its stock lasts.
+            var arm = kind.ArmWord is null ? Stock(kind) > 0 : kind.ArmWord == rewardStr;
+            if (arm)
+            {
+                Store.Set(kind.ArmedFlag!, 1);
+                stock[kind] = Stock(kind) - 1;
+                Store.Set(kind.Key, stock[kind]);
+            }
         }
     }
 
@@ -83,21 +88,19 @@ public class RewardSelectionController : Component
     {
         currentReward.GetComponent<Image>()!.Sprite = selectionOfRewards[rewardInt];
         deselectRewardButton?.SetActive(rewardInt > 0);
-        currentPointsRewards = Store.Get(Keys.CurrentCoinRewards);
-        currentx3PointsRewards = Store.Get(Keys.Currentx3CoinRewards);
-        currentTimeRewards = Store.Get(Keys.CurrentTimeRewards);
+        // By index: a foreach over the list would make an enumerator every pass.
+        for (var i = 0; i < RewardKinds.Armable.Count; i++)
+        {
+            stock[RewardKinds.Armable[i]] = Store.Get(RewardKinds.Armable[i].Key);
+        }
         ShowStock();
         if (currentTimeRewards >= 1)
         {
             timeReward.SetActive(true);
         }
-        if (pointsRewardsButton is not null)
+        foreach (var (kind, button) in choiceButtons)
         {
-            pointsRewardsButton.Interactable = currentPointsRewards > 0;
-        }
-        if (x3pointsRewardsButton is not null)
-        {
-            x3pointsRewardsButton.Interactable = currentx3PointsRewards > 0;
+            button.Interactable = Stock(kind) > 0;
         }
     }
 }

@@ -16,15 +16,10 @@ public sealed class RewardsControl : Component
     public const double RefreshPeriod = 0.05;
 
     public SceneObject[] rewardSlots = [];
-    public SceneObject? coinTemplate;
-    public SceneObject? x3coinTemplate;
-    public SceneObject? timeTemplate;
-    public SceneObject? x2timeTemplate;
-    public SceneObject? tile2Template;
-    public SceneObject? tile3Template;
-    public SceneObject? tile4Template;
-    public SceneObject? tile5Template;
-    public SceneObject? tile6Template;
+
+    /// <summary>The reward item templates, one per kind, each named by its kind's item name.</summary>
+    public List<SceneObject> itemTemplates = [];
+
     public SceneObject? rewardAvailablePanel;
     public SceneObject? rewardAvailableMaskButton;
     public SceneObject? currentReward;
@@ -90,16 +85,8 @@ public sealed class RewardsControl : Component
         Store.Set(Keys.RewardsStarted, 1);
     }
 
-    /// <summary>For skins 2 to 6 in order: whether the skin is still to be won.</summary>
-    private bool[] SkinLockedFlags()
-    {
-        var locked = new bool[5];
-        for (var skin = 2; skin <= 6; skin++)
-        {
-            locked[skin - 2] = !Store.IsSet(Keys.TileUnlocked(skin));
-        }
-        return locked;
-    }
+    /// <summary>For the skin rewards in the order slot 18 offers them: whether the skin is still to be won.</summary>
+    private bool[] SkinLockedFlags() => [.. RewardKinds.Skins.Select(k => !Store.IsSet(k.Key))];
 
     /// <summary>Draws what slot index <paramref name="i"/> holds, shows it and stores it. The last slot
     /// offers the first skin not yet won, while there is one.</summary>
@@ -111,7 +98,7 @@ public sealed class RewardsControl : Component
         int amount;
         if (i == Keys.SlotCount - 1 && firstLocked >= 0)
         {
-            code = RewardCodes.FirstSkinCode + firstLocked;
+            code = RewardKinds.Skins[firstLocked].Codes[0];
             amount = 0;
             currentReward = TemplateFor(code);
             var skinItem = PlaceItem(i);
@@ -143,7 +130,7 @@ public sealed class RewardsControl : Component
         for (var i = 0; i < rewardSlots.Length; i++)
         {
             var slotData = GetSaveString(i + 1);
-            if (!RewardCodes.TryParse(slotData, out var code, out var slot, out var amount) || RewardCodes.TypeWord(code) is null)
+            if (!RewardCodes.TryParse(slotData, out var code, out var slot, out var amount) || RewardKinds.ForCode(code) is null)
             {
                 // Only a damaged cloud record brings such a string; a fresh reward keeps the slot playable.
                 Log.Warn($"reward slot {i + 1} holds \"{Log.Clip(slotData)}\", which is not a reward; drawing a new one");
@@ -171,31 +158,18 @@ public sealed class RewardsControl : Component
         }
         if (RewardCodes.TypeWord(code) is { } type)
         {
-            Collect(type, amount);
+            Collect(type, amount, Store);
         }
     }
 
-    private void Collect(string type, int value)
+    private void Collect(string type, int value, IKeyValueStore store)
     {
-        IntKey? stock = type switch
+        if (RewardKinds.ForTypeWord(type) is not { } kind)
         {
-            "Time" => Keys.CurrentTimeRewards,
-            "Coin" => Keys.CurrentCoinRewards,
-            "x3Coin" => Keys.Currentx3CoinRewards,
-            "x2Time" => Keys.Currentx2TimeRewards,
-            _ => null,
-        };
-        if (stock is not null)
-        {
-            PlayGamesSession.Of(Engine).Instance?.OpenSave(true);
-            Store.Set(stock, Store.Get(stock) + value);
             return;
         }
-        if (type.StartsWith("Tile", StringComparison.Ordinal) && int.TryParse(type.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out var skin) && skin is >= 2 and <= 6)
-        {
-            PlayGamesSession.Of(Engine).Instance?.OpenSave(true);
-            Store.Set(Keys.TileUnlocked(skin), 1);
-        }
+        PlayGamesSession.Of(Engine).Instance?.OpenSave(true);
+        kind.Collect(store, value);
     }
 
     private IEnumerator UpdateCo()
@@ -306,19 +280,11 @@ public sealed class RewardsControl : Component
         rewardAvailableMaskButton.SetActive(true);
     }
 
-    private SceneObject? TemplateFor(int code) => RewardCodes.TypeWord(code) switch
-    {
-        "Coin" => coinTemplate,
-        "Time" => timeTemplate,
-        "x3Coin" => x3coinTemplate,
-        "x2Time" => x2timeTemplate,
-        "Tile2" => tile2Template,
-        "Tile3" => tile3Template,
-        "Tile4" => tile4Template,
-        "Tile5" => tile5Template,
-        "Tile6" => tile6Template,
-        _ => null,
-    };
+    /// <summary>The template of the kind <paramref name="code"/> stands for.</summary>
+    private SceneObject? TemplateFor(int code) => RewardKinds.ForCode(code) is { } kind ? Template(kind) : null;
+
+    /// <summary>The item template of <paramref name="kind"/>, found by its name; null when none was given.</summary>
+    public SceneObject? Template(RewardKind kind) => itemTemplates.Find(t => t.Name == kind.ItemName);
 
     /// <summary>A copy of <see cref="currentReward"/> at the slot's position, as the slot's first child.</summary>
     private SceneObject? PlaceItem(int i)

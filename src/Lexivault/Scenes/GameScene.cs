@@ -218,8 +218,6 @@ public static class GameScene
         var shows = canvas.AddComponent<ArmedBoostBadge>();
         var badge = UiKit.Panel(canvas, BoostBadgeName, x: 30, y: 160, width: 230, height: 46, color: Palette.Accent.WithAlpha(0.18f), radius: 23, border: Palette.Accent.WithAlpha(0.8f));
         shows.icon = UiKit.Picture(badge, "Icon", x: 6, y: 3, width: 40, height: 40, null).GetComponent<Image>();
-        shows.doubleIcon = Rewards.RewardArt.Get(Rewards.RewardArt.Coin);
-        shows.tripleIcon = Rewards.RewardArt.Get(Rewards.RewardArt.TripleCoin);
         shows.label = UiKit.Text(badge, "Text", x: 52, y: 0, width: 170, height: 46, "", fontSize: 30, color: Palette.Accent, TextAlign.Left);
         shows.badge = badge;
         badge.SetActive(false);

@@ -130,17 +130,22 @@ public static class RewardsPanel
     private static void BuildStock(SceneObject card, RewardsIntAndText stock)
     {
         var row = UiKit.Group(card, "Stock", x: 30, y: 500, width: 960, height: 100);
-        stock.currentCoinsRewards = StockChip(row, 0, RewardArt.Coin, "2x points");
-        stock.currentx3CoinsRewards = StockChip(row, 1, RewardArt.TripleCoin, "3x points");
-        stock.currentTimeRewards = StockChip(row, 2, RewardArt.Time, "Extra time");
+        // A chip for each kind a game can be armed with, sharing the row.
+        const float gap = 12;
+        var kinds = RewardKinds.Armable;
+        var width = (960 - ((kinds.Count - 1) * gap)) / kinds.Count;
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            stock.stockLabels[kinds[i]] = StockChip(row, i * (width + gap), width, kinds[i]);
+        }
     }
 
-    private static Label StockChip(SceneObject row, int i, string icon, string caption)
+    private static Label StockChip(SceneObject row, float x, float width, RewardKind kind)
     {
-        var chip = UiKit.Panel(row, caption.Replace(" ", "", StringComparison.Ordinal) + "Stock", x: i * 324, y: 0, width: 312, height: 100, color: Palette.Panel, radius: 26);
-        UiKit.Picture(chip, "Icon", x: 10, y: 10, width: 80, height: 80, RewardArt.Get(icon));
-        UiKit.Text(chip, "Caption", x: 100, y: 10, width: 200, height: 38, caption, fontSize: 28, color: Palette.TextMuted, TextAlign.Left);
-        return UiKit.Text(chip, "Count", x: 100, y: 48, width: 200, height: 44, "", fontSize: 34, color: Palette.Text, TextAlign.Left);
+        var chip = UiKit.Panel(row, kind.Caption.Replace(" ", "", StringComparison.Ordinal) + "Stock", x: x, y: 0, width: width, height: 100, color: Palette.Panel, radius: 26);
+        UiKit.Picture(chip, "Icon", x: 10, y: 10, width: 80, height: 80, RewardArt.Get(kind.Icon));
+        UiKit.Text(chip, "Caption", x: 100, y: 10, width: width - 112, height: 38, kind.Caption, fontSize: 28, color: Palette.TextMuted, TextAlign.Left);
+        return UiKit.Text(chip, "Count", x: 100, y: 48, width: width - 112, height: 44, "", fontSize: 34, color: Palette.Text, TextAlign.Left);
     }
 
     private static void BuildSlots(GameEngine engine, SceneObject card, RewardsControl control)

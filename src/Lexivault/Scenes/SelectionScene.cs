@@ -52,13 +52,7 @@ public static class SelectionScene
 
     private static void BuildBoosts(SceneObject card, BonusSelection boosts)
     {
-        boosts.selectionOfRewards =
-        [
-            RewardArt.Get(RewardArt.NoBoost),
-            RewardArt.Get(RewardArt.Coin),
-            RewardArt.Get(RewardArt.Time),
-            RewardArt.Get(RewardArt.TripleCoin),
-        ];
+        boosts.selectionOfRewards = RewardKinds.SelectionPictures();
         var chosen = UiKit.Panel(card, "ChosenBoost", x: 40, y: 100, width: 280, height: 300, color: Palette.Panel, radius: 32);
         boosts.currentReward = UiKit.Picture(chosen, "Picture", x: 30, y: 20, width: 220, height: 220, RewardArt.Get(RewardArt.NoBoost));
         UiKit.Text(chosen, "Caption", x: 0, y: 244, width: 280, height: 44, "Your boost", fontSize: 32, color: Palette.TextMuted);
@@ -67,27 +61,41 @@ public static class SelectionScene
         deselect.SceneObject.SetActive(false);
         boosts.deselectRewardButton = deselect.SceneObject;
 
-        (boosts.pointsRewardsButton, boosts.currentCoinsRewardsText) =
-            Choice(card, DoublePointsButtonName, 100, RewardArt.Coin, "Double points", () => boosts.SelectReward(1));
-        (boosts.x3pointsRewardsButton, boosts.currentx3CoinsRewardsText) =
-            Choice(card, TriplePointsButtonName, 250, RewardArt.TripleCoin, "Triple points", () => boosts.SelectReward(3));
+        // The points boosts share the column beside the chosen picture, one button each.
+        var kinds = RewardKinds.Choosable;
+        var step = (ChoicesHeight + ChoiceGap) / kinds.Count;
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            (boosts.choiceButtons[kinds[i]], boosts.stockLabels[kinds[i]]) = Choice(card, 100 + (i * step), step - ChoiceGap, kinds[i], boosts);
+        }
 
         // Under the indicator, seen only while there is no extra-time stock.
         UiKit.Text(card, "NoTimeText", x: 60, y: 440, width: 880, height: 160, "Collect extra-time rewards to play 30 seconds longer", fontSize: 34, color: Palette.TextMuted).WordWrap = true;
-        var time = UiKit.Panel(card, "TimeBoost", x: 40, y: 430, width: 920, height: 180, color: Palette.PanelSolid.Lerp(RewardArt.TimeTeal, 0.3f), radius: 32, border: RewardArt.TimeTeal.WithAlpha(0.8f));
-        UiKit.Picture(time, "Icon", x: 20, y: 15, width: 150, height: 150, RewardArt.Get(RewardArt.Time));
+        var extraTime = RewardKinds.ExtraTime;
+        var time = UiKit.Panel(card, "TimeBoost", x: 40, y: 430, width: 920, height: 180, color: Palette.PanelSolid.Lerp(extraTime.Tint, 0.3f), radius: 32, border: extraTime.Tint.WithAlpha(0.8f));
+        UiKit.Picture(time, "Icon", x: 20, y: 15, width: 150, height: 150, RewardArt.Get(extraTime.Icon));
         UiKit.Text(time, "Text", x: 190, y: 30, width: 700, height: 64, "+30 seconds this game", fontSize: 48, color: Palette.Text, TextAlign.Left);
         boosts.currentTimeRewardsText = UiKit.Text(time, "Stock", x: 190, y: 98, width: 700, height: 50, "", fontSize: 34, color: Palette.TextMuted, TextAlign.Left);
         time.SetActive(false);
         boosts.timeReward = time;
     }
 
-    private static (Button, Label) Choice(SceneObject card, string name, float y, string icon, string caption, Action select)
+    private const float ChoicesHeight = 280;
+    private const float ChoiceGap = 20;
+
+    /// <summary>The name of the button that chooses <paramref name="kind"/>: "DoublePointsButton", "TriplePointsButton".</summary>
+    public static string ChoiceButtonName(RewardKind kind) =>
+        string.Concat((kind.ChoiceCaption ?? kind.Caption).Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(w => char.ToUpperInvariant(w[0]) + w[1..])) + "Button";
+
+    /// <summary>The button that chooses the points boost <paramref name="kind"/>, and its stock label.</summary>
+    private static (Button, Label) Choice(SceneObject card, float y, float height, RewardKind kind, BonusSelection boosts)
     {
-        var button = UiKit.Button(card, name, x: 360, y: y, width: 600, height: 130, "", select, style: ButtonStyle.Quiet);
-        UiKit.Picture(button.SceneObject, "Icon", x: 14, y: 10, width: 110, height: 110, RewardArt.Get(icon));
-        UiKit.Text(button.SceneObject, "Text", x: 140, y: 14, width: 440, height: 60, caption, fontSize: 46, color: Palette.Text, TextAlign.Left);
-        var stock = UiKit.Text(button.SceneObject, "Stock", x: 140, y: 72, width: 440, height: 44, "", fontSize: 32, color: Palette.TextMuted, TextAlign.Left);
+        var button = UiKit.Button(card, ChoiceButtonName(kind), x: 360, y: y, width: 600, height: height, "", () => boosts.SelectReward(kind.SelectionNumber), style: ButtonStyle.Quiet);
+        // Drawn for a button 130 high; more boosts in the column make each button, and all in it, smaller.
+        var k = height / 130f;
+        UiKit.Picture(button.SceneObject, "Icon", x: 14 * k, y: 10 * k, width: 110 * k, height: 110 * k, RewardArt.Get(kind.Icon));
+        UiKit.Text(button.SceneObject, "Text", x: 140 * k, y: 14 * k, width: 440, height: 60 * k, kind.ChoiceCaption ?? kind.Caption, fontSize: 46 * k, color: Palette.Text, TextAlign.Left);
+        var stock = UiKit.Text(button.SceneObject, "Stock", x: 140 * k, y: 72 * k, width: 440, height: 44 * k, "", fontSize: 32 * k, color: Palette.TextMuted, TextAlign.Left);
         return (button, stock);
     }
 
