@@ -2,30 +2,31 @@
 # Asks the game window to close, again and again, on every scene, and checks that each time the process
 # ends within a second with its progress saved. Run under a display (xvfb-run -a tools/close-check.sh).
 #
-#   tools/close-check.sh [-n TIMES] [-m wm|destroy] [-d SECONDS] [-x COMMAND] [SCENE...]
+#   tools/close-check.sh [-n TIMES] [-m wm|destroy] [-d SECONDS] [-x GAME] [SCENE...]
 #
 # -m wm sends WM_DELETE_WINDOW (the close button, Alt+F4); -m destroy uses xdotool windowclose.
 # -d waits this long after the window shows before asking (default: 0.1 to 0.9 s, different each time).
-# -x is the game command (default: the Debug build through dotnet).
+# -x is the game to run, as GAME in tools/lib/game.sh (default: the Release build).
 # A slow exit is reported with when the game saw the request and when it had saved, from its log.
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
+. "$here/lib/game.sh"
 times=50
 method=wm
 delay=""
-game="dotnet $here/../src/Lexivault.Desktop/bin/Debug/net10.0/Lexivault.Desktop.dll"
 while getopts "n:m:d:x:" o; do
   case $o in
     n) times=$OPTARG ;;
     d) delay=$OPTARG ;;
     m) method=$OPTARG ;;
-    x) game=$OPTARG ;;
+    x) GAME=$OPTARG ;;
     *) exit 2 ;;
   esac
 done
 shift $((OPTIND - 1))
 scenes=("$@")
 [ ${#scenes[@]} -gt 0 ] || scenes=(IntroScene MainScene SelectionScene GameScene GameOverScene)
+game_find
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 failures=0
@@ -34,16 +35,9 @@ for scene in "${scenes[@]}"; do
   for i in $(seq 1 "$times"); do
     profile="$work/profile"
     : > "$work/err"
-    # shellcheck disable=SC2086
-    $game --profile "$profile" --cloud "$work/cloud" --scene "$scene" --seed "$i" --no-ads 2> "$work/err" &
-    pid=$!
-    win=""
-    for _ in $(seq 1 200); do
-      win=$(xdotool search --sync --onlyvisible --pid "$pid" 2>/dev/null | head -1 || true)
-      [ -n "$win" ] && break
-      sleep 0.05
-    done
-    if [ -z "$win" ]; then
+    game_start --profile "$profile" --cloud "$work/cloud" --scene "$scene" --seed "$i" --no-ads 2> "$work/err"
+    pid=$game_pid
+    if ! win=$(game_window "$pid"); then
       echo "$scene #$i: no window"; kill "$pid" 2>/dev/null || true; failures=$((failures + 1)); continue
     fi
     # A moment in the scene, different each time, so the request lands at any point of a frame.

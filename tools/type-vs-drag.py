@@ -1,7 +1,9 @@
 #!/usr/bin/env python3
 """Checks under a display that typing a word scores exactly what dragging it does.
 
-Usage: xvfb-run -a tools/type-vs-drag.py [GAME COMMAND...]
+Usage: xvfb-run -a tools/type-vs-drag.py [GAME]
+
+GAME is the game to run, as in tools/lib/game.sh (default: the Release build).
 
 Runs the game scene twice with the same seed: once dragging the mouse through a word found on the board
 its event log reports, once typing the same word and pressing Enter; then compares the two "word" lines.
@@ -15,7 +17,9 @@ import time
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.dirname(HERE)
-GAME = sys.argv[1:] or ["dotnet", os.path.join(ROOT, "src/Lexivault.Desktop/bin/Debug/net10.0/Lexivault.Desktop.dll")]
+# The game is found the way every script here finds it.
+GAME = subprocess.run([os.path.join(HERE, "lib", "game.sh")], check=True, stdout=subprocess.PIPE, text=True,
+                      env={**os.environ, "GAME": " ".join(sys.argv[1:])} if sys.argv[1:] else None).stdout.splitlines()
 WORDS = set(w.strip() for w in open(os.path.join(ROOT, "data/words.txt"), encoding="utf-8") if 4 <= len(w.strip()) <= 6)
 PREFIXES = set(w[:i] for w in WORDS for i in range(1, len(w) + 1))
 

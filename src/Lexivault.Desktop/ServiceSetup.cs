@@ -1,4 +1,4 @@
-using Lexivault.Desktop.Ads;
+using Lexivault.Advertising;
 using Lexivault.Desktop.PlayGames;
 using Lexivault.Engine;
 using Lexivault.Platform;

@@ -1,5 +1,5 @@
+using Lexivault.Advertising;
 using Lexivault.Desktop;
-using Lexivault.Desktop.Ads;
 using Lexivault.Engine;
 using Lexivault.Platform;
 using Lexivault.Tests.Support;

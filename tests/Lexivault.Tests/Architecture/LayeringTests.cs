@@ -1,4 +1,5 @@
 using System.Reflection;
+using Lexivault.Desktop;
 using Lexivault.Engine;
 using NetArchTest.Rules;
 
@@ -28,6 +29,27 @@ public sealed class LayeringTests
     private const string SignInReachesUpTo = "Lexivault.Scenes.StartGame";
 
     private static readonly Assembly Library = typeof(GameEngine).Assembly;
+
+    private static readonly Assembly Host = typeof(GameApp).Assembly;
+
+    /// <summary>
+    /// The components the desktop host may own: what it has to say about its own parts (the SQLite store's
+    /// save problems, start-up trouble) and the local Play Games layer's screens, which stand in for the
+    /// platform's own. Anything else drawn in a scene is game content and lives in the library.
+    /// </summary>
+    private static readonly string[] HostComponents =
+    [
+        "Lexivault.Desktop.SaveProblemBanner",
+        "Lexivault.Desktop.StartupNotice",
+        "Lexivault.Desktop.PlayGames.PlayGamesOverlay",
+        "Lexivault.Desktop.PlayGames.SignInPanel",
+    ];
+
+    /// <summary>The subsystems that are the game itself: the host has no business with them.</summary>
+    private static readonly string[] GameContent = ["Lexivault.Board", "Lexivault.Play", "Lexivault.Rewards"];
+
+    /// <summary>The composition root, the one host type that hands the library its own services.</summary>
+    private const string CompositionRoot = "ServiceSetup";
 
     [Fact]
     public void Every_type_lies_in_a_layer()
@@ -77,6 +99,27 @@ public sealed class LayeringTests
         var referenced = Library.GetReferencedAssemblies().Select(a => a.Name).ToList();
         Assert.DoesNotContain("Raylib-cs", referenced);
         Assert.DoesNotContain("Lexivault.Desktop", referenced);
+    }
+
+    [Fact]
+    public void The_host_owns_no_game_content()
+    {
+        var components = Host.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(Component)))
+            .Select(t => t.FullName!)
+            .Order(StringComparer.Ordinal);
+        Assert.Equal(HostComponents.Order(StringComparer.Ordinal), components);
+
+        var content = Types.InAssembly(Host)
+            .ShouldNot().HaveDependencyOnAny(GameContent)
+            .GetResult();
+        Assert.Empty(content.FailingTypeNames ?? []);
+
+        var advertising = Types.InAssembly(Host)
+            .That().DoNotHaveName(CompositionRoot)
+            .ShouldNot().HaveDependencyOn("Lexivault.Advertising")
+            .GetResult();
+        Assert.Empty(advertising.FailingTypeNames ?? []);
     }
 
     private static bool InNamespace(string ns, string layer) => ns == layer || ns.StartsWith(layer + ".", StringComparison.Ordinal);

@@ -6,7 +6,7 @@ using Lexivault.Progress;
 using Lexivault.Rewards;
 using Lexivault.Ui;
 
-namespace Lexivault.Desktop.Ads;
+namespace Lexivault.Advertising;
 
 /// <summary>Shows off the tile skins: two words in skins that can be won drop onto the card, then every skin
 /// pops in, those the player has still to win under a lock, with how many of the five are won.</summary>

@@ -5,7 +5,7 @@ using Lexivault.Progress;
 using Lexivault.Rewards;
 using Lexivault.Ui;
 
-namespace Lexivault.Desktop.Ads;
+namespace Lexivault.Advertising;
 
 /// <summary>
 /// Shows the player's own row of 18 reward slots as it stands: what each holds, which are still locked and

@@ -5,7 +5,7 @@ using Lexivault.Play;
 using Lexivault.Progress;
 using Lexivault.Ui;
 
-namespace Lexivault.Desktop.Ads;
+namespace Lexivault.Advertising;
 
 /// <summary>
 /// A round as the game plays it: a small board in the player's tile skin, a word traced from tile to

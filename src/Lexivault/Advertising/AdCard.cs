@@ -3,7 +3,7 @@ using System.Globalization;
 using Lexivault.Engine;
 using Lexivault.Ui;
 
-namespace Lexivault.Desktop.Ads;
+namespace Lexivault.Advertising;
 
 /// <summary>
 /// One house ad on screen: a full-window modal canvas over every scene, with the content in the middle,
@@ -82,9 +82,9 @@ internal sealed class AdCard : Component
         return card;
     }
 
-    protected override void Update() => Show(Engine.Clock.RealTime - shownAt);
+    protected internal override void Update() => Show(Engine.Clock.RealTime - shownAt);
 
-    protected override void OnDestroy()
+    protected internal override void OnDestroy()
     {
         if (!reported)
         {

@@ -1,7 +1,7 @@
 using Lexivault.Engine;
 using Lexivault.Ui;
 
-namespace Lexivault.Desktop.Ads;
+namespace Lexivault.Advertising;
 
 /// <summary>What one house ad shows in the middle of its card, and how it moves.</summary>
 internal abstract class AdCardContent

@@ -1,6 +1,6 @@
 using Lexivault.Engine;
 
-namespace Lexivault.Desktop.Ads;
+namespace Lexivault.Advertising;
 
 /// <summary>Fades every image and label under one object together, from the colours they were built with.</summary>
 internal sealed class CardFade

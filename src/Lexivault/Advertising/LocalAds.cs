@@ -1,10 +1,10 @@
 using Lexivault.Engine;
 using Lexivault.Platform;
 
-namespace Lexivault.Desktop.Ads;
+namespace Lexivault.Advertising;
 
 /// <summary>
-/// The ad service of the desktop build: house ads of our own, drawn as full-window cards in the engine.
+/// The game's own ad service: house ads, drawn as full-window cards in the engine, with no ad network behind it.
 /// Every placement becomes ready <see cref="AdSettings.ReadyDelaySeconds"/> after the first initialize,
 /// and again that long after its card has closed; no placement is ready while a card shows, and none
 /// ever is when ads are switched off. All timing is the engine's real-time clock, so the headless host

@@ -1,4 +1,4 @@
-namespace Lexivault.Desktop.Ads;
+namespace Lexivault.Advertising;
 
 /// <summary>Easing curves for the house-ad animations; t runs from 0 to 1.</summary>
 internal static class Ease
