@@ -44,7 +44,7 @@ mkdir -p "$lib" "$pkg/usr/games" "$pkg/usr/share/applications" "$pkg/usr/share/m
 # beside its real path, so the command is a plain symlink to it, in /usr/games as Debian keeps games.
 # The libraries lose their symbol tables only here; the download keeps them as built.
 cp -r "$build/." "$lib/"
-strip --strip-unneeded "$lib/libraylib.so" "$lib/libe_sqlite3.so"
+strip --strip-unneeded --remove-section=.comment "$lib/libraylib.so" "$lib/libe_sqlite3.so"
 ln -s ../lib/lexivault/Lexivault.Desktop "$pkg/usr/games/lexivault"
 
 install -m 0644 "$here/$id.desktop" "$pkg/usr/share/applications/$id.desktop"
@@ -115,6 +115,10 @@ Description: word game on a board of letter tiles
  as you can before the countdown runs out; reward slots bring boosts and
  further tile skins.
 EOF
+
+# dpkg --verify checks the installed files against these.
+(cd "$pkg" && find usr -type f -print0 | LC_ALL=C sort -z | xargs -0 md5sum) >"$pkg/DEBIAN/md5sums"
+chmod 0644 "$pkg/DEBIAN/md5sums"
 
 deb="$out/lexivault_${version}_amd64.deb"
 dpkg-deb --root-owner-group -Zxz --build "$pkg" "$deb" >/dev/null
