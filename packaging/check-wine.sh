@@ -21,7 +21,9 @@ fail() { echo "check-wine: $*" >&2; exit 1; }
 
 # The prefix is made without a display; its wineserver must be gone before the game starts under Xvfb,
 # or the game's windows would be made by one that has no display driver.
-wineboot -i >"$work/boot.log" 2>&1 || { cat "$work/boot.log" >&2; fail "wineboot failed"; }
+# Wine's Mono and Gecko are not needed (the build carries its own runtime): without them wineboot would
+# offer to download them.
+WINEDLLOVERRIDES="mscoree,mshtml=" wineboot -i >"$work/boot.log" 2>&1 || { cat "$work/boot.log" >&2; fail "wineboot failed"; }
 wineserver -w
 localappdata=$(winepath -u "$(wine cmd /c echo %LOCALAPPDATA% | tr -d '\r')")
 wineserver -w
