@@ -14,7 +14,12 @@ namespace Lexivault.Desktop;
 /// </summary>
 public sealed class DesktopHost
 {
+    /// <summary>The window's title, which GLFW also gives the window as its WM_CLASS: the desktop entry's
+    /// StartupWMClass names it, so the desktop ties the window to the installed game's icon.</summary>
     public const string Title = "Lexivault";
+
+    /// <summary>The window's icon in the data folder, rendered from the same artwork as the desktop's.</summary>
+    public const string IconFile = "icon.png";
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
@@ -61,6 +66,7 @@ public sealed class DesktopHost
     public int Run(Func<bool> stopRequested)
     {
         OpenWindow();
+        ShowIcon(Path.Combine(session.Platform.DataPath, IconFile));
         try
         {
             return RunInOpenWindow(stopRequested);
@@ -117,6 +123,32 @@ public sealed class DesktopHost
         Raylib.SetTargetFPS(0);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    /// <summary>Gives the window the game's icon; without the file it keeps raylib's, and the game plays on.</summary>
+    internal static void ShowIcon(string file)
+    {
+        if (!File.Exists(file))
+        {
+            Log.Warn($"no window icon at {file}");
+            return;
+        }
+        var image = Raylib.LoadImage(file);
+        try
+        {
+            if (image.Width == 0)
+            {
+                Log.Warn($"window icon {file} could not be read");
+                return;
+            }
+            // GLFW takes the icon as 8-bit RGBA only.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>
