@@ -7,12 +7,9 @@ namespace Lexivault.Tests.Desktop;
 
 /// <summary>The installed desktop entry and the running window must name each other, or the desktop shows
 /// the menu entry's icon and a second, anonymous one for the window.</summary>
-[Collection(ProcessWideState.Collection)]
 public sealed class DesktopEntryTests
 {
     private static readonly string Packaging = Path.Combine(AppContext.BaseDirectory, "packaging");
-
-    public DesktopEntryTests() => ProcessWideState.Reset();
 
     [Fact]
     public void The_desktop_entry_names_the_window_and_the_metainfo_names_the_entry()
