@@ -16,6 +16,8 @@ namespace Lexivault.Tests.Progress;
 [Collection(ProcessWideState.Collection)]
 public sealed class EarlierCloudFileTests : IDisposable
 {
+    private static readonly GPGSIds GPGSIds = TestGame.Ids;
+
     private readonly TempFolder cloud = new();
 
     public EarlierCloudFileTests()

@@ -14,6 +14,8 @@ namespace Lexivault.Tests.Progress;
 [Collection(ProcessWideState.Collection)]
 public sealed class OnAndOfflineTests : IDisposable
 {
+    private static readonly GPGSIds GPGSIds = TestGame.Ids;
+
     public OnAndOfflineTests() => ProcessWideState.Reset();
 
     public void Dispose() => ProcessWideState.Reset();

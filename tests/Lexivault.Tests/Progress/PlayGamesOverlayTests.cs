@@ -10,6 +10,8 @@ namespace Lexivault.Tests.Progress;
 [Collection(ProcessWideState.Collection)]
 public sealed class PlayGamesOverlayTests : IDisposable
 {
+    private static readonly GPGSIds GPGSIds = TestGame.Ids;
+
     private readonly TempFolder cloud = new();
 
     public PlayGamesOverlayTests() => ProcessWideState.Reset();

@@ -10,6 +10,8 @@ namespace Lexivault.Tests.Progress;
 [Collection(ProcessWideState.Collection)]
 public sealed class SignInTests : IDisposable
 {
+    private static readonly GPGSIds GPGSIds = TestGame.Ids;
+
     private readonly TempFolder cloud = new();
 
     public SignInTests() => ProcessWideState.Reset();

@@ -11,6 +11,8 @@ namespace Lexivault.Tests.Progress;
 [Collection(ProcessWideState.Collection)]
 public sealed class TwoDeviceTests : IDisposable
 {
+    private static readonly GPGSIds GPGSIds = TestGame.Ids;
+
     private readonly TempFolder cloud = new();
 
     public TwoDeviceTests() => ProcessWideState.Reset();

@@ -10,6 +10,8 @@ namespace Lexivault.Tests.Scenes;
 [Collection(ProcessWideState.Collection)]
 public sealed class GameOverTests : IDisposable
 {
+    private static readonly GPGSIds GPGSIds = TestGame.Ids;
+
     private readonly TempFolder cloud = new();
     private readonly CloudGame game;
 
