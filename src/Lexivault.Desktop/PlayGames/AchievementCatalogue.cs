@@ -9,7 +9,15 @@ internal static class AchievementCatalogue
     public static Catalogue From(PlayGamesSettings settings)
     {
         var ids = settings.Achievements;
-        return Catalogue.For(ids.WelcomeToLexivault, ids.NoviceHunter, ids.IntermediateHunter, ids.ExpertHunter,
-            ids.Played100x, settings.Played100xSteps, ids.Played1000x, settings.Played1000xSteps, settings.Leaderboard);
+        var byKey = new Dictionary<string, string>
+        {
+            [Catalogue.WelcomeToLexivault] = ids.WelcomeToLexivault,
+            [Catalogue.NoviceHunter] = ids.NoviceHunter,
+            [Catalogue.IntermediateHunter] = ids.IntermediateHunter,
+            [Catalogue.ExpertHunter] = ids.ExpertHunter,
+            [Catalogue.Played100x] = ids.Played100x,
+            [Catalogue.Played1000x] = ids.Played1000x,
+        };
+        return Catalogue.For(byKey, settings.Leaderboard, settings.Played100xSteps, settings.Played1000xSteps);
     }
 }
