@@ -11,8 +11,9 @@ namespace Lexivault.Desktop.PlayGames;
 /// A Play Games service of our own, for the desktop: the player's account, saved games, achievements and the
 /// leaderboard live in a SQLite database in a cloud folder that several profiles may share, the way one account
 /// is shared by several devices. The online service's own data code keeps it, so saves are versioned and settled
-/// as the HTTP layer settles them, and achievements and ranks come out as the server gives them. Database work runs on one worker thread; every completion is posted back to
-/// the engine, so it arrives on the main thread in a later frame.
+/// as the HTTP layer settles them, and achievements and ranks come out as the server gives them. Database work
+/// runs on one worker thread; every completion is posted back to the engine, so it arrives on the main thread in
+/// a later frame.
 /// </summary>
 /// <remarks>
 /// Sign-in succeeds as the configured player (the user's login name by default) after the configured delay of

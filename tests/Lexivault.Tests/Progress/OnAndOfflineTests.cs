@@ -82,7 +82,8 @@ public sealed class OnAndOfflineTests : IDisposable
 
         world.Bob.Layer.ShowLeaderboardUI();
         world.Bob.Game.RunUntil(() => Rows(world.Bob).Count == 3, 2);
-        Assert.Equal([("1", "Cyrus", "700"), ("2", "Ada", "500"), ("2", "Bob", "500")], Rows(world.Bob));
+        // Within a tie the earlier score comes first, and two posted in one millisecond may come either way.
+        Assert.Equal([("1", "Cyrus", "700"), ("2", "Ada", "500"), ("2", "Bob", "500")], Rows(world.Bob).OrderBy(r => r.Rank).ThenBy(r => r.Player));
     }
 
     private static SavedGameMetadata Open(Device device, ConflictResolutionStrategy strategy)
