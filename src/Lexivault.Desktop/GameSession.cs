@@ -31,9 +31,9 @@ public sealed class GameSession : IDisposable
         platform.Attach(Engine);
 
         Settings = GameSettings.Load(platform.DataPath);
-        GPGSIds.Configure(Settings.PlayGames);
         CloudFolder = Storage.ProfileFolder.CloudFolderFor(options.CloudFolder);
         Engine.AddService(Settings);
+        Engine.AddService(new GPGSIds(Settings.PlayGames));
         SceneList.Register(Engine);
         if (!Settings.PlayGamesOn)
         {

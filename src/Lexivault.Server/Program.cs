@@ -76,7 +76,7 @@ static GameStore OpenStore(IConfiguration configuration, ILogger logger)
     var postgres = configuration.GetConnectionString("Postgres");
     if (!string.IsNullOrWhiteSpace(postgres))
     {
-        var store = GameStore.Postgres(postgres);
+        var store = PostgresStore.Open(postgres);
         logger.LogInformation("database: PostgreSQL at {Where}", store.Where);
         return store;
     }

@@ -1,11 +1,24 @@
 namespace Lexivault.Server;
 
-/// <summary>The "Lexivault" section of the configuration: the catalogue the service accepts ids from, and its limits.</summary>
+/// <summary>The "Lexivault" section of the configuration: the ids of the shared catalogue's entries, and the limits.</summary>
 public sealed class ServerSettings
 {
-    public List<AchievementDefinition> Achievements { get; init; } = [];
+    private Catalogue? catalogue;
 
-    public List<LeaderboardDefinition> Leaderboards { get; init; } = [];
+    /// <summary>The achievements' ids by the catalogue's keys, as the game's settings.json gives them.</summary>
+    public Dictionary<string, string> AchievementIds { get; init; } = [];
+
+    public string Leaderboard { get; init; } = "";
+
+    public int Played100xSteps { get; init; } = 100;
+
+    public int Played1000xSteps { get; init; } = 1000;
+
+    public Catalogue Catalogue => catalogue ??= Catalogue.For(AchievementIds, Leaderboard, Played100xSteps, Played1000xSteps);
+
+    public IReadOnlyList<AchievementDefinition> Achievements => Catalogue.Achievements;
+
+    public IReadOnlyList<LeaderboardDefinition> Leaderboards => Catalogue.Leaderboards;
 
     public double RequestsPerSecondPerToken { get; init; } = 20;
 
@@ -25,7 +38,7 @@ public sealed class ServerSettings
 
     public int TokenLifetimeDays { get; init; } = 90;
 
-    public AchievementDefinition? FindAchievement(string id) => Achievements.FirstOrDefault(a => a.Id == id);
+    public AchievementDefinition? FindAchievement(string id) => Catalogue.FindAchievement(id);
 
-    public bool HasLeaderboard(string id) => Leaderboards.Any(l => l.Id == id);
+    public bool HasLeaderboard(string id) => Catalogue.HasLeaderboard(id);
 }

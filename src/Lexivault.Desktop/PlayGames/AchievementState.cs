@@ -1,3 +1,5 @@
+using Lexivault.Online;
+
 namespace Lexivault.Desktop.PlayGames;
 
 /// <summary>How far one player has come with one achievement.</summary>

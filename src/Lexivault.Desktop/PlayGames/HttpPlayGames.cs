@@ -1,4 +1,5 @@
 using Lexivault.Engine;
+using Lexivault.Online;
 using Lexivault.Platform;
 using Lexivault.Progress;
 
@@ -122,7 +123,7 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
             if (Answered(reply) && reply.Value is { } list)
             {
                 PlayGamesOverlay.ShowAchievements(engine, list.Select(a => new AchievementState(
-                    new AchievementDefinition(a.Id, a.Name, a.Description, a.TotalSteps), a.Steps, a.Unlocked)).ToArray());
+                    new AchievementDefinition { Id = a.Id, Name = a.Name, Description = a.Description, Steps = a.TotalSteps }, a.Steps, a.Unlocked)).ToArray());
             }
         });
     }
@@ -136,9 +137,9 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
         }
         var token = record.Token;
         var leaderboard = settings.Leaderboard;
-        RunAny(Task.WhenAll(api.TopAsync(token, leaderboard, LeaderboardRows), api.AroundAsync(token, leaderboard, 0)), replies =>
+        RunAny(TopAndAroundAsync(token, leaderboard), replies =>
         {
-            var (top, around) = (replies[0], replies[1]);
+            var (top, around) = replies;
             if (!Answered(top) || top.Value is null)
             {
                 return;
@@ -150,7 +151,14 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
                 entries.Add(new LeaderboardEntry((int)Math.Min(int.MaxValue, me.Rank), me.Player, me.Score));
             }
             PlayGamesOverlay.ShowLeaderboard(engine, entries, playerName);
-        }, [FailedReply<BoardReply>(), FailedReply<BoardReply>()]);
+        }, (FailedReply<LeaderboardBody>(), FailedReply<AroundBody>()));
+    }
+
+    private async Task<(OnlineReply<LeaderboardBody> Top, OnlineReply<AroundBody> Around)> TopAndAroundAsync(string token, string leaderboard)
+    {
+        var top = api.TopAsync(token, leaderboard, LeaderboardRows);
+        var around = api.AroundAsync(token, leaderboard, 0);
+        return (await top, await around);
     }
 
     public void OpenWithAutomaticConflictResolution(
@@ -216,7 +224,7 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
             return;
         }
         var played = open.PlayedMs + (long)Math.Max(0, (engine.Clock.RealTime - open.OpenedAt) * 1000);
-        Commit(game.Filename, open with { }, update.Description, played, data.ToArray(), attempts: 3, completion);
+        Commit(game.Filename, open with { }, update.Description, played, data.ToArray(), SaveConflict.Attempts, completion);
     }
 
     /// <summary>Blocks until every request sent so far has been answered and its completion posted; the headless
@@ -291,7 +299,7 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
                     Log.Warn($"Play Games: signing in as {given.Name} from the environment failed: {problem}");
                 }
                 completion(outcome.Problem is null);
-            }, (Problem: "the request failed", Reply: FailedReply<SessionReply>()));
+            }, (Problem: "the request failed", Reply: FailedReply<SessionBody>()));
             return;
         }
         if (!byHand && panelShownThisRun)
@@ -328,7 +336,7 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
     }
 
     /// <summary>Signs in with the given name and password, making the account when there is none yet.</summary>
-    private async Task<(string? Problem, OnlineReply<SessionReply> Reply)> SignInOrCreateAsync(string name, string password)
+    private async Task<(string? Problem, OnlineReply<SessionBody> Reply)> SignInOrCreateAsync(string name, string password)
     {
         var reply = await api.SignInAsync(name, password);
         if (reply.Unauthorised)
@@ -340,8 +348,8 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
         return (reply.Ok ? null : reply.Error ?? $"HTTP {(int)reply.Status}", reply);
     }
 
-    private void RunSignIn(Task<(string? Problem, OnlineReply<SessionReply> Reply)> task, Action<(string? Problem, OnlineReply<SessionReply> Reply)> done,
-        (string? Problem, OnlineReply<SessionReply> Reply) failed) =>
+    private void RunSignIn(Task<(string? Problem, OnlineReply<SessionBody> Reply)> task, Action<(string? Problem, OnlineReply<SessionBody> Reply)> done,
+        (string? Problem, OnlineReply<SessionBody> Reply) failed) =>
         RunAny(task, outcome =>
         {
             if (outcome.Reply.Ok && outcome.Reply.Value is { } session)
@@ -372,7 +380,7 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
             if (reply.Status == System.Net.HttpStatusCode.Conflict && reply.Value is { } stored && attempts > 1)
             {
                 Answered(reply);
-                var oursWins = open.Strategy == ConflictResolutionStrategy.UseMostRecentlySaved || played >= stored.PlayedTimeMs;
+                var oursWins = SaveConflict.OursWins(open.Strategy, played, stored.PlayedTimeMs);
                 if (oursWins)
                 {
                     Commit(filename, open with { Version = stored.Version }, description, played, data, attempts - 1, completion);
@@ -389,7 +397,7 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
         });
     }
 
-    private void Reported(OnlineReply<AchievementReply> reply, Action<bool> completion)
+    private void Reported(OnlineReply<AchievementBody> reply, Action<bool> completion)
     {
         if (Answered(reply) && reply.Value is { } state)
         {

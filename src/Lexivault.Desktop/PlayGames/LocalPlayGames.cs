@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using Lexivault.Engine;
+using Lexivault.Online;
+using Lexivault.Online.Data;
 using Lexivault.Platform;
 using Lexivault.Progress;
 
@@ -8,14 +10,17 @@ namespace Lexivault.Desktop.PlayGames;
 /// <summary>
 /// A Play Games service of our own, for the desktop: the player's account, saved games, achievements and the
 /// leaderboard live in a SQLite database in a cloud folder that several profiles may share, the way one account
-/// is shared by several devices. Database work runs on one worker thread; every completion is posted back to
-/// the engine, so it arrives on the main thread in a later frame.
+/// is shared by several devices. The online service's own data code keeps it, so saves are versioned and settled
+/// as the HTTP layer settles them, and achievements and ranks come out as the server gives them. Database work
+/// runs on one worker thread; every completion is posted back to the engine, so it arrives on the main thread in
+/// a later frame.
 /// </summary>
 /// <remarks>
 /// Sign-in succeeds as the configured player (the user's login name by default) after the configured delay of
 /// the game's clock, and always fails when offline. The signed-in state belongs to this game only: signing out
 /// here does not sign out another game on the same cloud folder, and it holds until the next sign-in.
-/// There is one copy of each saved game, so the conflict resolution strategy never has anything to decide.
+/// A commit replaces the version its open read; when another game on the folder committed in between, the
+/// conflict resolution strategy decides, as it does against the server.
 /// </remarks>
 public sealed class LocalPlayGames : IPlayGames, IDisposable
 {
@@ -25,7 +30,8 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
     private readonly string cloudFolder;
     private readonly PlayGamesSettings settings;
     private readonly bool offline;
-    private readonly IReadOnlyList<AchievementDefinition> catalogue;
+    private readonly Catalogue catalogue;
+    private readonly Dictionary<string, OpenSave> opened = new(StringComparer.Ordinal);
     private readonly BlockingCollection<Action> jobs = [];
     private readonly Thread worker;
     private int queued;
@@ -77,9 +83,10 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
             After(due, () => completion(false));
             return;
         }
+        var player = PlayerName;
         Run(db =>
         {
-            db.EnsurePlayer(PlayerName);
+            db.Player(player);
             return true;
         }, false, ok => After(due, () =>
         {
@@ -97,12 +104,12 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
             return;
         }
         var player = PlayerName;
-        var steps = achievement.IsIncremental ? (int)Math.Floor(Math.Clamp(percent, 0, 100) / 100 * achievement.TotalSteps) : 0;
+        var clamped = Math.Clamp(percent, 0, 100);
         Run(db =>
         {
-            var before = db.IsUnlocked(player, achievement.Id);
-            db.SetProgress(player, achievement, steps, percent >= 100);
-            return (Ok: true, Unlocked: !before && db.IsUnlocked(player, achievement.Id));
+            var id = db.Player(player);
+            var before = db.IsUnlocked(id, achievement.Id);
+            return (Ok: true, Unlocked: !before && db.SetProgress(id, achievement, clamped).Unlocked);
         }, (Ok: false, Unlocked: false), r => Completed(achievement, r, completion));
     }
 
@@ -118,12 +125,18 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
             engine.Post(() => completion(false));
             return;
         }
+        if (steps < 1)
+        {
+            Log.Warn($"Play Games: an increment of {steps} steps");
+            engine.Post(() => completion(false));
+            return;
+        }
         var player = PlayerName;
         Run(db =>
         {
-            var before = db.IsUnlocked(player, achievement.Id);
-            db.Increment(player, achievement, steps);
-            return (Ok: true, Unlocked: !before && db.IsUnlocked(player, achievement.Id));
+            var id = db.Player(player);
+            var before = db.IsUnlocked(id, achievement.Id);
+            return (Ok: true, Unlocked: !before && db.Increment(id, achievement, steps).Unlocked);
         }, (Ok: false, Unlocked: false), r => Completed(achievement, r, completion));
     }
 
@@ -144,7 +157,7 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
         {
             return;
         }
-        if (leaderboardId.Length == 0 || leaderboardId != settings.Leaderboard)
+        if (!catalogue.HasLeaderboard(leaderboardId))
         {
             Log.Warn($"Play Games: no leaderboard {Log.Clip(leaderboardId)}");
             engine.Post(() => completion(false));
@@ -153,7 +166,7 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
         var player = PlayerName;
         Run(db =>
         {
-            db.ReportScore(player, leaderboardId, score);
+            db.PostScore(db.Player(player), leaderboardId, score);
             return true;
         }, false, completion);
     }
@@ -166,7 +179,7 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
             return;
         }
         var player = PlayerName;
-        Run<IReadOnlyList<AchievementState>?>(db => db.Achievements(player, catalogue), null, list =>
+        Run<IReadOnlyList<AchievementState>?>(db => db.Achievements(db.Player(player), catalogue), null, list =>
         {
             if (list is not null)
             {
@@ -183,7 +196,8 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
             return;
         }
         var leaderboard = settings.Leaderboard;
-        Run<IReadOnlyList<LeaderboardEntry>?>(db => db.TopScores(leaderboard, LeaderboardRows), null, list =>
+        var player = PlayerName;
+        Run<IReadOnlyList<LeaderboardEntry>?>(db => Leaderboard(db, leaderboard, db.Player(player)), null, list =>
         {
             if (list is not null)
             {
@@ -203,24 +217,39 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
             return;
         }
         var player = PlayerName;
-        Run<SavedGameMetadata?>(db =>
+        Run<(bool Ok, SaveRecord? Save)>(db => (true, db.ReadSave(db.Player(player), filename)), (false, null), read =>
         {
-            var (description, modified) = db.OpenSavedGame(player, filename);
-            return new SavedGameMetadata(filename, description, modified, IsOpen: true);
-        }, null, game => completion(game is null ? SavedGameRequestStatus.InternalError : SavedGameRequestStatus.Success, game));
+            if (!read.Ok)
+            {
+                completion(SavedGameRequestStatus.InternalError, null);
+                return;
+            }
+            var now = engine.Clock.RealTime;
+            var save = read.Save;
+            opened[filename] = save is null
+                ? new OpenSave(0, 0, now, [], resolutionStrategy)
+                : new OpenSave(save.Version, save.PlayedMs, now, save.Data, resolutionStrategy);
+            completion(SavedGameRequestStatus.Success, save is null
+                ? new SavedGameMetadata(filename, "", DateTimeOffset.MinValue, IsOpen: true)
+                : new SavedGameMetadata(filename, save.Description, DateTimeOffset.FromUnixTimeMilliseconds(save.Modified), IsOpen: true));
+        });
     }
 
     public void ReadBinaryData(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]> completion)
     {
-        if (!authenticated || !savedGamesEnabled || !game.IsOpen)
+        if (!authenticated || !savedGamesEnabled)
         {
-            var status = authenticated && savedGamesEnabled ? SavedGameRequestStatus.BadInputError : SavedGameRequestStatus.AuthenticationError;
-            engine.Post(() => completion(status, []));
+            engine.Post(() => completion(SavedGameRequestStatus.AuthenticationError, []));
             return;
         }
-        var player = PlayerName;
-        Run<byte[]?>(db => db.ReadSavedGame(player, game.Filename), null,
-            data => completion(data is null ? SavedGameRequestStatus.InternalError : SavedGameRequestStatus.Success, data ?? []));
+        if (!game.IsOpen || !opened.TryGetValue(game.Filename, out var open))
+        {
+            engine.Post(() => completion(SavedGameRequestStatus.BadInputError, []));
+            return;
+        }
+        // The data came with the open, as it does from the server.
+        var data = open.Data.ToArray();
+        engine.Post(() => completion(SavedGameRequestStatus.Success, data));
     }
 
     public void CommitUpdate(
@@ -233,18 +262,70 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
         {
             return;
         }
-        if (!game.IsOpen)
+        if (!game.IsOpen || !opened.TryGetValue(game.Filename, out var open))
         {
             engine.Post(() => completion(SavedGameRequestStatus.BadInputError, null));
             return;
         }
         var player = PlayerName;
+        var filename = game.Filename;
         var copy = data.ToArray();
-        Run<SavedGameMetadata?>(db =>
+        var played = open.PlayedMs + (long)Math.Max(0, (engine.Clock.RealTime - open.OpenedAt) * 1000);
+        var description = update.Description;
+        Run<(SaveCommit? Commit, bool Ours, bool Stale)>(db => Commit(db, db.Player(player), filename, open, description, played, copy), (null, false, false), outcome =>
         {
-            var modified = db.WriteSavedGame(player, game.Filename, copy, update.Description);
-            return new SavedGameMetadata(game.Filename, update.Description ?? game.Description, modified, IsOpen: false);
-        }, null, saved => completion(saved is null ? SavedGameRequestStatus.InternalError : SavedGameRequestStatus.Success, saved));
+            var now = engine.Clock.RealTime;
+            if (outcome.Stale || outcome.Commit is not { Current: { } stored })
+            {
+                completion(outcome.Commit is null ? SavedGameRequestStatus.InternalError : SavedGameRequestStatus.BadInputError, null);
+                return;
+            }
+            if (!outcome.Ours)
+            {
+                Log.Info($"Play Games: kept the saved game {filename} from another game ({stored.PlayedMs} ms played against {played} ms)");
+            }
+            opened[filename] = outcome.Ours
+                ? open with { Version = stored.Version, PlayedMs = stored.PlayedMs, OpenedAt = now, Data = copy }
+                : open with { Version = stored.Version, PlayedMs = stored.PlayedMs, OpenedAt = now };
+            completion(SavedGameRequestStatus.Success, new SavedGameMetadata(filename, stored.Description, DateTimeOffset.FromUnixTimeMilliseconds(stored.Modified), IsOpen: false));
+        });
+    }
+
+    /// <summary>Commits over the version the open read; a stale one is settled by the open's strategy, as the
+    /// HTTP layer settles a 409. Not committed with a stored save: the stored one stays.</summary>
+    private static (SaveCommit? Commit, bool Ours, bool Stale) Commit(CloudDatabase db, long player, string filename, OpenSave open, string? description, long played, byte[] data)
+    {
+        var replaces = open.Version;
+        for (var attempt = 1; ; attempt++)
+        {
+            var commit = db.CommitSave(player, filename, replaces, data, description, played);
+            if (commit.Committed || commit.Current is not { } stored)
+            {
+                return (commit, commit.Committed, false);
+            }
+            if (attempt == SaveConflict.Attempts)
+            {
+                // Still stale after the last try: refused, as the server's last 409 is.
+                return (commit, false, true);
+            }
+            if (!SaveConflict.OursWins(open.Strategy, played, stored.PlayedMs))
+            {
+                return (commit, false, false);
+            }
+            replaces = stored.Version;
+        }
+    }
+
+    /// <summary>The top rows and, below them, the player's own rank.</summary>
+    private static IReadOnlyList<LeaderboardEntry> Leaderboard(CloudDatabase db, string leaderboard, long player)
+    {
+        var entries = db.Top(leaderboard, LeaderboardRows)
+            .Select(e => new LeaderboardEntry((int)Math.Min(int.MaxValue, e.Rank), e.Player, e.Score)).ToList();
+        if (db.Around(leaderboard, player, 0).Player is { } me && entries.All(e => e.Player != me.Player))
+        {
+            entries.Add(new LeaderboardEntry((int)Math.Min(int.MaxValue, me.Rank), me.Player, me.Score));
+        }
+        return entries;
     }
 
     /// <summary>Blocks until the worker has done every job queued so far and posted its completion; the
@@ -328,7 +409,7 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
         {
             database = Open();
         }
-        catch (Exception e) when (e is Storage.SqliteDatabaseException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is Storage.SqliteDatabaseException or Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
         {
             if (!databaseFailed)
             {
@@ -349,12 +430,12 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
     {
         try
         {
-            return new CloudDatabase(cloudFolder, BusyTimeoutSeconds);
+            return new CloudDatabase(cloudFolder, catalogue, BusyTimeoutSeconds);
         }
         catch (Exception e) when (Storage.UnreadableFile.IsUnreadable(e))
         {
             SetAside(e);
-            return new CloudDatabase(cloudFolder, BusyTimeoutSeconds);
+            return new CloudDatabase(cloudFolder, catalogue, BusyTimeoutSeconds);
         }
     }
 
@@ -397,7 +478,7 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
 
     private AchievementDefinition? Find(string id, Action<bool> completion)
     {
-        var found = catalogue.FirstOrDefault(a => a.Id == id);
+        var found = catalogue.FindAchievement(id);
         if (found is null)
         {
             Log.Warn($"Play Games: no achievement {Log.Clip(id)}");
@@ -405,4 +486,6 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
         }
         return found;
     }
+
+    private sealed record OpenSave(long Version, long PlayedMs, double OpenedAt, byte[] Data, ConflictResolutionStrategy Strategy);
 }

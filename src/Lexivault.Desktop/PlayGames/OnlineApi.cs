@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Lexivault.Online;
 
 namespace Lexivault.Desktop.PlayGames;
 
@@ -26,40 +27,40 @@ internal sealed class OnlineApi : IDisposable
 
     public Uri Server { get; }
 
-    public Task<OnlineReply<SessionReply>> SignInAsync(string name, string password) =>
-        SendAsync(HttpMethod.Post, "v1/sessions", null, Body(new CredentialsRequest(name, password), Json.CredentialsRequest), Json.SessionReply);
+    public Task<OnlineReply<SessionBody>> SignInAsync(string name, string password) =>
+        SendAsync(HttpMethod.Post, "v1/sessions", null, Body(new CredentialsBody(name, password), Json.CredentialsBody), Json.SessionBody);
 
-    public Task<OnlineReply<SessionReply>> CreateAccountAsync(string name, string password) =>
-        SendAsync(HttpMethod.Post, "v1/accounts", null, Body(new CredentialsRequest(name, password), Json.CredentialsRequest), Json.SessionReply);
+    public Task<OnlineReply<SessionBody>> CreateAccountAsync(string name, string password) =>
+        SendAsync(HttpMethod.Post, "v1/accounts", null, Body(new CredentialsBody(name, password), Json.CredentialsBody), Json.SessionBody);
 
-    public Task<OnlineReply<PlayerReply>> MeAsync(string token) => SendAsync(HttpMethod.Get, "v1/me", token, null, Json.PlayerReply);
+    public Task<OnlineReply<PlayerBody>> MeAsync(string token) => SendAsync(HttpMethod.Get, "v1/me", token, null, Json.PlayerBody);
 
     public Task<OnlineReply<JsonElement>> SignOutAsync(string token) => SendAsync(HttpMethod.Delete, "v1/sessions/current", token, null, Json.JsonElement);
 
-    public Task<OnlineReply<SaveReply>> ReadSaveAsync(string token, string name) =>
-        SendAsync(HttpMethod.Get, "v1/saves/" + Uri.EscapeDataString(name), token, null, Json.SaveReply);
+    public Task<OnlineReply<SaveBody>> ReadSaveAsync(string token, string name) =>
+        SendAsync(HttpMethod.Get, "v1/saves/" + Uri.EscapeDataString(name), token, null, Json.SaveBody);
 
-    public Task<OnlineReply<SaveReply>> CommitSaveAsync(string token, string name, long replaces, string? description, long playedMs, byte[] data) =>
+    public Task<OnlineReply<SaveBody>> CommitSaveAsync(string token, string name, long replaces, string? description, long playedMs, byte[] data) =>
         SendAsync(HttpMethod.Put, "v1/saves/" + Uri.EscapeDataString(name), token,
-            Body(new SaveRequest(replaces, description, playedMs, Convert.ToBase64String(data)), Json.SaveRequest), Json.SaveReply);
+            Body(new SaveCommitBody(replaces, playedMs, Convert.ToBase64String(data), description), Json.SaveCommitBody), Json.SaveBody);
 
-    public Task<OnlineReply<AchievementReply[]>> AchievementsAsync(string token) =>
-        SendAsync(HttpMethod.Get, "v1/achievements", token, null, Json.AchievementReplyArray);
+    public Task<OnlineReply<AchievementBody[]>> AchievementsAsync(string token) =>
+        SendAsync(HttpMethod.Get, "v1/achievements", token, null, Json.AchievementBodyArray);
 
-    public Task<OnlineReply<AchievementReply>> ProgressAsync(string token, string id, double percent) =>
-        SendAsync(HttpMethod.Post, $"v1/achievements/{Uri.EscapeDataString(id)}/progress", token, Body(new PercentRequest(percent), Json.PercentRequest), Json.AchievementReply);
+    public Task<OnlineReply<AchievementBody>> ProgressAsync(string token, string id, double percent) =>
+        SendAsync(HttpMethod.Post, $"v1/achievements/{Uri.EscapeDataString(id)}/progress", token, Body(new ProgressBody(percent), Json.ProgressBody), Json.AchievementBody);
 
-    public Task<OnlineReply<AchievementReply>> IncrementAsync(string token, string id, int steps) =>
-        SendAsync(HttpMethod.Post, $"v1/achievements/{Uri.EscapeDataString(id)}/increment", token, Body(new StepsRequest(steps), Json.StepsRequest), Json.AchievementReply);
+    public Task<OnlineReply<AchievementBody>> IncrementAsync(string token, string id, int steps) =>
+        SendAsync(HttpMethod.Post, $"v1/achievements/{Uri.EscapeDataString(id)}/increment", token, Body(new IncrementBody(steps), Json.IncrementBody), Json.AchievementBody);
 
-    public Task<OnlineReply<JsonElement>> PostScoreAsync(string token, string leaderboard, long score) =>
-        SendAsync(HttpMethod.Post, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}/scores", token, Body(new ScoreRequest(score), Json.ScoreRequest), Json.JsonElement);
+    public Task<OnlineReply<ScorePostedBody>> PostScoreAsync(string token, string leaderboard, long score) =>
+        SendAsync(HttpMethod.Post, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}/scores", token, Body(new ScoreBody(score), Json.ScoreBody), Json.ScorePostedBody);
 
-    public Task<OnlineReply<BoardReply>> TopAsync(string token, string leaderboard, int count) =>
-        SendAsync(HttpMethod.Get, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}?top={count}", token, null, Json.BoardReply);
+    public Task<OnlineReply<LeaderboardBody>> TopAsync(string token, string leaderboard, int count) =>
+        SendAsync(HttpMethod.Get, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}?top={count}", token, null, Json.LeaderboardBody);
 
-    public Task<OnlineReply<BoardReply>> AroundAsync(string token, string leaderboard, int span) =>
-        SendAsync(HttpMethod.Get, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}/around?span={span}", token, null, Json.BoardReply);
+    public Task<OnlineReply<AroundBody>> AroundAsync(string token, string leaderboard, int span) =>
+        SendAsync(HttpMethod.Get, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}/around?span={span}", token, null, Json.AroundBody);
 
     public void Dispose() => http.Dispose();
 
@@ -83,7 +84,7 @@ internal sealed class OnlineApi : IDisposable
             }
             var error = await ErrorAsync(response);
             // A conflict answers with the stored save's metadata, which the caller resolves against.
-            var conflict = response.StatusCode == HttpStatusCode.Conflict && typeof(T) == typeof(SaveReply)
+            var conflict = response.StatusCode == HttpStatusCode.Conflict && typeof(T) == typeof(SaveBody)
                 ? await TryReadAsync(response, reply)
                 : default;
             return new OnlineReply<T>(response.StatusCode, conflict, error);

@@ -11,15 +11,3 @@ internal sealed record OnlineReply<T>(HttpStatusCode Status, T? Value, string? E
 
     public bool Unauthorised => Status == HttpStatusCode.Unauthorized;
 }
-
-internal sealed record PlayerReply(long Id, string Name);
-
-internal sealed record SessionReply(PlayerReply Player, string Token);
-
-internal sealed record SaveReply(string Name, string Description, long PlayedTimeMs, long Version, DateTimeOffset Modified, string? Data);
-
-internal sealed record AchievementReply(string Id, string Name, string Description, int TotalSteps, int Steps, double Percent, bool Unlocked);
-
-internal sealed record EntryReply(long Rank, string Player, long Score);
-
-internal sealed record BoardReply(string Leaderboard, EntryReply? Player, EntryReply[] Entries);

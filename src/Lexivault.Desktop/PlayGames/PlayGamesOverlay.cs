@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lexivault.Engine;
+using Lexivault.Online;
 using Lexivault.Ui;
 
 namespace Lexivault.Desktop.PlayGames;
@@ -97,13 +98,13 @@ public sealed class PlayGamesOverlay : Component
         UiKit.Text(badge, "Star", x: 0, y: 0, width: 104, height: 104, "\u2605", fontSize: 64, color: state.Unlocked ? Color.Hex("#3b2600") : Palette.TextMuted.WithAlpha(0.6f));
         UiKit.Text(row, "Name", x: 156, y: 26, width: 520, height: 56, a.Name, fontSize: 42, color: state.Unlocked ? Palette.Text : Palette.TextMuted, TextAlign.Left);
         UiKit.Text(row, "Description", x: 156, y: 84, width: 520, height: 44, a.Description, fontSize: 30, color: Palette.TextMuted, TextAlign.Left);
-        var status = state.Unlocked ? "Unlocked" : a.IsIncremental ? $"{state.Steps}/{a.TotalSteps}" : "Locked";
+        var status = state.Unlocked ? "Unlocked" : a.IsIncremental ? $"{state.Steps}/{a.Steps}" : "Locked";
         UiKit.Text(row, "Status", x: 640, y: 26, width: 210, height: 56, status, fontSize: 36, color: state.Unlocked ? Palette.Teal : Palette.TextMuted, TextAlign.Right);
         if (a.IsIncremental)
         {
             var width = 694f;
             UiKit.Panel(row, "Track", x: 156, y: 138, width: width, height: 14, color: Track, radius: 7);
-            var fill = width * Math.Clamp((float)state.Steps / a.TotalSteps, 0, 1);
+            var fill = width * Math.Clamp((float)state.Steps / a.Steps, 0, 1);
             if (fill > 0)
             {
                 UiKit.Panel(row, "Fill", x: 156, y: 138, width: Math.Max(14, fill), height: 14, color: Palette.Teal, radius: 7);

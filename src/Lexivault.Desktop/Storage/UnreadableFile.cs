@@ -16,7 +16,8 @@ public static class UnreadableFile
     /// and the other extended codes of these count as their primary code).</summary>
     public static bool IsUnreadable(Exception e) =>
         e is InvalidDataException
-        || e is SqliteDatabaseException { ResultCode: SqliteCorrupt or SqliteNotADatabase };
+        || e is SqliteDatabaseException { ResultCode: SqliteCorrupt or SqliteNotADatabase }
+        || e is Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
 
     /// <summary>Renames <paramref name="path"/> (and its -wal/-shm) to "PATH.corrupt-DATE", with a number added when
     /// that is taken; returns the new path.</summary>

@@ -22,7 +22,7 @@ internal static class AccountRoutes
     }
 
     /// <summary>The name as it is compared: two names that look alike up to case are one.</summary>
-    public static string NameKey(string name) => name.Normalize(NormalizationForm.FormKC).ToUpperInvariant();
+    public static string NameKey(string name) => PlayerNames.Key(name);
 
     private static async Task<IResult> CreateAsync(HttpRequest request, GameStore store, Passwords passwords, ServerSettings settings)
     {

@@ -14,6 +14,8 @@ public sealed class GameState : Component
     /// <summary>The score of the game just ended.</summary>
     public int totalPoints;
 
+    private GPGSIds GPGSIds => GPGSIds.Of(Engine);
+
     protected internal override void Start()
     {
         RewardKinds.DisarmAll(Store);

@@ -20,6 +20,8 @@ public sealed class TimeControl : Component
     /// <summary>Ticks once a second through the last ten seconds, 0:09 down to 0:00.</summary>
     public AudioSource? tickSound;
 
+    private GPGSIds GPGSIds => GPGSIds.Of(Engine);
+
     protected internal override void Start()
     {
         GPSLogin.UnlockAchievement(Engine, GPGSIds.achievement_welcome_to_lexivault);

@@ -1,32 +1,32 @@
+using Lexivault.Engine;
 using Lexivault.Platform;
 
 namespace Lexivault.Progress;
 
-/// <summary>The game's Play Games ids. Their values are deployment settings, set from settings.json at start-up.</summary>
-public static class GPGSIds
+/// <summary>
+/// The game's Play Games ids, deployment settings from settings.json. One per engine, registered as its service
+/// when the settings are read; components reach it as a member named <c>GPGSIds</c>, so that the ids read as
+/// <c>GPGSIds.achievement_...</c> while two engines in one process keep their own.
+/// </summary>
+public sealed class GPGSIds(PlayGamesSettings settings)
 {
-    public static string achievement_welcome_to_lexivault { get; private set; } = "";
+    /// <summary>No ids: an engine whose settings were never read reports under empty ids, which every layer refuses.</summary>
+    public static readonly GPGSIds None = new(new PlayGamesSettings());
 
-    public static string achievement_novice_hunter { get; private set; } = "";
+    public string achievement_welcome_to_lexivault { get; } = settings.Achievements.WelcomeToLexivault;
 
-    public static string achievement_intermediate_hunter { get; private set; } = "";
+    public string achievement_novice_hunter { get; } = settings.Achievements.NoviceHunter;
 
-    public static string achievement_expert_hunter { get; private set; } = "";
+    public string achievement_intermediate_hunter { get; } = settings.Achievements.IntermediateHunter;
 
-    public static string achievement_played_100x { get; private set; } = "";
+    public string achievement_expert_hunter { get; } = settings.Achievements.ExpertHunter;
 
-    public static string achievement_played_1000x { get; private set; } = "";
+    public string achievement_played_100x { get; } = settings.Achievements.Played100x;
 
-    public static string leaderboard_lexivault_leader_board { get; private set; } = "";
+    public string achievement_played_1000x { get; } = settings.Achievements.Played1000x;
 
-    public static void Configure(PlayGamesSettings settings)
-    {
-        achievement_welcome_to_lexivault = settings.Achievements.WelcomeToLexivault;
-        achievement_novice_hunter = settings.Achievements.NoviceHunter;
-        achievement_intermediate_hunter = settings.Achievements.IntermediateHunter;
-        achievement_expert_hunter = settings.Achievements.ExpertHunter;
-        achievement_played_100x = settings.Achievements.Played100x;
-        achievement_played_1000x = settings.Achievements.Played1000x;
-        leaderboard_lexivault_leader_board = settings.Leaderboard;
-    }
+    public string leaderboard_lexivault_leader_board { get; } = settings.Leaderboard;
+
+    /// <summary>The engine's ids, <see cref="None"/> when it has none.</summary>
+    public static GPGSIds Of(GameEngine engine) => engine.GetService<GPGSIds>() ?? None;
 }

@@ -120,6 +120,8 @@ public sealed class GPSLogin : Component
     }
 
     /// <summary>Posts the stored high score to the leaderboard.</summary>
+    private GPGSIds GPGSIds => GPGSIds.Of(Engine);
+
     public void AddLeader() => AddScoreToLeaderboard(Engine, GPGSIds.leaderboard_lexivault_leader_board, Store.Get(Keys.Highscore));
 
     public void ShowAchievementsUI() => platform?.ShowAchievementsUI();

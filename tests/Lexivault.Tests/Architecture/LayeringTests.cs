@@ -122,6 +122,17 @@ public sealed class LayeringTests
         Assert.Empty(advertising.FailingTypeNames ?? []);
     }
 
+    [Fact]
+    public void The_online_contract_links_no_window_web_server_nor_PostgreSQL_and_the_game_no_PostgreSQL()
+    {
+        var online = typeof(Lexivault.Online.Catalogue).Assembly.GetReferencedAssemblies().Select(a => a.Name!).ToList();
+        Assert.DoesNotContain(online, n => n.StartsWith("Raylib", StringComparison.Ordinal) || n.StartsWith("Microsoft.AspNetCore", StringComparison.Ordinal)
+            || n.StartsWith("Npgsql", StringComparison.Ordinal) || n == Library.GetName().Name);
+        var desktop = typeof(Lexivault.Desktop.PlayGames.LocalPlayGames).Assembly.GetReferencedAssemblies().Select(a => a.Name!).ToList();
+        Assert.Contains("Lexivault.Online", desktop);
+        Assert.DoesNotContain(desktop, n => n.StartsWith("Npgsql", StringComparison.Ordinal) || n == "Lexivault.Server");
+    }
+
     private static bool InNamespace(string ns, string layer) => ns == layer || ns.StartsWith(layer + ".", StringComparison.Ordinal);
 
     private static string Pattern(string[] layer) => "^(" + string.Join("|", layer.Select(l => l.Replace(".", "\\.", StringComparison.Ordinal))) + @")(\.|$)";

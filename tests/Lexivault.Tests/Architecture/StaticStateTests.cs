@@ -22,8 +22,7 @@ public sealed class StaticStateTests
     [
         typeof(Log),
 
-        // GPGSIds and Component ids move out in parallel work.
-        typeof(Lexivault.Progress.GPGSIds),
+        // Component ids move out with the engine's component lists.
         typeof(Component),
     ];
 

@@ -1,9 +1,8 @@
 namespace Lexivault.Tests.Desktop;
 
 /// <summary>
-/// Tests that run the desktop app's start-up run alone: it opens the one log file of the process and sets the
-/// Play Games ids, which are still process-wide, from its own settings, so a game test beside it could read
-/// another test's ids.
+/// Tests that run the desktop app's start-up run alone: it opens the one log file of the process, which a
+/// second start-up beside it would take over.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class DesktopSessionCollection

@@ -44,7 +44,7 @@ public sealed class CloudDatabaseTests : IDisposable
     [Fact]
     public void A_database_held_locked_by_another_program_is_tried_again_at_the_next_request()
     {
-        new CloudDatabase(cloud.Path).Dispose();
+        new CloudDatabase(cloud.Path, AchievementCatalogue.From(new PlayGamesSettings())).Dispose();
         using var game = new CloudGame(cloud.Path, busyTimeoutSeconds: 1);
         game.Local.Activate(new PlayGamesClientConfiguration(EnableSavedGames: true));
         bool? first = null, second = null;

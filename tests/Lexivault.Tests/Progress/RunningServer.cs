@@ -30,6 +30,9 @@ internal sealed class RunningServer : IDisposable
 
     public Uri Url { get; }
 
+    /// <summary>The settings the running service took from its appsettings.json.</summary>
+    public Lexivault.Server.ServerSettings Settings => factory.Services.GetRequiredService<Lexivault.Server.ServerSettings>();
+
     /// <summary>Stops the server, as a crash or a pulled cable would for the game.</summary>
     public void Stop()
     {

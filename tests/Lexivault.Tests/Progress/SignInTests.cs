@@ -9,6 +9,8 @@ namespace Lexivault.Tests.Progress;
 
 public sealed class SignInTests : IDisposable
 {
+    private static readonly GPGSIds GPGSIds = TestGame.Ids;
+
     private readonly TempFolder cloud = new();
 
     public void Dispose()

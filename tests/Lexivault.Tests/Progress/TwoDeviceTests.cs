@@ -10,6 +10,8 @@ namespace Lexivault.Tests.Progress;
 /// <summary>Two profiles on one cloud folder behave as two devices of one player.</summary>
 public sealed class TwoDeviceTests : IDisposable
 {
+    private static readonly GPGSIds GPGSIds = TestGame.Ids;
+
     private readonly TempFolder cloud = new();
 
     public void Dispose()
@@ -82,11 +84,13 @@ public sealed class TwoDeviceTests : IDisposable
 
         Assert.Equal(each * 2 * 3, outcomes.Count);
         Assert.All(outcomes, Assert.True);
-        using var db = new CloudDatabase(cloud.Path);
-        var played = db.Achievements("ada", AchievementCatalogue.From(first.Settings)).Single(a => a.Definition.Id == GPGSIds.achievement_played_1000x);
+        var catalogue = AchievementCatalogue.From(first.Settings);
+        using var db = new CloudDatabase(cloud.Path, catalogue);
+        var ada = db.Player("ada");
+        var played = db.Achievements(ada, catalogue).Single(a => a.Definition.Id == GPGSIds.achievement_played_1000x);
         Assert.Equal(each * 2, played.Steps);
-        Assert.Equal((each - 1) * 10, Assert.Single(db.TopScores(GPGSIds.leaderboard_lexivault_leader_board, 10)).Score);
-        Assert.Contains(System.Text.Encoding.ASCII.GetString(db.ReadSavedGame("ada", GPSLogin.SAVE_NAME)), new[] { $"first|{each - 1}", $"second|{each - 1}" });
+        Assert.Equal((each - 1) * 10, Assert.Single(db.Top(GPGSIds.leaderboard_lexivault_leader_board, 10)).Score);
+        Assert.Contains(System.Text.Encoding.ASCII.GetString(db.ReadSave(ada, GPSLogin.SAVE_NAME)!.Data), new[] { $"first|{each - 1}", $"second|{each - 1}" });
     }
 
     [Fact]

@@ -9,6 +9,8 @@ namespace Lexivault.Tests.Scenes;
 
 public sealed class GameOverTests : IDisposable
 {
+    private static readonly GPGSIds GPGSIds = TestGame.Ids;
+
     private readonly TempFolder cloud = new();
     private readonly CloudGame game;
 

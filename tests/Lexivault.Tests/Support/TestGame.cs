@@ -21,10 +21,13 @@ public sealed class TestGame : IDisposable
         DataPath = dataPath ?? ShippedData;
         Host = new HeadlessHost(Store, DataPath, seed, events);
         Settings = GameSettings.Load(ShippedData);
-        GPGSIds.Configure(Settings.PlayGames);
         Engine.AddService(Settings);
+        Engine.AddService(new GPGSIds(Settings.PlayGames));
         SceneList.Register(Engine);
     }
+
+    /// <summary>The ids of the shipped settings, as every test game has them.</summary>
+    public static GPGSIds Ids { get; } = new(GameSettings.Load(ShippedData).PlayGames);
 
     /// <summary>The data folder copied next to the test assembly.</summary>
     public static string ShippedData => Path.Combine(AppContext.BaseDirectory, "data");

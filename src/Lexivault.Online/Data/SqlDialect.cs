@@ -1,4 +1,4 @@
-namespace Lexivault.Server.Data;
+namespace Lexivault.Online.Data;
 
 /// <summary>What differs between the two databases; everything else in the data layer is the same SQL.</summary>
 internal sealed record SqlDialect(

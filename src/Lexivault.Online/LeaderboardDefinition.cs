@@ -1,4 +1,4 @@
-namespace Lexivault.Server;
+namespace Lexivault.Online;
 
 public sealed class LeaderboardDefinition
 {

@@ -1,8 +1,7 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
-using Npgsql;
 
-namespace Lexivault.Server.Data;
+namespace Lexivault.Online.Data;
 
 /// <summary>
 /// The service's one data layer: players, tokens, saved games, achievements and leaderboard scores, the same
@@ -20,7 +19,8 @@ internal sealed class GameStore : IAsyncDisposable
     private readonly DbDataSource source;
     private readonly SemaphoreSlim writeGate = new(1, 1);
 
-    private GameStore(DbDataSource source, SqlDialect dialect, string where)
+    /// <param name="where">The database file or server, for the log; never a password.</param>
+    public GameStore(DbDataSource source, SqlDialect dialect, string where)
     {
         this.source = source;
         Dialect = dialect;
@@ -32,28 +32,17 @@ internal sealed class GameStore : IAsyncDisposable
     /// <summary>The database file or server, for the start-up log; never the password.</summary>
     public string Where { get; }
 
-    public static GameStore Sqlite(string file)
+    /// <param name="busyTimeoutSeconds">How long a statement waits for another process's lock on the file.</param>
+    public static GameStore Sqlite(string file, int busyTimeoutSeconds = 30)
     {
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = file,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
-            DefaultTimeout = 30,
+            DefaultTimeout = busyTimeoutSeconds,
         };
         return new GameStore(SqliteFactory.Instance.CreateDataSource(builder.ToString()), SqlDialect.Sqlite, file);
-    }
-
-    public static GameStore Postgres(string connectionString)
-    {
-        var builder = new NpgsqlConnectionStringBuilder(connectionString);
-        if (builder.MaxAutoPrepare == 0)
-        {
-            // The same few statements again and again: planned once per connection.
-            builder.MaxAutoPrepare = 64;
-        }
-        var where = $"{builder.Host}:{builder.Port}/{builder.Database}";
-        return new GameStore(NpgsqlDataSource.Create(builder), SqlDialect.Postgres, where);
     }
 
     /// <summary>Brings the schema up to date; safe when several instances start at once.</summary>

@@ -1,6 +1,7 @@
-namespace Lexivault.Server.Api;
+namespace Lexivault.Online;
 
-// The JSON bodies of the routes; a missing or null field is malformed JSON to the reader.
+// The JSON bodies of the service's routes, read and written by the service and by the game's HTTP layer alike
+// (camel case on the wire); to the service, a missing or null field is malformed JSON.
 
 internal sealed record CredentialsBody(string Name, string Password);
 

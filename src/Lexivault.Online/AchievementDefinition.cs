@@ -1,4 +1,4 @@
-namespace Lexivault.Server;
+namespace Lexivault.Online;
 
 /// <summary>One achievement of the catalogue; <see cref="Steps"/> is 0 for one that is simply unlocked.</summary>
 public sealed class AchievementDefinition

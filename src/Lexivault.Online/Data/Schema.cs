@@ -1,4 +1,4 @@
-namespace Lexivault.Server.Data;
+namespace Lexivault.Online.Data;
 
 /// <summary>
 /// The schema as numbered steps; a database records the last step it has and start-up applies the rest.

@@ -1,4 +1,4 @@
-namespace Lexivault.Server.Data;
+namespace Lexivault.Online.Data;
 
 internal sealed record PlayerRecord(long Id, string Name, string PasswordHash);
 
