@@ -80,8 +80,7 @@ public sealed partial class Grid
     /// </summary>
     public bool Shuffle()
     {
-        if (ShufflesLeft <= 0 || paused || (timeControl is not null && timeControl.paused) || frequencies is null || gridTiles.Count == 0
-            || GetComponent<WordGame>() is { } game && game.selectedTiles.Any(t => t is not null))
+        if (ShufflesLeft <= 0 || paused || (timeControl is not null && timeControl.paused) || frequencies is null || gridTiles.Count == 0)
         {
             return false;
         }
