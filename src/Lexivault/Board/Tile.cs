@@ -192,6 +192,8 @@ public sealed class Tile : Component
         }
         type = index;
         SetPointData();
+        // A letter child keeps the colour it last had, which may be the grey of a trace long gone.
+        charsGO[type].GetComponent<SpriteRenderer>()?.Color = selected ? SelectedColor : Color.White;
         charsGO[type].SetActive(on);
     }
 

@@ -224,11 +224,11 @@ public static class GameScene
             return;
         }
         Button? button = null;
-        button = UiKit.Button(hud, ShuffleButtonName, x: 790, y: 1780, width: 260, height: 100, ShuffleCaption, () =>
+        button = UiKit.Button(hud, ShuffleButtonName, x: 840, y: 1780, width: 220, height: 100, ShuffleCaption, () =>
         {
             grid.Shuffle();
             button!.Interactable = grid.ShufflesLeft > 0;
-        }, style: ButtonStyle.Quiet, fontSize: 38);
+        }, style: ButtonStyle.Quiet, fontSize: 32);
         hud.GetComponent<OrientationLayout>()?.Place(button.SceneObject, 1226 + 600, 960, 360, 120, 44);
     }
 

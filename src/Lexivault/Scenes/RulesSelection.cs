@@ -26,10 +26,17 @@ public sealed class RulesSelection : Component
         return selection;
     }
 
+    /// <summary>A choice on a panel of the palette, as the board sizes are: its edge, drawn white so that
+    /// the mark's colour tints it whole, is lit in the accent colour when chosen.</summary>
     private static Image Choice(SceneObject parent, string name, float x, float y, float w, float h, string caption, Action select)
     {
-        var button = UiKit.Button(parent, name, x: x, y: y, width: w, height: h, caption + " rules", select, style: ButtonStyle.Quiet, fontSize: 40);
-        return button.SceneObject.GetComponent<Image>()!;
+        var option = UiKit.Panel(parent, name, x: x, y: y, width: w, height: h, color: Palette.Panel, radius: 28);
+        option.AddComponent<Button>().AddListener(select);
+        var edge = new Sprite(name + "_mark", (int)w, (int)h, [new RectShape(3, 3, w - 6, h - 6, Color.White.WithAlpha(0.14f), 28, null, Color.White, 6)]);
+        var mark = UiKit.Picture(option, "Mark", x: 0, y: 0, width: w, height: h, edge).GetComponent<Image>()!;
+        mark.PreserveAspect = false;
+        UiKit.Text(option, "Text", x: 0, y: 0, width: w, height: h, caption + " rules", fontSize: 42, color: Palette.Text);
+        return mark;
     }
 
     protected internal override void Start() => Show(GameRules.Chosen(Store));
@@ -43,7 +50,7 @@ public sealed class RulesSelection : Component
     private void Show(GameRules rules)
     {
         Chosen = rules;
-        classicMark?.BorderColor = rules.IsLexivault ? Palette.PanelBorder : Palette.Accent;
-        lexivaultMark?.BorderColor = rules.IsLexivault ? Palette.Accent : Palette.PanelBorder;
+        classicMark?.Color = rules.IsLexivault ? Palette.PanelBorder : Palette.Accent;
+        lexivaultMark?.Color = rules.IsLexivault ? Palette.Accent : Palette.PanelBorder;
     }
 }

@@ -236,6 +236,14 @@ public sealed class LexivaultRulesTests
         var tiles = d.Grid.gridTiles.Select(c => c.ToArray()).ToArray();
         var positions = d.Grid.tiles.Select(t => t.SceneObject.Position).ToArray();
         var (minutes, seconds) = (TimeControl.minutes, TimeControl.seconds);
+        // Letter children not showing may keep the grey of an old trace; the shuffle must not show it.
+        foreach (var tile in d.Grid.tiles)
+        {
+            foreach (var child in tile.charsGO.Where(c => !c.ActiveSelf))
+            {
+                child.GetComponent<SpriteRenderer>()!.Color = Tile.SelectedColor;
+            }
+        }
         var button = d.Host.FindButton(GameScene.ShuffleButtonName);
         Assert.Equal(GameScene.ShuffleCaption, button.SceneObject.GetComponentInChildren<Label>()!.Text);
 
@@ -249,6 +257,8 @@ public sealed class LexivaultRulesTests
         Assert.Equal(tiles, d.Grid.gridTiles.Select(c => c.ToArray()).ToArray());
         Assert.Equal(positions, d.Grid.tiles.Select(t => t.SceneObject.Position).ToArray());
         Assert.All(d.Grid.tiles, t => Assert.True(t.SceneObject.ActiveSelf && t.charsGO[t.type].ActiveSelf));
+        d.Host.RunFor(0.1);
+        Assert.All(d.Grid.tiles, t => Assert.Equal(Color.White, t.charsGO[t.type].GetComponent<SpriteRenderer>()!.Color));
         Assert.True(after.Count(LetterFrequencies.IsRare) <= 1);
         Assert.Equal("lexivault", d.Events.Named("shuffle").Single().GetProperty("rules").GetString());
         Assert.Equal(Solver(d).Count(after, d.Grid.COLUMNS, d.Grid.ROWS), d.Engine.FindObjectOfType<BoardWordCount>()!.Count);
