@@ -84,7 +84,7 @@ internal static class RulesBenchmark
     {
         var random = new GameRandom(seed);
         solver.QuTiles = rules.QuTile;
-        var board = Deal(common, random);
+        var board = Deal(common, random, rules.QuTile);
         var counts = new int[3];
         counts[0] = solver.Count(board, Columns, Rows);
         var rareStart = RareShare(board);
@@ -145,7 +145,7 @@ internal static class RulesBenchmark
     }
 
     /// <summary>Letters of successive common words over a shuffled cell order, as a fill lays them.</summary>
-    private static char[] Deal(string[] common, GameRandom random)
+    private static char[] Deal(string[] common, GameRandom random, bool quTiles)
     {
         var cells = Enumerable.Range(0, Columns * Rows).ToArray();
         for (var i = 0; i < cells.Length; i++)
@@ -164,6 +164,11 @@ internal static class RulesBenchmark
                 at = 0;
             }
             board[cell] = word[at++];
+            // A Qu tile lays the "qu" of a word as one.
+            if (quTiles && word[at - 1] == GameRules.QuLetter && at < word.Length && word[at] == 'u')
+            {
+                at++;
+            }
         }
         return board;
     }

@@ -138,7 +138,7 @@ public sealed partial class Grid : Component
             }
             var tile = gridTiles[cell.column][cell.row];
             tile.SetTileData(wordSource[wordSourceIndex]);
-            wordSourceIndex++;
+            wordSourceIndex += QuSpan(wordSource, wordSourceIndex);
             if (wordSourceIndex == wordSource.Length)
             {
                 wordSource = DrawLayable(wordData);

@@ -21,6 +21,11 @@ public sealed partial class Grid
     private static LetterFrequencies? EnglishLetters(WordData wordData) =>
         wordData.allWordsUnique is { Count: > 0 } words && words.Any(WordData.IsLayable) ? new LetterFrequencies(words) : null;
 
+    /// <summary>How many letters of a dealt word the tile at <paramref name="at"/> lays: two for the "qu"
+    /// of a Qu tile, else one.</summary>
+    private int QuSpan(string word, int at) =>
+        rules.QuTile && word[at] == GameRules.QuLetter && at + 1 < word.Length && word[at + 1] == 'u' ? 2 : 1;
+
     /// <summary>A refilled tile's letter under frequency refills; the tiles on the board (switched on)
     /// decide whether a rare letter may come.</summary>
     internal char RefillLetter()

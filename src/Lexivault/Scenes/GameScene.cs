@@ -224,7 +224,7 @@ public static class GameScene
             return;
         }
         Button? button = null;
-        button = UiKit.Button(hud, ShuffleButtonName, x: 840, y: 1780, width: 220, height: 100, ShuffleCaption, () =>
+        button = UiKit.Button(hud, ShuffleButtonName, x: 840, y: 1792, width: 220, height: 100, ShuffleCaption, () =>
         {
             grid.Shuffle();
             button!.Interactable = grid.ShufflesLeft > 0;

@@ -20,19 +20,27 @@ public sealed class HowToPlay : Component
         LexivaultLine,
     ];
 
-    /// <summary>The Lexivault rules in one line, with their length table.</summary>
-    public static string LexivaultLine => "Lexivault rules: Q comes as Qu, a word scores once a game, one shuffle costs 10 s, and length multiplies: "
-        + LengthTable(GameRules.Lexivault) + ".";
+    /// <summary>The Lexivault rules in one line; the table of lengths follows it in cells.</summary>
+    public const string LexivaultLine = "Lexivault rules: Q comes as Qu, a word scores once a game, one shuffle costs 10 s, and length multiplies the points:";
 
-    /// <summary>"3 ×1, 4 ×1.5, …, 9+ ×5": each length of the table with its multiplier.</summary>
-    public static string LengthTable(GameRules rules) => string.Join(", ", Enumerable.Range(0, rules.LengthSteps).Select(i =>
-    {
-        var length = GameRules.ShortestWord + i;
-        var label = length.ToString(System.Globalization.CultureInfo.InvariantCulture) + (i == rules.LengthSteps - 1 ? "+" : "");
-        return label + " " + rules.LengthMultiplierText(length);
-    }));
 
     public SceneObject? card;
+
+    /// <summary>The length table as two rows of cells: the word lengths, and under each its multiplier.</summary>
+    private static void LengthCells(SceneObject panel, GameRules rules, float y)
+    {
+        const float x = 180;
+        const float width = 660;
+        var cell = width / rules.LengthSteps;
+        for (var i = 0; i < rules.LengthSteps; i++)
+        {
+            var length = GameRules.ShortestWord + i;
+            var label = length.ToString(System.Globalization.CultureInfo.InvariantCulture) + (i == rules.LengthSteps - 1 ? "+" : "");
+            var box = UiKit.Panel(panel, "Length" + label, x: x + (i * cell) + 4, y: y, width: cell - 8, height: 130, color: Palette.Panel, radius: 18, border: Palette.PanelBorder);
+            UiKit.Text(box, "Letters", x: 0, y: 8, width: cell - 8, height: 50, label, fontSize: 34, color: Palette.TextMuted);
+            UiKit.Text(box, "Multiplier", x: 0, y: 62, width: cell - 8, height: 56, rules.LengthMultiplierText(length), fontSize: 36, color: Palette.Accent);
+        }
+    }
 
     public bool IsShowing => card is not null && card.ActiveSelf;
 
@@ -50,10 +58,10 @@ public sealed class HowToPlay : Component
             var y = 200 + (i * 170);
             var badge = UiKit.Panel(panel, "Step" + i, x: 60, y: y + 20, width: 90, height: 90, color: Palette.Teal, radius: 45);
             UiKit.Text(badge, "Number", x: 0, y: 0, width: 90, height: 90, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), fontSize: 52, color: Palette.PanelSolid);
-            // The last line, the Lexivault rules and their table, takes the room of two.
-            var height = i == Lines.Length - 1 ? 300 : 130;
-            UiKit.Text(panel, "Line" + i, x: 180, y: y, width: 660, height: height, Lines[i], fontSize: i == Lines.Length - 1 ? 36 : 42, color: Palette.Text, TextAlign.Left).WordWrap = true;
+            var last = i == Lines.Length - 1;
+            UiKit.Text(panel, "Line" + i, x: 180, y: last ? y + 5 : y, width: 660, height: last ? 150 : 130, Lines[i], fontSize: last ? 36 : 42, color: Palette.Text, TextAlign.Left).WordWrap = true;
         }
+        LengthCells(panel, GameRules.Lexivault, y: 200 + (Lines.Length * 170) + 10);
         UiKit.Button(panel, "HowToPlayClose", x: 200, y: 1230, width: 500, height: 130, "Got it", help.Close, style: ButtonStyle.Primary, fontSize: 56).Shortcut = Key.Escape;
         card.SetActive(false);
         help.card = card;

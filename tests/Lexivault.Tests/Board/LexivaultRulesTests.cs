@@ -89,6 +89,18 @@ public sealed class LexivaultRulesTests
         Assert.Equal(("quick", true), (d.Events.Named("word")[^1].GetProperty("word").GetString(), d.Events.Named("word")[^1].GetProperty("valid").GetBoolean()));
     }
 
+    [Theory]
+    [InlineData(false, "quizquizqu")]
+    [InlineData(true, "qizqizqizq")]
+    public void A_deal_lays_the_qu_of_a_word_on_one_Qu_tile_under_Lexivault_rules(bool lexivault, string laid)
+    {
+        using var d = WithRules(lexivault ? GameRules.Lexivault : GameRules.Classic);
+        d.WordData.allWordsUnique = [.. Enumerable.Repeat("quiz", 200)];
+        d.Grid.BuildGrid();
+        d.Host.RunFor(0.2);
+        Assert.Equal(laid, string.Concat(d.Grid.gridIndexes.Take(10).Select(c => d.At(c.column, c.row).TypeChar)));
+    }
+
     [Fact]
     public void The_solver_reads_a_Qu_tile_as_qu_only_under_Lexivault_rules()
     {
@@ -184,8 +196,15 @@ public sealed class LexivaultRulesTests
     {
         // The averages of a played classic game: 5.4 points a three-letter word, 8.6 a seven-letter one.
         Assert.True(GameRules.Lexivault.Score(9, 7) > 1.5 * 2 * GameRules.Lexivault.Score(5, 3));
-        Assert.Equal("3 \u00d71, 4 \u00d71.5, 5 \u00d72, 6 \u00d72.5, 7 \u00d73, 8 \u00d74, 9+ \u00d75", HowToPlay.LengthTable(GameRules.Lexivault));
-        Assert.Contains(HowToPlay.LengthTable(GameRules.Lexivault), HowToPlay.Lines[^1]);
+
+        using var d = new GameSceneDriver();
+        d.Host.Start(SceneNames.Main);
+        var card = d.Engine.FindObjectOfType<HowToPlay>()!.card!;
+        string Cell(string length, string label) => card.FindChild("Length" + length)!.FindChild(label)!.GetComponent<Label>()!.Text;
+        Assert.Equal(
+            [("3", "\u00d71"), ("4", "\u00d71.5"), ("5", "\u00d72"), ("6", "\u00d72.5"), ("7", "\u00d73"), ("8", "\u00d74"), ("9+", "\u00d75")],
+            new[] { "3", "4", "5", "6", "7", "8", "9+" }.Select(n => (Cell(n, "Letters"), Cell(n, "Multiplier"))));
+        Assert.Contains(card.GetComponentsInChildren<Label>(includeInactive: true), l => l.Text.StartsWith("Lexivault rules:", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -266,6 +285,23 @@ public sealed class LexivaultRulesTests
         Assert.False(button.Interactable);
         Assert.False(d.Grid.Shuffle());
         Assert.Equal(after, d.Grid.Letters());
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_shuffle_button_stands_in_the_window_clear_of_the_board(int width, int height)
+    {
+        using var d = new GameSceneDriver(store => GameRules.Choose(store, GameRules.Lexivault));
+        ((IHostedEngine)d.Engine).Resize(width, height);
+        d.StartDealt();
+        var view = d.Engine.Screen.ViewRect;
+        var board = d.Engine.Find("BoardFrame")!.GetComponent<UiElement>()!.WindowRect;
+        var button = d.Host.FindButton(GameScene.ShuffleButtonName).WindowRect;
+        Assert.True(button.X >= view.X && button.Y >= view.Y && button.X + button.Width <= view.X + view.Width && button.Y + button.Height <= view.Y + view.Height, $"{button} outside {view}");
+        var clear = button.X >= board.X + board.Width || button.Y >= board.Y + board.Height;
+        Assert.True(clear, $"{button} over the board at {board}");
     }
 
     [Fact]
