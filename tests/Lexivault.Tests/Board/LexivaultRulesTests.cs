@@ -108,7 +108,9 @@ public sealed class LexivaultRulesTests
         var solver = new BoardSolver(Solver(d).Trie);
         var board = "qit".ToCharArray();
         solver.QuTiles = true;
-        Assert.Contains("quit", solver.Solve(board, 3, 1).Select(w => w.Word));
+        var quit = solver.Solve(board, 3, 1).Single(w => w.Word == "quit");
+        // As the report rates a missed word: Q, i, t, three tiles.
+        Assert.Equal((3, 12), (quit.Path.Count, quit.Points));
         solver.QuTiles = false;
         Assert.DoesNotContain("quit", solver.Solve(board, 3, 1).Select(w => w.Word));
     }
