@@ -4,13 +4,18 @@ namespace Lexivault.Benchmarks;
 
 public static class Program
 {
-    /// <summary>"frame [options]" runs the frame benchmark in a window, "words" the word files' costs;
+    /// <summary>"frame [options]" runs the frame benchmark in a window, "words" the word files' costs,
+    /// "rules [--games N]" both rules sets played by bots;
     /// anything else goes to BenchmarkDotNet.</summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "frame")
         {
             return FrameBenchmark.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "rules")
+        {
+            return RulesBenchmark.Run(args[1..]);
         }
         if (args.Length > 0 && args[0] == "words")
         {

@@ -33,6 +33,9 @@ public sealed class BoardSolver
 
     public WordTrie Trie => trie;
 
+    /// <summary>A "q" on the board is a Qu tile and spells "qu".</summary>
+    public bool QuTiles { get; set; }
+
     /// <summary>How many distinct words the board holds. <paramref name="board"/> is column by column,
     /// each column top to bottom (index column × rows + row), as the board keeps its tiles.</summary>
     public int Count(ReadOnlySpan<char> board, int columns, int rows)
@@ -68,7 +71,7 @@ public sealed class BoardSolver
         count = 0;
         for (var cell = 0; cell < board.Length; cell++)
         {
-            if (letters[cell] != Blocked && trie.Child(WordTrie.Root, letters[cell]) is var node and >= 0)
+            if (letters[cell] != Blocked && Step(WordTrie.Root, letters[cell]) is var node and >= 0)
             {
                 Walk(cell, node, 0);
             }
@@ -95,7 +98,7 @@ public sealed class BoardSolver
                 continue;
             }
             var letter = letters[next];
-            if (letter != Blocked && trie.Child(node, letter) is var child and >= 0)
+            if (letter != Blocked && Step(node, letter) is var child and >= 0)
             {
                 Walk(next, child, depth);
             }
@@ -103,17 +106,31 @@ public sealed class BoardSolver
         used[cell] = false;
     }
 
+    private const byte Q = GameRules.QuLetter - 'a';
+    private const byte U = 'u' - 'a';
+
+    /// <summary>The tree node after one tile's letters: one letter, or a Qu tile's two.</summary>
+    private int Step(int node, byte letter)
+    {
+        var child = trie.Child(node, letter);
+        return child >= 0 && letter == Q && QuTiles ? trie.Child(child, U) : child;
+    }
+
     private BoardWord Found(int length)
     {
-        var word = new char[length];
+        var word = new System.Text.StringBuilder(length + 2);
         var cells = new Grid.Cell[length];
         for (var i = 0; i < length; i++)
         {
             var cell = path[i];
-            word[i] = (char)('a' + letters[cell]);
+            word.Append((char)('a' + letters[cell]));
+            if (letters[cell] == Q && QuTiles)
+            {
+                word.Append('u');
+            }
             cells[i] = new Grid.Cell(cell % rows, cell / rows);
         }
-        return new BoardWord(new string(word), cells);
+        return new BoardWord(word.ToString(), cells);
     }
 
     /// <summary>Neighbour lists for a board of this size, made again only when the size changes.</summary>

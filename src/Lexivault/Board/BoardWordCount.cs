@@ -86,8 +86,9 @@ public sealed class BoardWordCount : Component
         {
             return;
         }
+        s.QuTiles = grid.rules.QuTile;
         Count = s.Count(grid.Letters(), grid.COLUMNS, grid.ROWS);
         countLabel?.Text = Text(Count);
-        Engine.Events.Write(new { @event = "solver", count = Count });
+        Engine.Events.Write(new { @event = "solver", count = Count, rules = grid.rules.Name });
     }
 }

@@ -11,7 +11,7 @@ namespace Lexivault.Board;
 /// words in a shuffled cell order, and after an accepted word lets the tiles above the gaps fall while
 /// the removed tiles come back at the top of their columns with new letters.
 /// </summary>
-public sealed class Grid : Component
+public sealed partial class Grid : Component
 {
     /// <summary>A board position.</summary>
     public readonly record struct Cell(int row, int column);
@@ -31,6 +31,12 @@ public sealed class Grid : Component
     public TimeControl? timeControl;
     public List<Cell> gridIndexes = [];
     public bool paused;
+
+    /// <summary>The rules this round plays by; the player's choice unless the scene sets them.</summary>
+    public GameRules rules = GameRules.Classic;
+
+    /// <summary>English letter frequencies from the common words, for refills under rules that use them.</summary>
+    public LetterFrequencies? frequencies;
 
     private readonly List<Tile> removed = [];
 
@@ -117,6 +123,10 @@ public sealed class Grid : Component
         {
             return;
         }
+        if (rules.WeightedRefill)
+        {
+            frequencies ??= EnglishLetters(wordData);
+        }
         wordSource = DrawLayable(wordData);
         wordSourceIndex = 0;
         foreach (var cell in gridIndexes)
@@ -128,7 +138,7 @@ public sealed class Grid : Component
             }
             var tile = gridTiles[cell.column][cell.row];
             tile.SetTileData(wordSource[wordSourceIndex]);
-            wordSourceIndex++;
+            wordSourceIndex += QuSpan(wordSource, wordSourceIndex);
             if (wordSourceIndex == wordSource.Length)
             {
                 wordSource = DrawLayable(wordData);
@@ -170,6 +180,7 @@ public sealed class Grid : Component
                 }
             }
             removed.Reverse();
+            dealt.AddRange(removed);
             var d = removed.Count;
             var kept = new List<Tile>(col.Count);
             var nextRow = ROWS - 1;
@@ -200,6 +211,7 @@ public sealed class Grid : Component
             Round.Of(Engine).WordToTotal();
             gridTiles[c] = kept;
         }
+        KeepFloor();
         BoardLog.WriteBoard(this);
         LettersChanged?.Invoke();
     }

@@ -108,7 +108,7 @@ public sealed class KeyboardTrace : Component
         {
             for (var column = 0; column < grid.COLUMNS; column++)
             {
-                if (Extend(grid, word, column, row, found, used))
+                if (Extend(grid, word, 0, column, row, found, used))
                 {
                     return found;
                 }
@@ -117,20 +117,21 @@ public sealed class KeyboardTrace : Component
         return null;
     }
 
-    private static bool Extend(Grid grid, string word, int column, int row, List<Tile> found, HashSet<Tile> used)
+    private static bool Extend(Grid grid, string word, int at, int column, int row, List<Tile> found, HashSet<Tile> used)
     {
         if (column < 0 || row < 0 || column >= grid.COLUMNS || row >= grid.ROWS)
         {
             return false;
         }
         var tile = grid.gridTiles[column][row];
-        if (tile is null || !tile.SceneObject.ActiveSelf || used.Contains(tile) || tile.TypeChar != word[found.Count])
+        if (tile is null || !tile.SceneObject.ActiveSelf || used.Contains(tile) || !Spells(tile.Spelling, word, at))
         {
             return false;
         }
         found.Add(tile);
         used.Add(tile);
-        if (found.Count == word.Length)
+        var next = at + tile.Spelling.Length;
+        if (next >= word.Length)
         {
             return true;
         }
@@ -138,7 +139,7 @@ public sealed class KeyboardTrace : Component
         {
             for (var dc = -1; dc <= 1; dc++)
             {
-                if ((dr != 0 || dc != 0) && Extend(grid, word, column + dc, row + dr, found, used))
+                if ((dr != 0 || dc != 0) && Extend(grid, word, next, column + dc, row + dr, found, used))
                 {
                     return true;
                 }
@@ -147,6 +148,15 @@ public sealed class KeyboardTrace : Component
         found.RemoveAt(found.Count - 1);
         used.Remove(tile);
         return false;
+    }
+
+    /// <summary>Whether a tile spelling <paramref name="spelling"/> stands for the typed letters from
+    /// <paramref name="at"/> on: all of them, or, at the end of what is typed, their start (a typed "q"
+    /// finds the Qu tile before the "u" comes).</summary>
+    private static bool Spells(string spelling, string word, int at)
+    {
+        var rest = word.AsSpan(at);
+        return rest.StartsWith(spelling, StringComparison.Ordinal) || spelling.AsSpan().StartsWith(rest, StringComparison.Ordinal);
     }
 
     private void Retrace()

@@ -149,7 +149,7 @@ public sealed class ReleaseFeedback : Component
         }
         if (pointsLabel is { } label && Badge is { ActiveSelf: true } badge)
         {
-            if (t >= RiseSeconds || Shown == ReleaseOutcome.Invalid)
+            if (t >= RiseSeconds || Shown is ReleaseOutcome.Invalid or ReleaseOutcome.Repeated)
             {
                 badge.SetActive(false);
                 return;

@@ -45,6 +45,10 @@ public sealed class RoundRecorder : Component
         var columns = grid?.COLUMNS ?? 0;
         var rows = grid?.ROWS ?? 0;
         var letters = grid?.Letters() ?? [];
+        if (counter?.Solver is { } solver)
+        {
+            solver.QuTiles = grid?.rules.QuTile ?? false;
+        }
         var onBoard = counter?.Solver?.Solve(letters, columns, rows) ?? [];
         var report = RoundReport.Make([.. found], onBoard, columns, rows, letters);
         Round.Of(Engine).Last = report;
@@ -56,6 +60,7 @@ public sealed class RoundRecorder : Component
             best = report.Best?.Word ?? "",
             missed = report.Missed?.Word ?? "",
             missedPoints = report.MissedPoints,
+            rules = (grid?.rules ?? GameRules.Classic).Name,
         });
         return report;
     }

@@ -49,6 +49,9 @@ public sealed class Tile : Component
 
     public char TypeChar => chars[type];
 
+    /// <summary>What the tile adds to a traced word: its letter, or "qu" for a Qu tile.</summary>
+    public string Spelling => (grid?.rules ?? GameRules.Classic).Spelling(TypeChar);
+
     /// <summary>Whether the tile is still sliding down to its row.</summary>
     public bool IsFalling => updatePosition;
 
@@ -131,7 +134,10 @@ public sealed class Tile : Component
         var stored = Store.Get(Keys.CurrentTile);
         var skin = grid?.SkinInUse(stored) ?? stored;
         CharPoints(letterPoints[type]);
-        uiAtlas?.SetTileImage(TileAtlas.SpriteName(TypeChar, skin), charsGO[type]);
+        var sprite = grid is { rules.QuTile: true } && TypeChar == GameRules.QuLetter
+            ? TileAtlas.QuSpriteName(skin)
+            : TileAtlas.SpriteName(TypeChar, skin);
+        uiAtlas?.SetTileImage(sprite, charsGO[type]);
     }
 
     private void CharPoints(int points)
@@ -162,6 +168,26 @@ public sealed class Tile : Component
         }
     }
 
+    /// <summary>Shows <paramref name="c"/> at once, where the tile stands: a redraw in place.</summary>
+    public void ShowLetter(char c)
+    {
+        var index = Array.IndexOf(chars, c);
+        if (index < 0 || index >= charsGO.Length)
+        {
+            return;
+        }
+        var on = type >= 0 && type < charsGO.Length && charsGO[type].ActiveSelf;
+        if (type >= 0 && type < charsGO.Length)
+        {
+            charsGO[type].SetActive(false);
+        }
+        type = index;
+        SetPointData();
+        // A letter child keeps the colour it last had, which may be the grey of a trace long gone.
+        charsGO[type].GetComponent<SpriteRenderer>()?.Color = selected ? SelectedColor : Color.White;
+        charsGO[type].SetActive(on);
+    }
+
     public void UpdateData()
     {
         if (paused)
@@ -170,7 +196,8 @@ public sealed class Tile : Component
         }
         if (!SceneObject.ActiveSelf)
         {
-            var next = Array.IndexOf(consonants, TypeChar) < 0
+            var next = grid is { rules.WeightedRefill: true, frequencies: not null } ? grid.RefillLetter()
+                : Array.IndexOf(consonants, TypeChar) < 0
                 ? vowels[Random.Range(0, vowels.Length)]
                 : consonants[Random.Range(0, consonants.Length)];
             charsGO[type].SetActive(false);

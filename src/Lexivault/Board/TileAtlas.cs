@@ -27,6 +27,9 @@ public static class TileAtlas
     /// <summary>The sprite name of a letter in a skin: "tile_q." followed by the skin number.</summary>
     public static string SpriteName(char letter, int skin) => $"tile_{letter}.{skin}";
 
+    /// <summary>The sprite name of the Qu tile in a skin: "tile_qu." followed by the skin number.</summary>
+    public static string QuSpriteName(int skin) => $"tile_qu.{skin}";
+
     public static string PreviewName(int skin) => $"preview.{skin}";
 
     public static Sprite Letter(char letter, int skin) =>
@@ -49,6 +52,9 @@ public static class TileAtlas
                 TileFace(art, skin, 0, 0, TilePixels, char.ToUpperInvariant(letter).ToString(), Tile.BasePoints(letter).ToString());
                 atlas.Add(new Sprite(SpriteName(letter, skin.Number), TilePixels, TilePixels, art, PixelsPerUnit));
             }
+            var qu = new List<Shape>();
+            TileFace(qu, skin, 0, 0, TilePixels, "Qu", Tile.BasePoints(GameRules.QuLetter).ToString());
+            atlas.Add(new Sprite(QuSpriteName(skin.Number), TilePixels, TilePixels, qu, PixelsPerUnit));
         }
         foreach (var skin in TileSkins.All)
         {

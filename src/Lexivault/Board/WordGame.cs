@@ -33,6 +33,9 @@ public sealed class WordGame : Component
     public AudioClip[] letterSounds = [];
 
     private readonly StringBuilder letters = new();
+
+    // The words scored this round, for rules under which a word scores once.
+    private readonly HashSet<string> foundWords = new(StringComparer.Ordinal);
     private bool gameStarted;
     private TimeControl? timeControl;
     private Camera? mainCamera;
@@ -55,6 +58,7 @@ public sealed class WordGame : Component
         wordData = GetComponent<WordData>();
         selectedTiles = [];
         selectedTile = null;
+        foundWords.Clear();
         gameStarted = true;
         grid?.BuildGrid();
         if (statusLabel is not null)
@@ -145,14 +149,24 @@ public sealed class WordGame : Component
             }
             SetStatus(word.ToUpperInvariant());
             var valid = wordData is not null && wordData.IsValidWord(word);
+            var rules = grid?.rules ?? GameRules.Classic;
+            var repeated = valid && rules.ScoresOnce && !foundWords.Add(word);
+            valid &= !repeated;
             var points = 0;
             if (valid)
             {
-                points = Round.Of(Engine).wordPoints;
-                Round.Of(Engine).WordToTotal();
+                var round = Round.Of(Engine);
+                round.wordPoints = rules.Score(round.wordPoints, word.Length);
+                points = round.wordPoints;
+                round.WordToTotal();
+            }
+            if (repeated)
+            {
+                SetStatus(GameRules.AlreadyFoundText);
             }
             BoardLog.WriteWord(this, word, valid, points, Round.Of(Engine).totalPoints);
-            Released?.Invoke(new WordRelease(word, valid ? ReleaseOutcome.Valid : ReleaseOutcome.Invalid, points, TraceTiles()));
+            var outcome = valid ? ReleaseOutcome.Valid : repeated ? ReleaseOutcome.Repeated : ReleaseOutcome.Invalid;
+            Released?.Invoke(new WordRelease(word, outcome, points, TraceTiles()));
             if (valid)
             {
                 GetComponent<AudioSource>()?.Play();
@@ -248,7 +262,7 @@ public sealed class WordGame : Component
         {
             if (tile is not null)
             {
-                letters.Append(upper ? char.ToUpperInvariant(tile.TypeChar) : tile.TypeChar);
+                letters.Append(upper ? tile.Spelling.ToUpperInvariant() : tile.Spelling);
             }
         }
         return letters.ToString();

@@ -3,12 +3,15 @@ using System.Numerics;
 namespace Lexivault.Board;
 
 /// <summary>What a release of the trace came to: too short to look up, a valid word, or a word the
-/// dictionary does not hold. Picture and sound both go by this one decision.</summary>
+/// dictionary does not hold, or one already found. Picture and sound both go by this one decision.</summary>
 public enum ReleaseOutcome
 {
     Short,
     Valid,
     Invalid,
+
+    /// <summary>A dictionary word already scored this round, under rules where a word scores once.</summary>
+    Repeated,
 }
 
 /// <summary>One release of the trace: its letters in order, the outcome, the points it scored, and where

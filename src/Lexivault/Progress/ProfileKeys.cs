@@ -19,4 +19,7 @@ public static class ProfileKeys
 
     /// <summary>1 while the game fills the whole screen.</summary>
     public static readonly IntKey Fullscreen = new("Fullscreen");
+
+    /// <summary>The rules of the next game: "lexivault", or "" (never chosen) for the classic ones.</summary>
+    public static readonly StringKey Rules = new("Rules");
 }

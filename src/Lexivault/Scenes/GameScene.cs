@@ -14,6 +14,8 @@ public static class GameScene
     public const string BoardName = "Board";
     public const string LeavePanelName = "LeavePanel";
     public const string BoostBadgeName = "BoostBadge";
+    public const string ShuffleButtonName = "ShuffleButton";
+    public const string ShuffleCaption = "Shuffle \u221210 s";
     public const float ThumbSize = 0.5f;
     public const float TouchLinger = 0.1f;
 
@@ -75,6 +77,7 @@ public static class GameScene
         wordData.loadErrorText = errorText;
         wordData.loadErrorDetail = errorDetail;
         grid.gridTileTemplates = templates;
+        grid.rules = GameRules.Chosen(engine.Store);
         wordGame.statusLabel = statusLabel;
         wordGame.thumb = thumb;
         wordGame.touchFloat = TouchLinger;
@@ -117,6 +120,7 @@ public static class GameScene
         feedback.pointsBadge = risingBadge;
         feedback.pointsTarget = new Vector2(170 + ((ChipWidth - 200) / 2), HudTop + 12);
         LandscapeHud(hud, feedback);
+        ShuffleButton(hud, grid);
 
         var warning = hud.AddComponent<ClockWarning>();
         warning.time = hud.FindChild("TimeText")!.GetComponent<Label>();
@@ -210,6 +214,22 @@ public static class GameScene
             .Place(hud.FindChild("ResultIcon"), 24, 25, 80, 80)
             .Place(hud.FindChild("WordCountText"), right, 860, 960, 70, 44)
             .Point(p => feedback.pointsTarget = p, feedback.pointsTarget, new Vector2(left + ((chipW - 200) / 2), 240 + 12));
+    }
+
+    /// <summary>Under rules with a shuffle, the button that deals new letters to every tile, beside the word count.</summary>
+    private static void ShuffleButton(SceneObject hud, Grid grid)
+    {
+        if (grid.rules.Shuffles <= 0)
+        {
+            return;
+        }
+        Button? button = null;
+        button = UiKit.Button(hud, ShuffleButtonName, x: 840, y: 1792, width: 220, height: 100, ShuffleCaption, () =>
+        {
+            grid.Shuffle();
+            button!.Interactable = grid.ShufflesLeft > 0;
+        }, style: ButtonStyle.Quiet, fontSize: 32);
+        hud.GetComponent<OrientationLayout>()?.Place(button.SceneObject, 1226 + 600, 960, 360, 120, 44);
     }
 
     /// <summary>The armed points boost, under the pause button, shown for the whole game it applies to.</summary>

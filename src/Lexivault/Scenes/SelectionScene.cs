@@ -6,7 +6,8 @@ using Lexivault.Ui;
 
 namespace Lexivault.Scenes;
 
-/// <summary>Before a game: arm a points boost from the stock, pick the tile skin and the board size, play.</summary>
+/// <summary>Before a game: arm a points boost from the stock, pick the tile skin, the board size and the
+/// rules, play.</summary>
 public static class SelectionScene
 {
     public const string PlayButtonName = "PlayButton";
@@ -34,6 +35,7 @@ public static class SelectionScene
         BuildSkins(tiles, skins);
         BuildSizes(tiles, size);
 
+        RulesSelection.Build(canvas, root, x: 40, y: 1805, width: 1000, height: 100);
         UiKit.Button(canvas, "BackButton", x: 40, y: 1640, width: 300, height: 140, "Back", () => engine.LoadScene(SceneNames.Main), style: ButtonStyle.Quiet);
         UiKit.Button(canvas, PlayButtonName, x: 370, y: 1630, width: 670, height: 160, "Play", () =>
         {
