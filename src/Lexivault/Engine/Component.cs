@@ -93,7 +93,7 @@ public abstract class Component
     }
 
     /// <summary>Tells the renderer that this component now draws differently.</summary>
-    protected internal void MarkChanged() => SceneObject?.MarkChanged();
+    internal void MarkChanged() => SceneObject?.MarkChanged();
 
     public GameEngine Engine => SceneObject.Engine ?? throw new InvalidOperationException($"{GetType().Name} on template {SceneObject.Name} has no engine");
 

@@ -17,7 +17,6 @@ public sealed class GameEngine : IHostedEngine
 
     private readonly SceneObjectList objects = new();
     private readonly Lifecycle lifecycle;
-    private readonly List<ShapeList> shapesToSettle = [];
     private readonly IReadOnlyList<Canvas> canvases;
     private readonly IReadOnlyList<Button> buttons;
     private readonly IReadOnlyList<VideoPlayer> videoPlayers;
@@ -29,7 +28,6 @@ public sealed class GameEngine : IHostedEngine
     private readonly ButtonsReport buttonsReport;
     private bool buildingScene;
     private double fixedAccumulator;
-    private long changeMarks;
 
     public GameEngine(IKeyValueStore store, IPlatformServices platform, GameRandom? random = null, IEventLog? events = null)
     {
@@ -72,6 +70,8 @@ public sealed class GameEngine : IHostedEngine
     public IAudioOutput Audio { get; set; }
 
     internal ComponentLists Components { get; } = new();
+
+    internal ChangeMarks Marks { get; } = new();
 
     internal IReadOnlyList<VideoSurface> VideoSurfaces { get; }
 
@@ -273,7 +273,7 @@ public sealed class GameEngine : IHostedEngine
             LoadSceneNow(next);
         }
         UpdateLists();
-        SettleShapes();
+        Marks.SettleShapes();
         buttonsReport.WriteIfChanged(ActiveScene.Name, Pointer);
         RethrowErrorsIfAsked();
     }
@@ -346,21 +346,6 @@ public sealed class GameEngine : IHostedEngine
     // ---- registration and activation -----------------------------------------------------------------
 
     internal void RegisterComponent(Component c) => lifecycle.Join(c, buildingScene);
-
-    /// <summary>A number larger than any before it, for the marks drawn things leave when they change.</summary>
-    internal long NextChangeMark() => ++changeMarks;
-
-    /// <summary>A shape list was cleared this frame: whether it ended up shorter is known at its end.</summary>
-    internal void SettleAtEndOfFrame(ShapeList shapes) => shapesToSettle.Add(shapes);
-
-    private void SettleShapes()
-    {
-        foreach (var shapes in shapesToSettle)
-        {
-            shapes.Settle();
-        }
-        shapesToSettle.Clear();
-    }
 
     internal void OnHierarchyActiveChanged(SceneObject obj, bool wasActive)
     {

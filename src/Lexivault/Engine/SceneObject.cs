@@ -73,7 +73,7 @@ public sealed class SceneObject
         {
             return;
         }
-        var mark = Engine.NextChangeMark();
+        var mark = Engine.Marks.Next();
         OwnMark = mark;
         for (var o = this; o is not null; o = o.Parent)
         {

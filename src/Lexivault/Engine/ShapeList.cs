@@ -53,7 +53,7 @@ public sealed class ShapeList : IReadOnlyList<Shape>
             drawnCount = count;
             if (owner.SceneObject?.Engine is { } engine)
             {
-                engine.SettleAtEndOfFrame(this);
+                engine.Marks.SettleAtEndOfFrame(this);
             }
             else
             {
