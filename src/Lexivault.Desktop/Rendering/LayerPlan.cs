@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Lexivault.Engine;
 
@@ -6,7 +7,8 @@ namespace Lexivault.Desktop.Rendering;
 /// <summary>
 /// Decides, frame by frame, what the renderer's cached layer holds besides what lies under the world,
 /// and what is drawn live over it. Parts are told to it in drawing order, each with something that
-/// stays the same from frame to frame (its renderer or canvas) and a hash of how it is drawn:
+/// stays the same from frame to frame (its renderer or canvas) and the latest change mark it carries
+/// (see <see cref="DrawMarks"/>):
 /// <list type="bullet">
 /// <item>A world sprite goes into the layer unless it has changed <see cref="ChangingFrames"/> frames in
 /// a row (it moves: a falling tile), or it overlaps a live sprite drawn before it (drawn into the layer,
@@ -38,7 +40,7 @@ internal sealed class LayerPlan
     /// <summary>How many world sprites the layer holds.</summary>
     public int WorldInLayer { get; private set; }
 
-    /// <summary>A hash of everything the layer holds beyond what lies under the world.</summary>
+    /// <summary>A hash of the marks of everything the layer holds beyond what lies under the world.</summary>
     public int Signature => layered.ToHashCode();
 
     public void BeginFrame()
@@ -55,9 +57,9 @@ internal sealed class LayerPlan
 
     /// <summary>The next world sprite, drawn within <paramref name="bounds"/> (window pixels); true when it
     /// is drawn live.</summary>
-    public bool AddWorld(object key, int hash, PixelRect bounds)
+    public bool AddWorld(object key, long mark, PixelRect bounds)
     {
-        var isLive = Changing(key, hash) || Overlaps(bounds);
+        var isLive = Changing(key, mark) || Overlaps(bounds);
         if (isLive)
         {
             live.Add(bounds);
@@ -65,7 +67,8 @@ internal sealed class LayerPlan
         else
         {
             layered.Add(worldLive.Count);
-            layered.Add(hash);
+            layered.Add(RuntimeHelpers.GetHashCode(key));
+            layered.Add(mark);
             WorldInLayer++;
         }
         worldLive.Add(isLive);
@@ -76,13 +79,14 @@ internal sealed class LayerPlan
     public bool IsLive(int index) => worldLive[index];
 
     /// <summary>The next canvas over the world; true when the layer holds it.</summary>
-    public bool AddCanvas(object key, int hash)
+    public bool AddCanvas(object key, long mark)
     {
-        var changing = Changing(key, hash);
+        var changing = Changing(key, mark);
         canvasesOpen &= !changing && live.Count == 0;
         if (canvasesOpen)
         {
-            layered.Add(hash);
+            layered.Add(RuntimeHelpers.GetHashCode(key));
+            layered.Add(mark);
             CanvasesInLayer++;
         }
         return canvasesOpen;
@@ -104,11 +108,11 @@ internal sealed class LayerPlan
         }
     }
 
-    private bool Changing(object key, int hash)
+    private bool Changing(object key, long mark)
     {
         parts++;
         ref var s = ref CollectionsMarshal.GetValueRefOrAddDefault(steadiness, key, out var known);
-        if (!known || s.Hash == hash)
+        if (!known || s.Mark == mark)
         {
             s.Changing = 0;
             s.Steady++;
@@ -118,7 +122,7 @@ internal sealed class LayerPlan
             s.Changing++;
             s.Steady = 0;
         }
-        s.Hash = hash;
+        s.Mark = mark;
         s.Seen = frame;
         s.Live = s.Changing >= ChangingFrames || (s.Live && s.Steady < SettleFrames);
         return s.Live;
@@ -138,7 +142,7 @@ internal sealed class LayerPlan
 
     private struct Steadiness
     {
-        public int Hash;
+        public long Mark;
         public int Changing;
         public int Steady;
         public int Seen;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Lexivault.Engine;
 using Raylib_cs;
 using Color = Lexivault.Engine.Color;
@@ -131,9 +130,7 @@ internal sealed class Renderer : IDisposable
         }
         for (var i = firstOver; i < canvases.Count; i++)
         {
-            var hash = new HashCode();
-            HashUiTree(ref hash, canvases[i].SceneObject, isRoot: true);
-            plan.AddCanvas(canvases[i], hash.ToHashCode());
+            plan.AddCanvas(canvases[i], DrawMarks.Of(canvases[i]));
         }
         plan.EndFrame();
         var inLayer = DrawLayer(background, coversWindow);
@@ -252,10 +249,7 @@ internal sealed class Renderer : IDisposable
         var hash = new HashCode();
         hash.Add(background);
         hash.Add(view);
-        for (var i = 0; i < firstOver; i++)
-        {
-            HashUiTree(ref hash, canvases[i].SceneObject, isRoot: true);
-        }
+        DrawMarks.AddCanvases(ref hash, canvases, 0, firstOver);
         var underSignature = hash.ToHashCode();
 
         RenderTexture2D? under = null;
@@ -380,10 +374,8 @@ internal sealed class Renderer : IDisposable
             var centre = camera.WorldToScreenPoint(o.Position);
             var at = SpriteBaker.Place(cell, centre.X, centre.Y);
             var item = new WorldItem(cell, at, w < 0, h < 0, sr.Color.ToPremultipliedRaylib(), sr.SharedMaterial?.Additive ?? false, clipRect);
-            var hash = new HashCode();
-            item.AddTo(ref hash);
             world.Add(item);
-            plan.AddWorld(sr, hash.ToHashCode(), Layout.Intersect(new PixelRect(at.X, at.Y, cell.Width, cell.Height), clipRect));
+            plan.AddWorld(sr, DrawMarks.Of(sr, camera), Layout.Intersect(new PixelRect(at.X, at.Y, cell.Width, cell.Height), clipRect));
         }
     }
 
@@ -474,66 +466,6 @@ internal sealed class Renderer : IDisposable
         for (var i = 0; i < children.Count; i++)
         {
             DrawUiTree(children[i], canvasScale, isRoot: false, childrenDisabled);
-        }
-    }
-
-    /// <summary>Everything <see cref="DrawUiTree"/> would draw, folded into a hash.</summary>
-    private void HashUiTree(ref HashCode hash, SceneObject o, bool isRoot, bool disabled = false)
-    {
-        if (!o.ActiveInHierarchy || o.IsDestroyed || (!isRoot && o.GetComponent<Canvas>() is { Enabled: true }))
-        {
-            return;
-        }
-        var childrenDisabled = disabled;
-        hash.Add(disabled);
-        var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case Button { Enabled: true, Interactable: false }:
-                    childrenDisabled = true;
-                    break;
-                case ShapeGraphic { Enabled: true } graphic:
-                    hash.Add(graphic.WindowRect);
-                    hash.Add(graphic.Clip);
-                    hash.Add(RuntimeHelpers.GetHashCode(graphic.Shapes));
-                    for (var s = 0; s < graphic.Shapes.Count; s++)
-                    {
-                        hash.Add(graphic.Shapes[s]);
-                    }
-                    break;
-                case Image { Enabled: true } img:
-                    var (tint, bottom, _) = ImageColours(img, disabled);
-                    hash.Add(img.WindowRect);
-                    hash.Add(tint);
-                    hash.Add(bottom);
-                    hash.Add(img.BorderColor);
-                    hash.Add(img.BorderWidth);
-                    hash.Add(img.CornerRadius);
-                    hash.Add(img.PreserveAspect);
-                    hash.Add(img.Sprite is null ? 0 : RuntimeHelpers.GetHashCode(img.Sprite));
-                    break;
-                case Label { Enabled: true } label:
-                    hash.Add(label.WindowRect);
-                    hash.Add(label.Text);
-                    hash.Add(label.FontSize);
-                    hash.Add(label.Color);
-                    hash.Add(label.Align);
-                    hash.Add(label.VAlign);
-                    hash.Add(label.WordWrap);
-                    hash.Add(label.Shadow);
-                    break;
-                case VideoSurface { Enabled: true } surface:
-                    hash.Add(surface.WindowRect);
-                    hash.Add(surface.Player?.Time ?? 0);
-                    break;
-            }
-        }
-        var children = o.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            HashUiTree(ref hash, children[i], isRoot: false, childrenDisabled);
         }
     }
 

@@ -9,19 +9,70 @@ public sealed class Button : UiElement
     private readonly List<Action> onClick = [];
     private readonly List<Action> onPress = [];
 
-    public bool Interactable { get; set; } = true;
+    private bool interactable = true;
+    private Image? targetGraphic;
+    private bool isPressed;
+    private bool isHovered;
+
+    /// <summary>A button that cannot be pressed draws its face and everything under it dimmed.</summary>
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable != value)
+            {
+                interactable = value;
+                MarkShown();
+            }
+        }
+    }
 
     /// <summary>A key that clicks this button while it is one a player could press (none under an overlay);
     /// of several buttons with the same key, the one drawn on top.</summary>
     public Key? Shortcut { get; set; }
 
     /// <summary>The image tinted to show the state; usually the one on the same object.</summary>
-    public Image? TargetGraphic { get; set; }
+    public Image? TargetGraphic
+    {
+        get => targetGraphic;
+        set
+        {
+            if (targetGraphic != value)
+            {
+                targetGraphic?.MarkChanged();
+                targetGraphic = value;
+                MarkShown();
+            }
+        }
+    }
 
     /// <summary>The pointer is down on this button and has not left it.</summary>
-    public bool IsPressed { get; internal set; }
+    public bool IsPressed
+    {
+        get => isPressed;
+        internal set
+        {
+            if (isPressed != value)
+            {
+                isPressed = value;
+                MarkShown();
+            }
+        }
+    }
 
-    public bool IsHovered { get; internal set; }
+    public bool IsHovered
+    {
+        get => isHovered;
+        internal set
+        {
+            if (isHovered != value)
+            {
+                isHovered = value;
+                MarkShown();
+            }
+        }
+    }
 
     public IReadOnlyList<Action> OnClick => onClick;
 
@@ -61,6 +112,15 @@ public sealed class Button : UiElement
             action();
         }
         return true;
+    }
+
+    internal override void MarkDrawn() => MarkShown();
+
+    // Its state tints its target graphic, which may sit on another object.
+    private void MarkShown()
+    {
+        MarkChanged();
+        targetGraphic?.MarkChanged();
     }
 
     /// <summary>The text of the first label on or under the button.</summary>

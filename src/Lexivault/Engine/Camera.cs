@@ -8,9 +8,34 @@ namespace Lexivault.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
-    public float OrthographicSize { get; set; } = 15f;
+    private float orthographicSize = 15f;
+    private Color background = Color.Black;
 
-    public Color Background { get; set; } = Color.Black;
+    public float OrthographicSize
+    {
+        get => orthographicSize;
+        set
+        {
+            if (orthographicSize != value)
+            {
+                orthographicSize = value;
+                MarkChanged();
+            }
+        }
+    }
+
+    public Color Background
+    {
+        get => background;
+        set
+        {
+            if (background != value)
+            {
+                background = value;
+                MarkChanged();
+            }
+        }
+    }
 
     /// <summary>World units to window pixels.</summary>
     public float PixelsPerUnit => Engine.Screen.ViewRect.Height / (2 * OrthographicSize);
@@ -36,4 +61,6 @@ public sealed class Camera : Component
             view.X + (view.Width / 2) + ((world.X - c.X) * ppu),
             view.Y + (view.Height / 2) - ((world.Y - c.Y) * ppu));
     }
+
+    internal override bool IsDrawn => true;
 }

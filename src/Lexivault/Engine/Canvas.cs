@@ -7,7 +7,34 @@ namespace Lexivault.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public int SortOrder { get; set; }
+    private int sortOrder;
+    private bool modal;
 
-    public bool Modal { get; set; }
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder != value)
+            {
+                sortOrder = value;
+                MarkChanged();
+            }
+        }
+    }
+
+    public bool Modal
+    {
+        get => modal;
+        set
+        {
+            if (modal != value)
+            {
+                modal = value;
+                MarkChanged();
+            }
+        }
+    }
+
+    internal override bool IsDrawn => true;
 }

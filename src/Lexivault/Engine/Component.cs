@@ -20,7 +20,8 @@ namespace Lexivault.Engine;
 /// <item><see cref="OnDestroy"/> when its object is destroyed, including by a scene load.</item>
 /// </list>
 /// One frame runs: input, physics steps due, Start where due then Update, coroutines whose waits ended,
-/// a requested scene load, drawing.
+/// a requested scene load, drawing. Start, Update and FixedUpdate go by <see cref="UpdateOrder"/>, lower
+/// first, and among equals in the order the components were made.
 ///
 /// Coroutines (timed steps) belong to the component that started them. Switching the object (or an
 /// ancestor) off or destroying it stops them for good: they never resume when it is switched on again,
@@ -35,9 +36,11 @@ public abstract class Component
         DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
         | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
 
-    private static long nextId;
+    private int updateOrder;
+    private bool enabled = true;
 
-    internal long instanceId = Interlocked.Increment(ref nextId);
+    /// <summary>Creation order within the engine, given when the component joins it.</summary>
+    internal long instanceId;
     internal bool awoken;
     internal bool started;
     internal bool destroyed;
@@ -48,7 +51,49 @@ public abstract class Component
     public SceneObject SceneObject { get; internal set; } = null!;
 
     /// <summary>A disabled component gets no Update; its coroutines keep running.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled != value)
+            {
+                enabled = value;
+                MarkDrawn();
+            }
+        }
+    }
+
+    /// <summary>Where this component's Start, Update and FixedUpdate fall in a frame: lower runs first;
+    /// equals run in the order they were made.</summary>
+    public int UpdateOrder
+    {
+        get => updateOrder;
+        set
+        {
+            if (updateOrder != value)
+            {
+                updateOrder = value;
+                SceneObject?.Engine?.Components.OrderChanged();
+            }
+        }
+    }
+
+    /// <summary>Whether the renderer draws something of this component, so that switching it on or off
+    /// changes the picture.</summary>
+    internal virtual bool IsDrawn => false;
+
+    /// <summary>This drawn component came, went, or was switched on or off.</summary>
+    internal virtual void MarkDrawn()
+    {
+        if (IsDrawn)
+        {
+            SceneObject?.MarkChanged();
+        }
+    }
+
+    /// <summary>Tells the renderer that this component now draws differently.</summary>
+    internal void MarkChanged() => SceneObject?.MarkChanged();
 
     public GameEngine Engine => SceneObject.Engine ?? throw new InvalidOperationException($"{GetType().Name} on template {SceneObject.Name} has no engine");
 
@@ -101,13 +146,19 @@ public abstract class Component
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();
 
+    /// <summary>Called on a fresh member-by-member copy, for state that copy and original must not share.</summary>
+    private protected virtual void Copied()
+    {
+    }
+
     internal Component CloneForInstantiate()
     {
         var copy = (Component)MemberwiseClone();
-        copy.instanceId = Interlocked.Increment(ref nextId);
+        copy.instanceId = 0;
         copy.awoken = false;
         copy.started = false;
         copy.destroyed = false;
+        copy.Copied();
         return copy;
     }
 }

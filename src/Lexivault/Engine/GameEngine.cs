@@ -1,15 +1,13 @@
 using System.Collections.Concurrent;
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using System.Reflection;
 using Lexivault.Platform;
 
 namespace Lexivault.Engine;
 
 /// <summary>
-/// The small engine the game runs in: scene objects and their components' lifecycle, the frame loop,
-/// and the services the game reaches through it. The scene list, the button router and the event log's
-/// buttons report are its own small parts. Hosts (headless or desktop) own one and drive it through
+/// The small engine the game runs in: the frame loop, the components' lifecycle, and the services the
+/// game reaches through it. The object list, the component lists, prefab copying, the scene list, the
+/// button router and the event log's buttons report are its own small parts. Hosts (headless or desktop) own one and drive it through
 /// <see cref="IHostedEngine"/>, stepping it once a frame.
 /// </summary>
 public sealed class GameEngine : IHostedEngine
@@ -17,18 +15,12 @@ public sealed class GameEngine : IHostedEngine
     /// <summary>Waits end when their time is reached within this much, so that 60 frames of 1/60 s make 1 s.</summary>
     public const double TimeEpsilon = 1e-7;
 
-    private static readonly ConcurrentDictionary<Type, (bool Update, bool Fixed, bool Triggers)> Overrides = new();
-
-    private readonly List<SceneObject> objects = [];
-    private readonly List<Component> updatable = [];
-    private readonly List<Component> fixedUpdatable = [];
-    private readonly List<Component> pendingStart = [];
-    private readonly List<Component> pendingAwake = [];
-    private readonly List<Component> frameSnapshot = [];
-    private readonly List<Canvas> canvases = [];
-    private readonly List<Button> buttons = [];
-    private readonly List<VideoPlayer> videoPlayers = [];
-    private readonly List<SpriteRenderer> spriteRenderers = [];
+    private readonly SceneObjectList objects = new();
+    private readonly Lifecycle lifecycle;
+    private readonly IReadOnlyList<Canvas> canvases;
+    private readonly IReadOnlyList<Button> buttons;
+    private readonly IReadOnlyList<VideoPlayer> videoPlayers;
+    private readonly IReadOnlyList<SpriteRenderer> spriteRenderers;
     private readonly SceneRegistry scenes = new();
     private readonly Dictionary<Type, object> services = [];
     private readonly ConcurrentQueue<Action> posted = new();
@@ -46,6 +38,13 @@ public sealed class GameEngine : IHostedEngine
         Coroutines = new CoroutineScheduler(this);
         Physics = new Physics2D(ReportError);
         Audio = new SilentAudio(Clock);
+        lifecycle = new Lifecycle(Components, ReportError);
+        Components.Track<BoxCollider2D>(Physics.Register, Physics.Unregister);
+        canvases = Components.Track<Canvas>();
+        buttons = Components.Track<Button>();
+        videoPlayers = Components.Track<VideoPlayer>();
+        spriteRenderers = Components.Track<SpriteRenderer>();
+        VideoSurfaces = Components.Track<VideoSurface>();
         Pointer = new ButtonRouter(canvases, buttons, Input, Guarded);
         buttonsReport = new ButtonsReport(Events, Screen);
     }
@@ -69,6 +68,12 @@ public sealed class GameEngine : IHostedEngine
     public IEventLog Events { get; }
 
     public IAudioOutput Audio { get; set; }
+
+    internal ComponentLists Components { get; } = new();
+
+    internal ChangeMarks Marks { get; } = new();
+
+    internal IReadOnlyList<VideoSurface> VideoSurfaces { get; }
 
     /// <summary>Which button is on top where, and the pointer's presses and clicks.</summary>
     public ButtonRouter Pointer { get; }
@@ -102,31 +107,7 @@ public sealed class GameEngine : IHostedEngine
     public bool QuitRequested { get; private set; }
 
     /// <summary>The camera tagged "MainCamera", else the first active camera.</summary>
-    public Camera? MainCamera
-    {
-        get
-        {
-            Camera? first = null;
-            foreach (var o in objects)
-            {
-                if (o.IsDestroyed || !o.ActiveInHierarchy)
-                {
-                    continue;
-                }
-                var cam = o.GetComponent<Camera>();
-                if (cam is null)
-                {
-                    continue;
-                }
-                if (o.Tag == "MainCamera")
-                {
-                    return cam;
-                }
-                first ??= cam;
-            }
-            return first;
-        }
-    }
+    public Camera? MainCamera => objects.MainCamera();
 
     // ---- services -------------------------------------------------------------------------------
 
@@ -160,11 +141,14 @@ public sealed class GameEngine : IHostedEngine
     {
         scenes.CancelRequest();
         var def = scenes.Named(name);
-        foreach (var root in objects.Where(o => o.Parent is null && !o.SurvivesSceneLoad && !o.IsDestroyed).ToArray())
+        foreach (var root in objects.Roots())
         {
-            Destroy(root);
+            if (!root.SurvivesSceneLoad)
+            {
+                Destroy(root);
+            }
         }
-        Compact();
+        UpdateLists();
         ActiveScene = new Scene(def.Index, def.Name);
         buildingScene = true;
         try
@@ -175,15 +159,7 @@ public sealed class GameEngine : IHostedEngine
         {
             buildingScene = false;
         }
-        var toWake = pendingAwake.ToArray();
-        pendingAwake.Clear();
-        foreach (var c in toWake)
-        {
-            if (!c.destroyed && !c.awoken && c.SceneObject.ActiveInHierarchy)
-            {
-                Wake(c);
-            }
-        }
+        lifecycle.WakeBuilt();
         SceneIsFresh = true;
         Events.Write(new { @event = "scene", name = def.Name });
         Log.Info($"scene {def.Name}");
@@ -227,14 +203,7 @@ public sealed class GameEngine : IHostedEngine
     /// parts of the copied tree point into the copy; references outside it are kept.</summary>
     public SceneObject Instantiate(SceneObject original, SceneObject? parent = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CloneTree(original, map);
-        var cloned = new List<Component>();
-        CollectComponents(copy, cloned);
-        foreach (var c in cloned)
-        {
-            ObjectCloner.RemapFields(c, map);
-        }
+        var (copy, cloned) = ObjectCloner.Copy(this, original, objects.Add);
         if (parent is not null)
         {
             copy.SetParent(parent);
@@ -267,68 +236,16 @@ public sealed class GameEngine : IHostedEngine
     }
 
     public T? FindObjectOfType<T>()
-        where T : class
-    {
-        foreach (var o in objects)
-        {
-            if (!o.IsDestroyed && o.ActiveInHierarchy)
-            {
-                var c = o.GetComponent<T>();
-                if (c is not null && (c is not Component comp || !comp.destroyed))
-                {
-                    return c;
-                }
-            }
-        }
-        return null;
-    }
+        where T : class => objects.FindObjectOfType<T>();
 
     public List<T> FindObjectsOfType<T>()
-        where T : class
-    {
-        var found = new List<T>();
-        foreach (var o in objects)
-        {
-            if (o.IsDestroyed || !o.ActiveInHierarchy)
-            {
-                continue;
-            }
-            foreach (var c in o.ComponentList)
-            {
-                if (c is T t && !c.destroyed)
-                {
-                    found.Add(t);
-                }
-            }
-        }
-        return found;
-    }
+        where T : class => objects.FindObjectsOfType<T>();
 
     /// <summary>The first active object with this tag.</summary>
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (var o in objects)
-        {
-            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy)
-            {
-                return o;
-            }
-        }
-        return null;
-    }
+    public SceneObject? FindWithTag(string tag) => objects.First(tag, static (o, t) => o.Tag == t);
 
     /// <summary>The first active object with this name.</summary>
-    public SceneObject? Find(string name)
-    {
-        foreach (var o in objects)
-        {
-            if (!o.IsDestroyed && o.Name == name && o.ActiveInHierarchy)
-            {
-                return o;
-            }
-        }
-        return null;
-    }
+    public SceneObject? Find(string name) => objects.First(name, static (o, n) => o.Name == n);
 
     // ---- the frame ----------------------------------------------------------------------------------
 
@@ -339,7 +256,9 @@ public sealed class GameEngine : IHostedEngine
     /// <summary>
     /// One frame of <paramref name="realSeconds"/>: input (already set by the host), queued completions,
     /// button routing, physics steps due, Start then Update, coroutines, video clips, a requested scene
-    /// load, and the bookkeeping for the event log. Drawing is the host's.
+    /// load; then the objects and components made or destroyed in the frame join or leave the lists (the one
+    /// point where they do), the shape lists cleared in it are settled, and the event log's bookkeeping.
+    /// Drawing is the host's.
     /// </summary>
     public void Step(double realSeconds)
     {
@@ -347,8 +266,8 @@ public sealed class GameEngine : IHostedEngine
         RunPosted();
         Pointer.Route();
         RunPhysicsStepsDue();
-        StartDue();
-        UpdateAll();
+        lifecycle.StartDue();
+        lifecycle.UpdateAll();
         SceneIsFresh = false;
         Coroutines.ResumeDue();
         AdvanceVideos(realSeconds);
@@ -356,7 +275,8 @@ public sealed class GameEngine : IHostedEngine
         {
             LoadSceneNow(next);
         }
-        Compact();
+        UpdateLists();
+        Marks.SettleShapes();
         buttonsReport.WriteIfChanged(ActiveScene.Name, Pointer);
         RethrowErrorsIfAsked();
     }
@@ -377,45 +297,12 @@ public sealed class GameEngine : IHostedEngine
         {
             fixedAccumulator -= Physics2D.FixedStep;
             steps++;
-            Snapshot(fixedUpdatable);
-            foreach (var c in frameSnapshot)
-            {
-                if (c.started && c.IsActiveAndEnabled)
-                {
-                    Call(c, Phase.FixedUpdate);
-                }
-            }
+            lifecycle.FixedUpdateAll();
             Physics.Step();
         }
         if (steps == 1000)
         {
             fixedAccumulator = 0;
-        }
-    }
-
-    private void StartDue()
-    {
-        Snapshot(pendingStart);
-        foreach (var c in frameSnapshot)
-        {
-            if (!c.destroyed && c.awoken && !c.started && c.IsActiveAndEnabled)
-            {
-                c.started = true;
-                pendingStart.Remove(c);
-                Call(c, Phase.Start);
-            }
-        }
-    }
-
-    private void UpdateAll()
-    {
-        Snapshot(updatable);
-        foreach (var c in frameSnapshot)
-        {
-            if (c.started && c.IsActiveAndEnabled)
-            {
-                Call(c, Phase.Update);
-            }
         }
     }
 
@@ -461,53 +348,7 @@ public sealed class GameEngine : IHostedEngine
 
     // ---- registration and activation -----------------------------------------------------------------
 
-    internal void RegisterComponent(Component c)
-    {
-        var type = c.GetType();
-        if (!Overrides.TryGetValue(type, out var overrides))
-        {
-            overrides = Overrides.GetOrAdd(type, DetectOverrides(type));
-        }
-        var (update, fixedUpd, triggers) = overrides;
-        c.hasUpdate = update;
-        c.hasFixedUpdate = fixedUpd;
-        c.hasTriggers = triggers;
-        if (update)
-        {
-            updatable.Add(c);
-        }
-        if (fixedUpd)
-        {
-            fixedUpdatable.Add(c);
-        }
-        switch (c)
-        {
-            case BoxCollider2D box:
-                Physics.Register(box);
-                break;
-            case Canvas canvas:
-                canvases.Add(canvas);
-                break;
-            case Button button:
-                buttons.Add(button);
-                break;
-            case VideoPlayer video:
-                videoPlayers.Add(video);
-                break;
-            case SpriteRenderer sr:
-                spriteRenderers.Add(sr);
-                break;
-        }
-        pendingStart.Add(c);
-        if (buildingScene)
-        {
-            pendingAwake.Add(c);
-        }
-        else if (c.SceneObject.ActiveInHierarchy)
-        {
-            Wake(c);
-        }
-    }
+    internal void RegisterComponent(Component c) => lifecycle.Join(c, buildingScene);
 
     internal void OnHierarchyActiveChanged(SceneObject obj, bool wasActive)
     {
@@ -528,71 +369,7 @@ public sealed class GameEngine : IHostedEngine
         }
         else if (!wasActive && isActive && !buildingScene)
         {
-            WakeUnder(obj);
-        }
-    }
-
-    private void WakeUnder(SceneObject obj)
-    {
-        if (!obj.ActiveInHierarchy)
-        {
-            return;
-        }
-        foreach (var c in obj.ComponentList.ToArray())
-        {
-            if (!c.awoken && !c.destroyed)
-            {
-                Wake(c);
-            }
-        }
-        foreach (var child in obj.ChildList.ToArray())
-        {
-            WakeUnder(child);
-        }
-    }
-
-    private void Wake(Component c)
-    {
-        c.awoken = true;
-        Call(c, Phase.Awake);
-    }
-
-    private enum Phase
-    {
-        Awake,
-        Start,
-        Update,
-        FixedUpdate,
-        OnDestroy,
-    }
-
-    /// <summary>Calls one lifecycle step; an exception is logged and kept, and the frame goes on.</summary>
-    private void Call(Component c, Phase phase)
-    {
-        try
-        {
-            switch (phase)
-            {
-                case Phase.Awake:
-                    c.Awake();
-                    break;
-                case Phase.Start:
-                    c.Start();
-                    break;
-                case Phase.Update:
-                    c.Update();
-                    break;
-                case Phase.FixedUpdate:
-                    c.FixedUpdate();
-                    break;
-                case Phase.OnDestroy:
-                    c.OnDestroy();
-                    break;
-            }
-        }
-        catch (Exception e)
-        {
-            ReportError($"{phase} of {c.GetType().Name} on {c.SceneObject.Name}", e);
+            lifecycle.WakeUnder(obj);
         }
     }
 
@@ -625,12 +402,6 @@ public sealed class GameEngine : IHostedEngine
         }
     }
 
-    private void Snapshot(List<Component> from)
-    {
-        frameSnapshot.Clear();
-        frameSnapshot.AddRange(from);
-    }
-
     private void DestroyTree(SceneObject obj)
     {
         foreach (var child in obj.ChildList.ToArray())
@@ -646,78 +417,23 @@ public sealed class GameEngine : IHostedEngine
 
     private void DestroyComponent(Component c)
     {
-        if (c is BoxCollider2D box)
-        {
-            Physics.Unregister(box);
-        }
+        Components.Destroyed(c);
+        c.MarkDrawn();
         var wasAwake = c.awoken;
         c.destroyed = true;
         Coroutines.StopAll(c);
         if (wasAwake)
         {
-            Call(c, Phase.OnDestroy);
+            lifecycle.OnDestroy(c);
         }
         Pointer.Forget(c);
     }
 
-    private void Compact()
+    /// <summary>The one point of the frame where objects and components made or destroyed join or leave the lists.</summary>
+    private void UpdateLists()
     {
-        objects.RemoveAll(o => o.IsDestroyed);
-        updatable.RemoveAll(c => c.destroyed);
-        fixedUpdatable.RemoveAll(c => c.destroyed);
-        pendingStart.RemoveAll(c => c.destroyed);
-        canvases.RemoveAll(c => c.destroyed);
-        buttons.RemoveAll(c => c.destroyed);
-        videoPlayers.RemoveAll(c => c.destroyed);
-        spriteRenderers.RemoveAll(c => c.destroyed);
-    }
-
-    private static (bool, bool, bool) DetectOverrides([DynamicallyAccessedMembers(Component.ComponentMembers)] Type t)
-    {
-        bool Overridden(string name) =>
-            t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-        bool OverriddenTrigger(string name) =>
-            t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [typeof(BoxCollider2D)])?.DeclaringType != typeof(Component);
-        return (Overridden("Update"), Overridden("FixedUpdate"), OverriddenTrigger("OnTriggerEnter2D") || OverriddenTrigger("OnTriggerExit2D"));
-    }
-
-    private SceneObject CloneTree(SceneObject original, Dictionary<object, object> map)
-    {
-        var copy = new SceneObject(this, original.Name, isTemplate: false)
-        {
-            Tag = original.Tag,
-            LocalPosition = original.LocalPosition,
-            LocalScale = original.LocalScale,
-            Rect = original.Rect?.Copy(),
-        };
-        if (!original.ActiveSelf)
-        {
-            copy.SetActive(false);
-        }
-        objects.Add(copy);
-        map[original] = copy;
-        foreach (var c in original.ComponentList)
-        {
-            var cc = c.CloneForInstantiate();
-            cc.SceneObject = copy;
-            copy.ComponentList.Add(cc);
-            map[c] = cc;
-        }
-        foreach (var child in original.ChildList)
-        {
-            var childCopy = CloneTree(child, map);
-            childCopy.SetParent(copy);
-        }
-        return copy;
-    }
-
-    private static void CollectComponents(SceneObject o, List<Component> into)
-    {
-        into.AddRange(o.ComponentList);
-        foreach (var child in o.ChildList)
-        {
-            CollectComponents(child, into);
-        }
+        objects.UpdateLists();
+        Components.RemoveDestroyed();
     }
 
     public IEnumerable<Canvas> CanvasesInDrawOrder() => Pointer.CanvasesInDrawOrder();

@@ -3,7 +3,26 @@ namespace Lexivault.Engine;
 /// <summary>A line (or wrapped lines) of text in the game's bold face.</summary>
 public sealed class Label : UiElement
 {
-    public string Text { get; set; } = "";
+    private string text = "";
+    private float fontSize = 48;
+    private Color color = Color.White;
+    private TextAlign align = TextAlign.Center;
+    private VerticalAlign vAlign = VerticalAlign.Middle;
+    private bool wordWrap;
+    private Color? shadow;
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            if (text != value)
+            {
+                text = value;
+                MarkChanged();
+            }
+        }
+    }
 
     /// <summary>Shows these characters, making a string of them only when they differ from the text shown:
     /// a value written again at every refresh allocates only when it has changed. Format into a stack
@@ -17,17 +36,83 @@ public sealed class Label : UiElement
     }
 
     /// <summary>Height of the text in reference pixels.</summary>
-    public float FontSize { get; set; } = 48;
+    public float FontSize
+    {
+        get => fontSize;
+        set
+        {
+            if (fontSize != value)
+            {
+                fontSize = value;
+                MarkChanged();
+            }
+        }
+    }
 
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            if (color != value)
+            {
+                color = value;
+                MarkChanged();
+            }
+        }
+    }
 
-    public TextAlign Align { get; set; } = TextAlign.Center;
+    public TextAlign Align
+    {
+        get => align;
+        set
+        {
+            if (align != value)
+            {
+                align = value;
+                MarkChanged();
+            }
+        }
+    }
 
-    public VerticalAlign VAlign { get; set; } = VerticalAlign.Middle;
+    public VerticalAlign VAlign
+    {
+        get => vAlign;
+        set
+        {
+            if (vAlign != value)
+            {
+                vAlign = value;
+                MarkChanged();
+            }
+        }
+    }
 
     /// <summary>Break lines at spaces to fit the width.</summary>
-    public bool WordWrap { get; set; }
+    public bool WordWrap
+    {
+        get => wordWrap;
+        set
+        {
+            if (wordWrap != value)
+            {
+                wordWrap = value;
+                MarkChanged();
+            }
+        }
+    }
 
     /// <summary>A soft drop shadow under the text, for labels over busy backgrounds.</summary>
-    public Color? Shadow { get; set; }
+    public Color? Shadow
+    {
+        get => shadow;
+        set
+        {
+            if (shadow != value)
+            {
+                shadow = value;
+                MarkChanged();
+            }
+        }
+    }
 }

@@ -14,7 +14,62 @@ internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
-    public static void RemapFields(Component c, Dictionary<object, object> map)
+    /// <summary>Copies <paramref name="original"/> with its children and components into
+    /// <paramref name="engine"/>, each new object told to <paramref name="created"/>; returns the copy's
+    /// components, which are yet to join the engine.</summary>
+    public static (SceneObject Copy, List<Component> Components) Copy(GameEngine engine, SceneObject original, Action<SceneObject> created)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CloneTree(engine, original, map, created);
+        var cloned = new List<Component>();
+        CollectComponents(copy, cloned);
+        foreach (var c in cloned)
+        {
+            RemapFields(c, map);
+        }
+        return (copy, cloned);
+    }
+
+    private static SceneObject CloneTree(GameEngine engine, SceneObject original, Dictionary<object, object> map, Action<SceneObject> created)
+    {
+        var copy = new SceneObject(engine, original.Name, isTemplate: false)
+        {
+            Tag = original.Tag,
+            LocalPosition = original.LocalPosition,
+            LocalScale = original.LocalScale,
+            Rect = original.Rect?.Copy(),
+        };
+        if (!original.ActiveSelf)
+        {
+            copy.SetActive(false);
+        }
+        created(copy);
+        map[original] = copy;
+        foreach (var c in original.ComponentList)
+        {
+            var cc = c.CloneForInstantiate();
+            cc.SceneObject = copy;
+            copy.ComponentList.Add(cc);
+            map[c] = cc;
+        }
+        foreach (var child in original.ChildList)
+        {
+            var childCopy = CloneTree(engine, child, map, created);
+            childCopy.SetParent(copy);
+        }
+        return copy;
+    }
+
+    private static void CollectComponents(SceneObject o, List<Component> into)
+    {
+        into.AddRange(o.ComponentList);
+        foreach (var child in o.ChildList)
+        {
+            CollectComponents(child, into);
+        }
+    }
+
+    private static void RemapFields(Component c, Dictionary<object, object> map)
     {
         foreach (var f in FieldsOf(c.GetType()))
         {

@@ -13,6 +13,7 @@ public sealed class SceneObject
     private readonly List<Component> components = [];
     private Vector3 localPosition;
     private Vector3 localScale = Vector3.One;
+    private UiRect? rect;
 
     internal SceneObject(GameEngine? engine, string name, bool isTemplate)
     {
@@ -44,7 +45,53 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>The rectangle of a UI object; null for world objects.</summary>
-    public UiRect? Rect { get; set; }
+    public UiRect? Rect
+    {
+        get => rect;
+        set
+        {
+            if (rect != value)
+            {
+                rect = value;
+                rect?.Owner = this;
+                MarkChanged();
+            }
+        }
+    }
+
+    /// <summary>When this object itself last changed how it or anything under it is drawn (its place,
+    /// size, being on, a drawn component of its own); a number from the engine that only grows.</summary>
+    public long OwnMark { get; private set; }
+
+    /// <summary>The latest <see cref="OwnMark"/> of this object and everything under it.</summary>
+    public long TreeMark { get; private set; }
+
+    /// <summary>What this object or its drawn components show has changed: it and its ancestors are marked.</summary>
+    internal void MarkChanged()
+    {
+        if (Engine is null)
+        {
+            return;
+        }
+        var mark = Engine.Marks.Next();
+        OwnMark = mark;
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            o.TreeMark = mark;
+        }
+    }
+
+    /// <summary>The latest <see cref="OwnMark"/> of this object and its ancestors: where it is drawn
+    /// depends on each of them.</summary>
+    public long PlaceMark()
+    {
+        var mark = OwnMark;
+        for (var o = Parent; o is not null; o = o.Parent)
+        {
+            mark = Math.Max(mark, o.OwnMark);
+        }
+        return mark;
+    }
 
     public bool ActiveSelf { get; private set; } = true;
 
@@ -53,13 +100,20 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set => SetLocalPosition(value);
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            if (localScale != value)
+            {
+                localScale = value;
+                MarkChanged();
+            }
+        }
     }
 
     /// <summary>World position: parents translate and scale their children (there is no rotation).</summary>
@@ -70,12 +124,12 @@ public sealed class SceneObject
         {
             if (Parent is null)
             {
-                localPosition = value;
+                SetLocalPosition(value);
                 return;
             }
             var s = Parent.LossyScale;
             var p = value - Parent.Position;
-            localPosition = new Vector3(Div(p.X, s.X), Div(p.Y, s.Y), Div(p.Z, s.Z));
+            SetLocalPosition(new Vector3(Div(p.X, s.X), Div(p.Y, s.Y), Div(p.Z, s.Z)));
         }
     }
 
@@ -94,9 +148,11 @@ public sealed class SceneObject
             throw new InvalidOperationException($"cannot parent {Name} under itself");
         }
         var wasActive = ActiveInHierarchy;
+        MarkChanged();
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        MarkChanged();
         Engine?.OnHierarchyActiveChanged(this, wasActive);
     }
 
@@ -107,8 +163,14 @@ public sealed class SceneObject
         {
             return;
         }
-        Parent.children.Remove(this);
-        Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        var was = Parent.children.IndexOf(this);
+        Parent.children.RemoveAt(was);
+        var at = Math.Clamp(index, 0, Parent.children.Count);
+        Parent.children.Insert(at, this);
+        if (at != was)
+        {
+            MarkChanged();
+        }
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -135,6 +197,7 @@ public sealed class SceneObject
         }
         var wasActive = ActiveInHierarchy;
         ActiveSelf = value;
+        MarkChanged();
         Engine?.OnHierarchyActiveChanged(this, wasActive);
     }
 
@@ -150,13 +213,18 @@ public sealed class SceneObject
     {
         c.SceneObject = this;
         components.Add(c);
+        c.MarkDrawn();
         if (!IsTemplate)
         {
             Engine?.RegisterComponent(c);
         }
     }
 
-    internal void DetachComponent(Component c) => components.Remove(c);
+    internal void DetachComponent(Component c)
+    {
+        components.Remove(c);
+        c.MarkDrawn();
+    }
 
     public T? GetComponent<T>()
         where T : class
@@ -245,6 +313,7 @@ public sealed class SceneObject
 
     internal void DetachFromParentForDestroy()
     {
+        MarkChanged();
         Parent?.children.Remove(this);
         Parent = null;
     }
@@ -254,6 +323,15 @@ public sealed class SceneObject
     internal List<Component> ComponentList => components;
 
     public override string ToString() => Name;
+
+    private void SetLocalPosition(Vector3 value)
+    {
+        if (localPosition != value)
+        {
+            localPosition = value;
+            MarkChanged();
+        }
+    }
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
 }

@@ -4,8 +4,33 @@ namespace Lexivault.Engine;
 /// rectangle. Its owner rewrites <see cref="Shapes"/> whenever the picture changes, even every frame.</summary>
 public sealed class ShapeGraphic : UiElement
 {
-    public List<Shape> Shapes { get; } = [];
+    private bool clip;
+
+    public ShapeGraphic() => Shapes = new ShapeList(this);
+
+    public ShapeList Shapes { get; private set; }
 
     /// <summary>Nothing shows outside the rectangle.</summary>
-    public bool Clip { get; set; }
+    public bool Clip
+    {
+        get => clip;
+        set
+        {
+            if (clip != value)
+            {
+                clip = value;
+                MarkChanged();
+            }
+        }
+    }
+
+    private protected override void Copied()
+    {
+        var shapes = Shapes;
+        Shapes = new ShapeList(this);
+        foreach (var shape in shapes)
+        {
+            Shapes.Add(shape);
+        }
+    }
 }

@@ -6,9 +6,34 @@ namespace Lexivault.Engine;
 /// world space, centred on <see cref="Centre"/>; the nearest clip above a sprite is the one that holds.</summary>
 public sealed class SpriteClip : Component
 {
-    public Vector2 Centre { get; set; }
+    private Vector2 centre;
+    private Vector2 size;
 
-    public Vector2 Size { get; set; }
+    public Vector2 Centre
+    {
+        get => centre;
+        set
+        {
+            if (centre != value)
+            {
+                centre = value;
+                MarkChanged();
+            }
+        }
+    }
+
+    public Vector2 Size
+    {
+        get => size;
+        set
+        {
+            if (size != value)
+            {
+                size = value;
+                MarkChanged();
+            }
+        }
+    }
 
     /// <summary>The clip in force for a sprite renderer's object, if any.</summary>
     public static SpriteClip? For(SceneObject o)
@@ -22,4 +47,6 @@ public sealed class SpriteClip : Component
         }
         return null;
     }
+
+    internal override bool IsDrawn => true;
 }

@@ -5,14 +5,63 @@ namespace Lexivault.Engine;
 /// <summary>Draws a sprite in world space, centred on its object, through the main camera.</summary>
 public sealed class SpriteRenderer : Component
 {
-    public Sprite? Sprite { get; set; }
+    private Sprite? sprite;
+    private Color color = Color.White;
+    private Material? sharedMaterial;
+    private int sortingOrder;
 
-    public Color Color { get; set; } = Color.White;
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set
+        {
+            if (sprite != value)
+            {
+                sprite = value;
+                MarkChanged();
+            }
+        }
+    }
 
-    public Material? SharedMaterial { get; set; }
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            if (color != value)
+            {
+                color = value;
+                MarkChanged();
+            }
+        }
+    }
+
+    public Material? SharedMaterial
+    {
+        get => sharedMaterial;
+        set
+        {
+            if (sharedMaterial != value)
+            {
+                sharedMaterial = value;
+                MarkChanged();
+            }
+        }
+    }
 
     /// <summary>Higher draws later (on top).</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder != value)
+            {
+                sortingOrder = value;
+                MarkChanged();
+            }
+        }
+    }
 
     /// <summary>World bounds (centre and size); empty without a sprite.</summary>
     public (Vector2 Centre, Vector2 Size) Bounds
@@ -28,4 +77,6 @@ public sealed class SpriteRenderer : Component
             return (new Vector2(p.X, p.Y), new Vector2(MathF.Abs(Sprite.WorldWidth * s.X), MathF.Abs(Sprite.WorldHeight * s.Y)));
         }
     }
+
+    internal override bool IsDrawn => true;
 }

@@ -47,4 +47,6 @@ public abstract class UiElement : Component
     private bool CoversCanvas() =>
         SceneObject.Rect is { X: 0, Y: 0 } r && SceneObject.Parent is { Parent: null, Rect: { } root }
         && r.Width == root.Width && r.Height == root.Height && SceneObject.Parent.GetComponent<Canvas>() is not null;
+
+    internal override bool IsDrawn => true;
 }

@@ -7,15 +7,39 @@ namespace Lexivault.Engine;
 public sealed class VideoPlayer : Component
 {
     private bool requested;
+    private VideoClip? clip;
+    private double time;
 
-    public VideoClip? Clip { get; set; }
+    public VideoClip? Clip
+    {
+        get => clip;
+        set
+        {
+            if (clip != value)
+            {
+                clip = value;
+                MarkSurfaces();
+            }
+        }
+    }
 
     public bool PlayOnAwake { get; set; } = true;
 
     public bool IsLooping { get; set; }
 
     /// <summary>Seconds from the start of the clip to the picture shown.</summary>
-    public double Time { get; private set; }
+    public double Time
+    {
+        get => time;
+        private set
+        {
+            if (time != value)
+            {
+                time = value;
+                MarkSurfaces();
+            }
+        }
+    }
 
     public bool IsPlaying { get; private set; }
 
@@ -36,6 +60,23 @@ public sealed class VideoPlayer : Component
         if (PlayOnAwake)
         {
             requested = true;
+        }
+    }
+
+    // The picture is drawn by the surfaces that show this player, wherever they are.
+    private void MarkSurfaces()
+    {
+        if (SceneObject?.Engine is not { } engine)
+        {
+            return;
+        }
+        var surfaces = engine.VideoSurfaces;
+        for (var i = 0; i < surfaces.Count; i++)
+        {
+            if (surfaces[i].Player == this)
+            {
+                surfaces[i].MarkChanged();
+            }
         }
     }
 

@@ -3,5 +3,18 @@ namespace Lexivault.Engine;
 /// <summary>Shows the current picture of a video player, fitted into its rectangle.</summary>
 public sealed class VideoSurface : UiElement
 {
-    public VideoPlayer? Player { get; set; }
+    private VideoPlayer? player;
+
+    public VideoPlayer? Player
+    {
+        get => player;
+        set
+        {
+            if (player != value)
+            {
+                player = value;
+                MarkChanged();
+            }
+        }
+    }
 }

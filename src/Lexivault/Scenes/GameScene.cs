@@ -23,14 +23,28 @@ public static class GameScene
     private const float ChipWidth = 280;
     private const float ChipHeight = 120;
 
+    // The order of Start and Update within a frame, where it matters; the rest of the scene runs at 0.
+    // The timer's start clears the pause flag before anything else reads it.
+    private const int TimerOrder = -1;
+
+    // The pause keys are read before the typing, and the typing before the pointer: a press of the mouse
+    // drops a typed trace before its own trace begins.
+    private const int PauseKeysOrder = 1;
+    private const int TypingOrder = 2;
+    private const int PointerOrder = 3;
+
+    // What shows the input's outcome (the trace, the release feedback, the HUD's layout, the clock's
+    // warning, the tiles) runs after it, so that each frame draws what this frame's pointer did.
+    private const int AfterInputOrder = 4;
+
     public static void Build(GameEngine engine)
     {
         var backdrop = EveryScene.Open(engine);
         var frame = UiKit.Panel(backdrop, "BoardFrame", x: 0, y: 0, width: 0, height: 0, color: Color.Hex("#0d0f2b").WithAlpha(0.55f), radius: 34, border: Palette.PanelBorder);
 
-        // The timer first: its start step clears the pause flag before anything else reads it.
         var timeControlObject = engine.CreateObject("TimeControl");
         var timeControl = timeControlObject.AddComponent<TimeControl>();
+        timeControl.UpdateOrder = TimerOrder;
         timeControl.tickSound = SoundLevels.AddEffectsSource(timeControlObject);
         timeControl.tickSound.Clip = SoundEffects.ClockTick;
 
@@ -95,22 +109,25 @@ public static class GameScene
         recorder.grid = grid;
         recorder.counter = count;
 
-        // The pause keys are read before the typing, and the typing before the pointer: a press of the
-        // mouse drops a typed trace before its own trace begins.
         var pause = engine.CreateObject("PauseControl").AddComponent<PauseControl>();
+        pause.UpdateOrder = PauseKeysOrder;
         pause.timeControl = timeControl;
         PauseOverlay(engine, pause);
         var keyboard = engine.CreateObject("KeyboardTrace").AddComponent<KeyboardTrace>();
+        keyboard.UpdateOrder = TypingOrder;
         keyboard.game = wordGame;
         pause.isTyping = () => keyboard.IsTyping;
 
-        engine.CreateObject("InputController").AddComponent<InputController>().game = wordGame;
+        var input = engine.CreateObject("InputController").AddComponent<InputController>();
+        input.game = wordGame;
+        input.UpdateOrder = PointerOrder;
 
-        // After the input, so that each frame draws the trace as this frame's pointer left it.
         var traceView = engine.CreateObject("TraceView").AddComponent<TraceView>();
+        traceView.UpdateOrder = AfterInputOrder;
         traceView.game = wordGame;
         traceView.graphic = traceGraphic;
         var feedback = engine.CreateObject("ReleaseFeedback").AddComponent<ReleaseFeedback>();
+        feedback.UpdateOrder = AfterInputOrder;
         feedback.game = wordGame;
         feedback.boardGraphic = flashGraphic;
         feedback.statusLabel = statusLabel;
@@ -123,6 +140,7 @@ public static class GameScene
         ShuffleButton(hud, grid);
 
         var warning = hud.AddComponent<ClockWarning>();
+        warning.UpdateOrder = AfterInputOrder;
         warning.time = hud.FindChild("TimeText")!.GetComponent<Label>();
         warning.chip = hud.FindChild("TimePanel")!.GetComponent<Image>();
 
@@ -141,6 +159,7 @@ public static class GameScene
         box.Size = new Vector2(1.4f, 1.4f);
         box.IsTrigger = true;
         var tile = template.AddComponent<Tile>();
+        tile.UpdateOrder = AfterInputOrder;
 
         var bg = engine.CreateObject("tileBg", template);
         var bgRenderer = bg.AddComponent<SpriteRenderer>();
@@ -200,6 +219,7 @@ public static class GameScene
         const float chipH = 220;
         const float right = 1226;
         var layout = hud.AddComponent<OrientationLayout>();
+        layout.UpdateOrder = AfterInputOrder;
         layout.Place(hud.FindChild("PauseButton"), left - 200, 60, ChipHeight, ChipHeight);
         foreach (var (name, y) in new[] { ("Score", 240f), ("Time", 520f), ("Word", 800f) })
         {

@@ -7,7 +7,7 @@ public sealed class LayerPlanTests
 {
     private sealed class Part(string name)
     {
-        public int Hash;
+        public long Mark;
         public PixelRect Bounds;
 
         public override string ToString() => name;
@@ -22,10 +22,10 @@ public sealed class LayerPlanTests
     private (bool[] Live, int Canvases, int Signature) Frame()
     {
         plan.BeginFrame();
-        var live = tiles.Select(t => plan.AddWorld(t, t.Hash, t.Bounds)).ToArray();
+        var live = tiles.Select(t => plan.AddWorld(t, t.Mark, t.Bounds)).ToArray();
         foreach (var c in canvases)
         {
-            plan.AddCanvas(c, c.Hash);
+            plan.AddCanvas(c, c.Mark);
         }
         plan.EndFrame();
         Assert.Equal(live, tiles.Select((_, i) => plan.IsLive(i)));
@@ -50,7 +50,7 @@ public sealed class LayerPlanTests
         Assert.Equal(2, held);
         Assert.Equal(before, Frame().Signature);
 
-        tiles[1].Hash = 7; // a tile picked: drawn differently from now on
+        tiles[1].Mark = 7; // a tile picked: drawn differently from now on
         var (liveAfter, heldAfter, after) = Frame();
         Assert.All(liveAfter, Assert.False);
         Assert.Equal(2, heldAfter);
@@ -66,7 +66,7 @@ public sealed class LayerPlanTests
         for (var i = 1; i <= LayerPlan.ChangingFrames + 2; i++)
         {
             tiles[2].Bounds = tiles[2].Bounds with { Y = i };
-            tiles[2].Hash = i;
+            tiles[2].Mark = i;
             moves.Add(Frame().Live[2]);
         }
         // Not on its first changes (it may only have been picked), but once it keeps changing.
@@ -89,7 +89,7 @@ public sealed class LayerPlanTests
         for (var i = 1; i <= LayerPlan.ChangingFrames; i++)
         {
             tiles[0].Bounds = tiles[0].Bounds with { X = 10 * i };
-            tiles[0].Hash = i;
+            tiles[0].Mark = i;
             Frame();
         }
         Assert.Equal([true, true, false], Frame().Live);
@@ -100,7 +100,7 @@ public sealed class LayerPlanTests
         tiles[1].Bounds = new PixelRect(20, 0, 48, 48);
         for (var i = 0; i < LayerPlan.ChangingFrames; i++)
         {
-            tiles[1].Hash = 100 + i;
+            tiles[1].Mark = 100 + i;
             Frame();
         }
         Assert.Equal([false, true, false], Frame().Live);
@@ -113,12 +113,12 @@ public sealed class LayerPlanTests
         Assert.Equal(2, Frame().Canvases);
 
         // The overlay animates: the hud under it is still kept.
-        Frames(LayerPlan.ChangingFrames, () => canvases[1].Hash++);
+        Frames(LayerPlan.ChangingFrames, () => canvases[1].Mark++);
         Assert.Equal(1, Frame().Canvases);
 
         // The hud animates too: nothing after it can be kept, however still.
         Frames(LayerPlan.SettleFrames);
-        Frames(LayerPlan.ChangingFrames, () => canvases[0].Hash++);
+        Frames(LayerPlan.ChangingFrames, () => canvases[0].Mark++);
         Assert.Equal(0, Frame().Canvases);
         Frames(LayerPlan.SettleFrames + 1);
         Assert.Equal(2, Frame().Canvases);

@@ -369,6 +369,61 @@ public sealed class EngineTests
         Assert.Equal(updates + 1, probe.Calls.Count(c => c == "Update"));
     }
 
+    [Fact]
+    public void Start_and_Update_go_by_update_order_and_equals_by_creation_even_after_an_order_changes()
+    {
+        var f = new EngineFixture();
+        var log = new List<string>();
+        Logs Make(string name, int order)
+        {
+            var c = f.Object(name).AddComponent<Logs>();
+            c.log = log;
+            c.UpdateOrder = order;
+            return c;
+        }
+        Make("a", 0);
+        Make("b", -1);
+        var c = Make("c", 0);
+        Make("d", 2);
+
+        f.Host.RunFrames(1);
+        Assert.Equal(["Start b", "Start a", "Start c", "Start d", "Update b", "Update a", "Update c", "Update d"], log);
+
+        log.Clear();
+        c.UpdateOrder = -5;
+        Make("e", -1);
+        f.Host.RunFrames(1);
+        Assert.Equal(["Start e", "Update c", "Update b", "Update e", "Update a", "Update d"], log);
+    }
+
+    [Fact]
+    public void An_object_made_in_an_Update_is_found_at_once_and_runs_from_the_next_frame_and_a_destroyed_one_leaves()
+    {
+        var f = new EngineFixture();
+        var log = new List<string>();
+        var maker = f.Object("maker").AddComponent<Logs>();
+        maker.log = log;
+        SceneObject? made = null;
+        maker.onUpdate = () =>
+        {
+            if (made is null)
+            {
+                made = f.Engine.CreateObject("made");
+                made.AddComponent<Logs>().log = log;
+                Assert.Same(made, f.Engine.Find("made"));
+                Assert.Contains(made, f.Engine.Objects);
+            }
+        };
+
+        f.Host.RunFrames(2);
+        Assert.Equal(["Start maker", "Update maker", "Start made", "Update maker", "Update made"], log);
+
+        f.Engine.Destroy(made!);
+        Assert.Null(f.Engine.Find("made"));
+        f.Host.RunFrames(1);
+        Assert.DoesNotContain(made!, f.Engine.Objects);
+    }
+
     private static SceneObject CreateChild(EngineFixture f, SceneObject template, string name)
     {
         var c = f.Engine.CreateTemplate(name);
@@ -397,6 +452,20 @@ public sealed class EngineTests
             {
                 target?.SetActive(false);
             }
+        }
+    }
+
+    internal sealed class Logs : Component
+    {
+        public List<string> log = [];
+        public Action? onUpdate;
+
+        protected internal override void Start() => log.Add($"Start {SceneObject.Name}");
+
+        protected internal override void Update()
+        {
+            log.Add($"Update {SceneObject.Name}");
+            onUpdate?.Invoke();
         }
     }
 
