@@ -22,8 +22,6 @@ public sealed class StaticStateTests
     [
         typeof(Log),
 
-        // Component ids move out with the engine's component lists.
-        typeof(Component),
     ];
 
     /// <summary>
@@ -32,7 +30,7 @@ public sealed class StaticStateTests
     /// </summary>
     private static readonly HashSet<(string Type, string Field)> TypeFactCaches =
     [
-        ("Lexivault.Engine.GameEngine", "Overrides"),
+        ("Lexivault.Engine.ComponentLists", "Overrides"),
         ("Lexivault.Engine.ObjectCloner", "FieldCache"),
     ];
 
