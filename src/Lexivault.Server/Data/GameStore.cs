@@ -15,7 +15,7 @@ namespace Lexivault.Server.Data;
 /// (equal scores share one) from <c>score_buckets</c> and <c>score_counts</c>, counts of players per block of
 /// scores and per score, so that a rank costs a sum over a few hundred rows rather than a count of every player above.
 /// </remarks>
-internal sealed class GameStore : IAsyncDisposable
+internal sealed partial class GameStore : IAsyncDisposable
 {
     private readonly DbDataSource source;
     private readonly SemaphoreSlim writeGate = new(1, 1);
@@ -32,7 +32,7 @@ internal sealed class GameStore : IAsyncDisposable
     /// <summary>The database file or server, for the start-up log; never the password.</summary>
     public string Where { get; }
 
-    public static GameStore Sqlite(string file)
+    public static GameStore Sqlite(string file, int timeoutSeconds = DefaultTimeoutSeconds)
     {
         var builder = new SqliteConnectionStringBuilder
         {
@@ -41,10 +41,10 @@ internal sealed class GameStore : IAsyncDisposable
             Pooling = true,
             DefaultTimeout = 30,
         };
-        return new GameStore(SqliteFactory.Instance.CreateDataSource(builder.ToString()), SqlDialect.Sqlite, file);
+        return new GameStore(SqliteFactory.Instance.CreateDataSource(WithTimeouts(builder, timeoutSeconds).ToString()), SqlDialect.Sqlite, file);
     }
 
-    public static GameStore Postgres(string connectionString)
+    public static GameStore Postgres(string connectionString, int timeoutSeconds = DefaultTimeoutSeconds)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (builder.MaxAutoPrepare == 0)
@@ -53,7 +53,7 @@ internal sealed class GameStore : IAsyncDisposable
             builder.MaxAutoPrepare = 64;
         }
         var where = $"{builder.Host}:{builder.Port}/{builder.Database}";
-        return new GameStore(NpgsqlDataSource.Create(builder), SqlDialect.Postgres, where);
+        return new GameStore(NpgsqlDataSource.Create(WithTimeouts(builder, timeoutSeconds)), SqlDialect.Postgres, where);
     }
 
     /// <summary>Brings the schema up to date; safe when several instances start at once.</summary>
@@ -388,7 +388,14 @@ internal sealed class GameStore : IAsyncDisposable
         try
         {
             await using var conn = await OpenAsync();
-            return await work(conn);
+            var result = await work(conn);
+            Health.Wrote();
+            return result;
+        }
+        catch (DbException e)
+        {
+            Health.WriteFailed(e);
+            throw;
         }
         finally
         {
@@ -450,5 +457,5 @@ internal sealed class GameStore : IAsyncDisposable
         return list;
     }
 
-    private static long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    private long Now() => Clock.GetUtcNow().ToUnixTimeMilliseconds();
 }
