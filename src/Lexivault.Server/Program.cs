@@ -28,6 +28,8 @@ try
     {
         builder.WebHost.UseUrls("http://127.0.0.1:5180");
     }
+    // A failed start is said in one line below; the host's own report of it would add the stack trace.
+    builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
     builder.Services.AddOpenTelemetry().WithMetrics(metrics => metrics
         .AddMeter("Microsoft.AspNetCore.Hosting", "Microsoft.AspNetCore.Server.Kestrel", ServerMetrics.MeterName)
         .AddPrometheusExporter());

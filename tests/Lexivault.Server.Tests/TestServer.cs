@@ -54,7 +54,14 @@ public sealed class TestServer : WebApplicationFactory<Program>
 
     /// <summary>As above; on PostgreSQL the server reaches the database through <paramref name="throughPort"/> on
     /// loopback (a proxy) when given, while the tests' own SQL goes to it directly.</summary>
-    public static async Task<TestServer> StartAsync(Database database, TimeProvider? clock, int? throughPort, params (string Key, string Value)[] overrides)
+    public static Task<TestServer> StartAsync(Database database, TimeProvider? clock, int? throughPort, params (string Key, string Value)[] overrides) =>
+        CreateAsync(database, clock, throughPort, kestrel: false, overrides);
+
+    /// <summary>A server on Kestrel on a loopback port, for what only a real HTTP server does (its body size limit).</summary>
+    public static Task<TestServer> StartOnKestrelAsync(Database database, params (string Key, string Value)[] overrides) =>
+        CreateAsync(database, null, null, kestrel: true, overrides);
+
+    private static async Task<TestServer> CreateAsync(Database database, TimeProvider? clock, int? throughPort, bool kestrel, (string Key, string Value)[] overrides)
     {
         Postgres.SkipUnlessAvailable(database);
         var values = new Dictionary<string, string?>
@@ -86,7 +93,15 @@ public sealed class TestServer : WebApplicationFactory<Program>
             values[key] = value;
         }
         var server = new TestServer(database, folder, cs, values) { Clock = clock };
-        _ = server.Server;
+        if (kestrel)
+        {
+            server.UseKestrel(0);
+            server.StartServer();
+        }
+        else
+        {
+            _ = server.Server;
+        }
         return server;
     }
 

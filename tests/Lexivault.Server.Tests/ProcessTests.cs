@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Lexivault.Server.Tests;
+
+/// <summary>The server as operators start it: its own process, from a folder of their choosing.</summary>
+public sealed class ProcessTests
+{
+    private static readonly string Built = Path.GetDirectoryName(typeof(Program).Assembly.Location)!;
+
+    [Fact]
+    public async Task Started_from_another_folder_it_reads_the_settings_beside_itself()
+    {
+        var elsewhere = Directory.CreateTempSubdirectory("lexivault-cwd-").FullName;
+        var (code, output) = await RunAsync(Built, elsewhere, until: "Now listening", ("Lexivault__AnonymousRequestBurst", null));
+        Assert.True(code is null, $"exited with {code}: {output}");
+        Assert.Contains("catalogue: 6 achievements, 1 leaderboards", output);
+    }
+
+    public static readonly TheoryData<string> BadCatalogues = new()
+    {
+        """{ "Lexivault": { "Achievements": [], "Leaderboards": [] } }""",
+        """{ "Lexivault": { "Achievements": [ """,
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCatalogues))]
+    public async Task An_empty_or_unreadable_catalogue_stops_the_start_with_one_line(string appsettings)
+    {
+        var copy = Directory.CreateTempSubdirectory("lexivault-bin-").FullName;
+        foreach (var file in Directory.EnumerateFiles(Built))
+        {
+            File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+        }
+        await File.WriteAllTextAsync(Path.Combine(copy, "appsettings.json"), appsettings);
+        var (code, output) = await RunAsync(copy, copy, until: null);
+        Assert.Equal(2, code);
+        Assert.Contains("appsettings.json", output);
+        Assert.DoesNotContain("   at ", output);
+    }
+
+    [Fact]
+    public async Task Started_while_the_database_is_down_it_says_so_once_and_exits_1_after_the_wait()
+    {
+        var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        closed.Start();
+        var port = ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
+        var (code, output) = await RunAsync(Built, Built, until: null,
+            ("ConnectionStrings__Postgres", $"Host=127.0.0.1;Port={port};Username=nobody;Database=none"),
+            ("Lexivault__StartupDatabaseWaitSeconds", "2"));
+        Assert.Equal(1, code);
+        Assert.Single(output.Split('\n'), line => line.Contains("out of reach") && line.Contains("trying again"));
+        Assert.Contains("giving up", output);
+        Assert.DoesNotContain("   at ", output);
+    }
+
+    /// <summary>Runs the server until it exits (its code) or writes <paramref name="until"/> (null: then stopped).</summary>
+    private static async Task<(int? Code, string Output)> RunAsync(string folder, string workingDirectory, string? until, params (string, string?)[] environment)
+    {
+        var data = Directory.CreateTempSubdirectory("lexivault-data-").FullName;
+        var start = new ProcessStartInfo("dotnet", [Path.Combine(folder, "Lexivault.Server.dll"), "--urls", "http://127.0.0.1:0", "--data", data])
+        {
+            WorkingDirectory = workingDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.Environment.Remove("ASPNETCORE_CONTENTROOT");
+        foreach (var (key, value) in environment)
+        {
+            start.Environment[key] = value;
+        }
+        using var process = Process.Start(start)!;
+        var output = new StringBuilder();
+        var seen = new TaskCompletionSource();
+        void Take(string? line)
+        {
+            if (line is null)
+            {
+                return;
+            }
+            lock (output)
+            {
+                output.AppendLine(line);
+            }
+            if (until is not null && line.Contains(until))
+            {
+                seen.TrySetResult();
+            }
+        }
+        process.OutputDataReceived += (_, e) => Take(e.Data);
+        process.ErrorDataReceived += (_, e) => Take(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await Task.WhenAny(process.WaitForExitAsync(timeout.Token), seen.Task);
+        int? code = null;
+        if (process.HasExited)
+        {
+            await process.WaitForExitAsync();
+            code = process.ExitCode;
+        }
+        else
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+        }
+        lock (output)
+        {
+            return (code, output.ToString());
+        }
+    }
+}
