@@ -81,13 +81,14 @@ public sealed class FailureTests
         Postgres.SkipUnlessAvailable(Database.Postgres);
         var target = new Npgsql.NpgsqlConnectionStringBuilder(Postgres.ConnectionString);
         await using var proxy = new FreezableProxy(target.Host!, target.Port);
-        await using var server = await TestServer.StartAsync(Database.Postgres, null, proxy.Port, ("Lexivault:DatabaseTimeoutSeconds", "1"));
+        await using var server = await TestServer.StartAsync(Database.Postgres, null, proxy.Port, ("Lexivault:DatabaseTimeoutSeconds", "3"));
         var player = await server.NewPlayerAsync();
         Assert.Equal("ok", (await server.Anonymous().GetJsonAsync("/healthz")).Body.GetString());
 
         proxy.Freeze();
         var client = server.Anonymous();
-        client.Timeout = TimeSpan.FromSeconds(10);
+        // A balancer's health check does not wait long; this one is meant to answer within a second.
+        client.Timeout = TimeSpan.FromSeconds(2.5);
         var (status, body) = await client.GetJsonAsync("/healthz");
         Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
         Assert.Equal("unreachable", body.GetString());
