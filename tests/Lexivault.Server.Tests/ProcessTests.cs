@@ -12,9 +12,20 @@ public sealed class ProcessTests
     public async Task Started_from_another_folder_it_reads_the_settings_beside_itself()
     {
         var elsewhere = Directory.CreateTempSubdirectory("lexivault-cwd-").FullName;
-        var (code, output) = await RunAsync(Built, elsewhere, until: "Now listening", ("Lexivault__AnonymousRequestBurst", null));
+        var (code, output) = await RunAsync(Built, elsewhere, until: "Now listening", whileRunning: async output =>
+        {
+            var address = System.Text.RegularExpressions.Regex.Match(output, @"http://127\.0\.0\.1:\d+").Value;
+            using var client = new HttpClient { BaseAddress = new Uri(address) };
+            var (status, achievements) = await client.GetJsonAsync("/healthz");
+            Assert.Equal("ok", achievements.GetString());
+            await client.PostJsonAsync("/v1/accounts", new { name = "Far Away", password = "long enough" });
+        });
         Assert.True(code is null, $"exited with {code}: {output}");
         Assert.Contains("catalogue: 6 achievements, 1 leaderboards", output);
+        // Log lines are JSON, and a request's carry its request id.
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+        var created = Assert.Single(lines, l => l.GetProperty("Message").GetString()!.StartsWith("POST /v1/accounts 201", StringComparison.Ordinal));
+        Assert.Contains(created.GetProperty("Scopes").EnumerateArray(), s => s.ValueKind == System.Text.Json.JsonValueKind.Object && s.TryGetProperty("RequestId", out _));
     }
 
     public static readonly TheoryData<string> BadCatalogues = new()
@@ -56,7 +67,11 @@ public sealed class ProcessTests
     }
 
     /// <summary>Runs the server until it exits (its code) or writes <paramref name="until"/> (null: then stopped).</summary>
-    private static async Task<(int? Code, string Output)> RunAsync(string folder, string workingDirectory, string? until, params (string, string?)[] environment)
+    private static Task<(int? Code, string Output)> RunAsync(string folder, string workingDirectory, string? until, params (string, string?)[] environment) =>
+        RunAsync(folder, workingDirectory, until, null, environment);
+
+    private static async Task<(int? Code, string Output)> RunAsync(string folder, string workingDirectory, string? until,
+        Func<string, Task>? whileRunning, params (string, string?)[] environment)
     {
         var data = Directory.CreateTempSubdirectory("lexivault-data-").FullName;
         var start = new ProcessStartInfo("dotnet", [Path.Combine(folder, "Lexivault.Server.dll"), "--urls", "http://127.0.0.1:0", "--data", data])
@@ -94,6 +109,16 @@ public sealed class ProcessTests
         process.BeginErrorReadLine();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         await Task.WhenAny(process.WaitForExitAsync(timeout.Token), seen.Task);
+        if (seen.Task.IsCompleted && whileRunning is not null)
+        {
+            string sofar;
+            lock (output)
+            {
+                sofar = output.ToString();
+            }
+            await whileRunning(sofar);
+            await Task.Delay(200);
+        }
         int? code = null;
         if (process.HasExited)
         {

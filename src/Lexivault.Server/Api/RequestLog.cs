@@ -26,6 +26,10 @@ internal sealed class RequestLog(RequestDelegate next, ILogger<RequestLog> logge
             context.Response.Clear();
             await Http.Error(status, message).ExecuteAsync(context);
         }
+        if (context.Response.StatusCode is >= 400 and < 500 and not StatusCodes.Status429TooManyRequests)
+        {
+            ServerMetrics.Refused(context.Response.StatusCode);
+        }
         if (logger.IsEnabled(LogLevel.Information))
         {
             logger.LogInformation("{Method} {Route} {Status} player {Player} {Milliseconds:0.0} ms",

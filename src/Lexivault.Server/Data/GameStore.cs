@@ -434,27 +434,51 @@ internal sealed partial class GameStore : IAsyncDisposable
     private static async Task<int> ExecAsync(DbConnection conn, DbTransaction? tx, string sql, params (string, object?)[] parameters)
     {
         await using var cmd = Command(conn, tx, sql, parameters);
-        return await cmd.ExecuteNonQueryAsync();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            return await cmd.ExecuteNonQueryAsync();
+        }
+        finally
+        {
+            ServerMetrics.Database(System.Diagnostics.Stopwatch.GetElapsedTime(started));
+        }
     }
 
     private static async Task<object?> ScalarAsync(DbConnection conn, DbTransaction? tx, string sql, params (string, object?)[] parameters)
     {
         await using var cmd = Command(conn, tx, sql, parameters);
-        var value = await cmd.ExecuteScalarAsync();
-        return value is DBNull ? null : value;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            var value = await cmd.ExecuteScalarAsync();
+            return value is DBNull ? null : value;
+        }
+        finally
+        {
+            ServerMetrics.Database(System.Diagnostics.Stopwatch.GetElapsedTime(started));
+        }
     }
 
     private static async Task<List<T>> QueryAsync<T>(DbConnection conn, DbTransaction? tx, string sql, Func<DbDataReader, T> map,
         params (string, object?)[] parameters)
     {
         await using var cmd = Command(conn, tx, sql, parameters);
-        await using var reader = await cmd.ExecuteReaderAsync();
-        var list = new List<T>();
-        while (await reader.ReadAsync())
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
         {
-            list.Add(map(reader));
+            await using var reader = await cmd.ExecuteReaderAsync();
+            var list = new List<T>();
+            while (await reader.ReadAsync())
+            {
+                list.Add(map(reader));
+            }
+            return list;
         }
-        return list;
+        finally
+        {
+            ServerMetrics.Database(System.Diagnostics.Stopwatch.GetElapsedTime(started));
+        }
     }
 
     private long Now() => Clock.GetUtcNow().ToUnixTimeMilliseconds();
