@@ -61,6 +61,7 @@ AccountRoutes.Map(app, signedIn);
 SaveRoutes.Map(signedIn);
 AchievementRoutes.Map(signedIn);
 LeaderboardRoutes.Map(signedIn);
+MeRoutes.Map(signedIn);
 
 try
 {
