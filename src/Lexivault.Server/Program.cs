@@ -85,6 +85,11 @@ static GameStore OpenStore(IConfiguration configuration, IServiceProvider servic
     {
         store = GameStore.Postgres(postgres, timeout);
         logger.LogInformation("database: PostgreSQL at {Where}", store.Where);
+        if (configuration.GetConnectionString("PostgresReplica") is { Length: > 0 } replica)
+        {
+            store.UseReplica(replica, timeout);
+            logger.LogInformation("database: leaderboard and saved-game reads from the replica");
+        }
     }
     else
     {

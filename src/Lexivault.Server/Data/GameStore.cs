@@ -143,7 +143,7 @@ internal sealed partial class GameStore : IAsyncDisposable
 
     public async Task<SaveRecord?> ReadSaveAsync(long playerId, string name)
     {
-        await using var conn = await OpenAsync();
+        await using var conn = await OpenReadAsync();
         var rows = await QueryAsync(conn, null, "SELECT data, description, played_ms, version, modified FROM saves WHERE player_id = @p AND name = @n",
             r => new SaveRecord(name, (byte[])r.GetValue(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4)), ("@p", playerId), ("@n", name));
         return rows.FirstOrDefault();
@@ -248,7 +248,7 @@ internal sealed partial class GameStore : IAsyncDisposable
 
     public async Task<IReadOnlyList<ScoreEntry>> TopAsync(string leaderboard, int count)
     {
-        await using var conn = await OpenAsync();
+        await using var conn = await OpenReadAsync();
         var rows = await EntriesAsync(conn, """
             SELECT s.player_id, p.name, s.score FROM scores s JOIN players p ON p.id = s.player_id
             WHERE s.leaderboard = @l ORDER BY s.score DESC, s.order_key DESC, s.player_id DESC LIMIT @n
@@ -265,7 +265,7 @@ internal sealed partial class GameStore : IAsyncDisposable
     /// <summary>The player's entry with up to <paramref name="span"/> entries above and below it, in two round trips.</summary>
     public async Task<AroundPlayer> AroundAsync(string leaderboard, long playerId, int span)
     {
-        await using var conn = await OpenAsync();
+        await using var conn = await OpenReadAsync();
         var mine = await QueryAsync(conn, null, """
             SELECT s.score, s.order_key, p.name FROM scores s JOIN players p ON p.id = s.player_id
             WHERE s.leaderboard = @l AND s.player_id = @p
@@ -332,6 +332,10 @@ internal sealed partial class GameStore : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await source.DisposeAsync();
+        if (Replica is not null)
+        {
+            await Replica.DisposeAsync();
+        }
         writeGate.Dispose();
         if (Dialect == SqlDialect.Sqlite)
         {

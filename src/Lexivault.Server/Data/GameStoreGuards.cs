@@ -22,6 +22,21 @@ internal sealed partial class GameStore
 
     public long NowMs => Now();
 
+    /// <summary>A read replica for the reads that may lag a moment (leaderboards, saved games); null: the primary.</summary>
+    public NpgsqlDataSource? Replica { get; private set; }
+
+    public void UseReplica(string connectionString, int timeoutSeconds)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxAutoPrepare == 0)
+        {
+            builder.MaxAutoPrepare = 64;
+        }
+        Replica = NpgsqlDataSource.Create(WithTimeouts(builder, timeoutSeconds));
+    }
+
+    private async Task<DbConnection> OpenReadAsync() => Replica is { } replica ? await replica.OpenConnectionAsync() : await OpenAsync();
+
     private static SqliteConnectionStringBuilder WithTimeouts(SqliteConnectionStringBuilder builder, int seconds)
     {
         builder.DefaultTimeout = Math.Max(1, seconds);
