@@ -20,4 +20,6 @@ namespace Lexivault.Desktop.PlayGames;
 [JsonSerializable(typeof(PercentRequest))]
 [JsonSerializable(typeof(StepsRequest))]
 [JsonSerializable(typeof(ScoreRequest))]
+[JsonSerializable(typeof(PasswordChangeRequest))]
+[JsonSerializable(typeof(ConfirmRequest))]
 internal sealed partial class OnlineJson : JsonSerializerContext;

@@ -11,3 +11,7 @@ internal sealed record PercentRequest(double Percent);
 internal sealed record StepsRequest(int Steps);
 
 internal sealed record ScoreRequest(long Score);
+
+internal sealed record PasswordChangeRequest(string Password, string NewPassword);
+
+internal sealed record ConfirmRequest(string Password);
