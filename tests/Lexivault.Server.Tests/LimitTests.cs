@@ -118,6 +118,31 @@ public sealed class LimitTests
         Assert.Equal(HttpStatusCode.OK, (await player.PostJsonAsync("/v1/sessions", new { name = "Target", password = "the real password" })).Status);
     }
 
+    [Fact]
+    public async Task Sign_in_waits_stop_growing_at_their_ceiling_and_failures_are_forgotten_after_the_window()
+    {
+        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        await using var server = await TestServer.StartAsync(Database.Sqlite, clock,
+            ("Lexivault:SignInAttemptsPerName", "1"), ("Lexivault:SignInAttemptRefillSeconds", "10"),
+            ("Lexivault:SignInMaxDelaySeconds", "25"), ("Lexivault:SignInFailureWindowMinutes", "10"));
+        await server.NewPlayerAsync("Patient", "the real password");
+        var client = server.From("192.0.2.7");
+        async Task<HttpStatusCode> GuessAsync() => (await client.PostJsonAsync("/v1/sessions", new { name = "Patient", password = "not it" })).Status;
+
+        Assert.Equal(HttpStatusCode.Unauthorized, await GuessAsync());
+        foreach (var wait in new[] { 10, 20, 25, 25 })
+        {
+            clock.Advance(TimeSpan.FromSeconds(wait - 0.5));
+            Assert.Equal(HttpStatusCode.TooManyRequests, await GuessAsync());
+            clock.Advance(TimeSpan.FromSeconds(1));
+            Assert.Equal(HttpStatusCode.Unauthorized, await GuessAsync());
+        }
+        Assert.Equal(HttpStatusCode.TooManyRequests, await GuessAsync());
+        clock.Advance(TimeSpan.FromMinutes(10.1));
+        Assert.Equal(HttpStatusCode.Unauthorized, await GuessAsync());
+        Assert.Equal(HttpStatusCode.TooManyRequests, await GuessAsync());
+    }
+
     public static readonly TheoryData<string, HttpStatusCode> LookAlikes = new()
     {
         { "\u0410lice", HttpStatusCode.Conflict },        // Cyrillic capital A
