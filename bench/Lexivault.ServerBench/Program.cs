@@ -18,6 +18,9 @@ using Npgsql;
 // LEXIVAULT_TEST_POSTGRES) names a server, in a schema of its own that is dropped afterwards.
 //
 //   dotnet run -c Release --project bench/Lexivault.ServerBench -- [--players N] [--seconds S] [--max-requests N] [--scores N] [--only sqlite|postgres]
+//
+// With --url the load goes to running servers there (a balancer in front of several) and nothing else runs;
+// with --seed-postgres CONNECTION it only stores --scores scores into that database (COPY) and exits.
 
 var players = Option("--players", 64);
 var seconds = Option("--seconds", 20);
@@ -27,6 +30,18 @@ var postgres = Environment.GetEnvironmentVariable("LEXIVAULT_BENCH_POSTGRES") is
     : Environment.GetEnvironmentVariable("LEXIVAULT_TEST_POSTGRES") is { Length: > 0 } t ? t : null;
 
 Console.WriteLine($"{Environment.ProcessorCount} cores, {players} players, {seconds} s or {maxRequests:N0} requests, leaderboard at {scoreCount:N0} scores");
+if (Text("--seed-postgres") is { } seedInto)
+{
+    var seedWatch = Stopwatch.StartNew();
+    await SeedAsync("", seedInto, scoreCount);
+    Console.WriteLine($"PostgreSQL: {scoreCount:N0} scores stored in {seedWatch.Elapsed.TotalSeconds:0.0} s");
+    return;
+}
+if (Text("--url") is { } target)
+{
+    await LoadAsync(target, new Uri(target.TrimEnd('/') + "/"));
+    return;
+}
 var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
 if (only is null or "sqlite")
 {
@@ -64,6 +79,8 @@ async Task RunAsync(string name, string? admin)
             w.UseSetting("Lexivault:RequestBurstPerToken", "100000");
             w.UseSetting("Lexivault:AnonymousRequestsPerSecond", "100000");
             w.UseSetting("Lexivault:AnonymousRequestBurst", "100000");
+            w.UseSetting("Lexivault:AccountsPerAddressPerSecond", "100000");
+            w.UseSetting("Lexivault:AccountsPerAddressPerHour", "100000");
             if (schemaConnection is not null)
             {
                 w.UseSetting("ConnectionStrings:Postgres", schemaConnection + ";Maximum Pool Size=200");
@@ -92,12 +109,13 @@ async Task LoadAsync(string name, Uri url)
     using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = players * 2, PooledConnectionLifetime = TimeSpan.FromMinutes(5) };
     using var http = new HttpClient(handler) { BaseAddress = url, Timeout = TimeSpan.FromSeconds(30) };
     const string board = "v1/leaderboards/CgkIlexivault00007";
+    var runId = Guid.NewGuid().ToString("N")[..6];
 
     // Sign-in: an account per player, then a sign-in with it, as a player on a new machine would.
     var watch = Stopwatch.StartNew();
     var tokens = await Task.WhenAll(Enumerable.Range(0, players).Select(async i =>
     {
-        var credentials = new { name = $"Bench {i}", password = "bench password" };
+        var credentials = new { name = $"Bench {runId} {i}", password = "bench password" };
         (await http.PostAsJsonAsync("v1/accounts", credentials)).EnsureSuccessStatusCode();
         var session = await (await http.PostAsJsonAsync("v1/sessions", credentials)).EnsureSuccessStatusCode().Content.ReadFromJsonAsync<JsonElement>();
         return session.GetProperty("token").GetString()!;
@@ -203,7 +221,7 @@ static async Task<(long First, long Last)> SeedAsync(string folder, string? post
     var counts = scores.GroupBy(s => s).Select(g => (Score: g.Key, N: (long)g.Count())).ToArray();
     await using System.Data.Common.DbConnection conn = postgres is null
         ? new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, "lexivault-server.db")}")
-        : new NpgsqlConnection(postgres);
+        : new NpgsqlConnection(new NpgsqlConnectionStringBuilder(postgres) { CommandTimeout = 0 }.ToString());
     await conn.OpenAsync();
     await using var tx = await conn.BeginTransactionAsync();
     async Task<object?> Sql(string sql, params (string, object)[] parameters)
@@ -248,15 +266,46 @@ static async Task<(long First, long Last)> SeedAsync(string folder, string? post
     }
     else
     {
-        await Sql("""
-            INSERT INTO players (id, name, name_key, password_hash, created) OVERRIDING SYSTEM VALUE
-            SELECT g, 'Seed ' || g, 'SEED ' || g, 'x', 0 FROM generate_series(@first::bigint, @last::bigint) g
-            """, ("@first", first), ("@last", first + n - 1));
-        await Sql("""
-            INSERT INTO scores (leaderboard, player_id, score, achieved, order_key)
-            SELECT 'CgkIlexivault00007', @first + s.i - 1, s.score, @first + s.i - 1, -(@first + s.i - 1)
-            FROM unnest(@scores) WITH ORDINALITY AS s(score, i)
-            """, ("@first", first), ("@scores", scores));
+        // COPY: ten million rows in a minute or so, where INSERTs of that size outlast any command timeout.
+        var pg = (NpgsqlConnection)conn;
+        await using (var copy = await pg.BeginBinaryImportAsync("COPY players (id, name, name_key, password_hash, created) FROM STDIN (FORMAT BINARY)"))
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var id = first + i;
+                await copy.StartRowAsync();
+                await copy.WriteAsync(id, NpgsqlTypes.NpgsqlDbType.Bigint);
+                await copy.WriteAsync("Seed " + id, NpgsqlTypes.NpgsqlDbType.Text);
+                await copy.WriteAsync("SEED " + id, NpgsqlTypes.NpgsqlDbType.Text);
+                await copy.WriteAsync("x", NpgsqlTypes.NpgsqlDbType.Text);
+                await copy.WriteAsync(0L, NpgsqlTypes.NpgsqlDbType.Bigint);
+            }
+            await copy.CompleteAsync();
+        }
+        await using (var copy = await pg.BeginBinaryImportAsync("COPY scores (leaderboard, player_id, score, achieved, order_key) FROM STDIN (FORMAT BINARY)"))
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var id = first + i;
+                await copy.StartRowAsync();
+                await copy.WriteAsync("CgkIlexivault00007", NpgsqlTypes.NpgsqlDbType.Text);
+                await copy.WriteAsync(id, NpgsqlTypes.NpgsqlDbType.Bigint);
+                await copy.WriteAsync(scores[i], NpgsqlTypes.NpgsqlDbType.Bigint);
+                await copy.WriteAsync(id, NpgsqlTypes.NpgsqlDbType.Bigint);
+                await copy.WriteAsync(-id, NpgsqlTypes.NpgsqlDbType.Bigint);
+            }
+            await copy.CompleteAsync();
+        }
+        await using (var copy = await pg.BeginBinaryImportAsync("COPY name_skeletons (skeleton, player_id) FROM STDIN (FORMAT BINARY)"))
+        {
+            for (var i = 0; i < n; i++)
+            {
+                await copy.StartRowAsync();
+                await copy.WriteAsync("seed " + (first + i), NpgsqlTypes.NpgsqlDbType.Text);
+                await copy.WriteAsync(first + i, NpgsqlTypes.NpgsqlDbType.Bigint);
+            }
+            await copy.CompleteAsync();
+        }
         await Sql("SELECT setval(pg_get_serial_sequence('players', 'id'), @last)", ("@last", first + n - 1));
     }
     foreach (var (score, count) in counts)
@@ -281,6 +330,12 @@ static async Task<(long First, long Last)> SeedAsync(string folder, string? post
 }
 
 static double Percentile(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+
+string? Text(string flag)
+{
+    var i = Array.IndexOf(args, flag);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+}
 
 int Option(string flag, int fallback)
 {

@@ -30,3 +30,22 @@ internal sealed record LeaderboardBody(string Leaderboard, string Name, IReadOnl
 internal sealed record AroundBody(string Leaderboard, EntryBody? Player, IReadOnlyList<EntryBody> Entries);
 
 internal sealed record ErrorBody(string Error);
+
+// A player's own account: a new password, and the password again to delete the account.
+internal sealed record PasswordChangeBody(string Password, string NewPassword);
+
+internal sealed record ConfirmBody(string Password);
+
+internal sealed record ExportBody(
+    PlayerBody Player,
+    DateTimeOffset Created,
+    IReadOnlyList<SaveBody> Saves,
+    IReadOnlyList<ExportedAchievement> Achievements,
+    IReadOnlyList<ExportedScore> Scores,
+    IReadOnlyList<ExportedSession> Sessions);
+
+internal sealed record ExportedAchievement(string Id, int Steps, double Percent, bool Unlocked);
+
+internal sealed record ExportedScore(string Leaderboard, long Score, DateTimeOffset Achieved);
+
+internal sealed record ExportedSession(DateTimeOffset Created, DateTimeOffset Expires);

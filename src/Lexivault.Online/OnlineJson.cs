@@ -23,4 +23,7 @@ namespace Lexivault.Online;
 [JsonSerializable(typeof(LeaderboardBody))]
 [JsonSerializable(typeof(AroundBody))]
 [JsonSerializable(typeof(ErrorBody))]
+[JsonSerializable(typeof(PasswordChangeBody))]
+[JsonSerializable(typeof(ConfirmBody))]
+[JsonSerializable(typeof(ExportBody))]
 internal sealed partial class OnlineJson : JsonSerializerContext;

@@ -1,92 +1,108 @@
-using System.Threading.RateLimiting;
 using Lexivault.Server;
 using Lexivault.Server.Api;
 using Lexivault.Server.Data;
-using Microsoft.AspNetCore.RateLimiting;
+using OpenTelemetry.Metrics;
 
-var builder = WebApplication.CreateBuilder(args);
-
-// Read when first needed rather than here, so that a host built around this one (the tests) can change them.
-builder.Services.AddSingleton(services =>
-    services.GetRequiredService<IConfiguration>().GetSection("Lexivault").Get<ServerSettings>() ?? new ServerSettings());
-builder.Services.AddSingleton<Passwords>();
-builder.Services.AddSingleton<TokenCache>();
-builder.Services.AddSingleton(services => OpenStore(builder.Configuration, services.GetRequiredService<ILogger<GameStore>>()));
-builder.Services.AddHostedService<SchemaMigration>();
-builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = Http.SaveBodyLimit);
-if (string.IsNullOrEmpty(builder.Configuration["urls"]))
+WebApplication app;
+try
 {
-    builder.WebHost.UseUrls("http://127.0.0.1:5180");
-}
-builder.Services.AddRateLimiter(_ => { });
-builder.Services.AddOptions<RateLimiterOptions>().Configure<ServerSettings>((options, settings) =>
-{
-    options.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-    options.OnRejected = async (rejected, cancel) =>
+    // appsettings.json is read from beside the server, wherever it is started from.
+    var builder = WebApplication.CreateBuilder(new WebApplicationOptions
     {
-        rejected.HttpContext.Response.Headers.RetryAfter = "1";
-        await Http.Error(StatusCodes.Status429TooManyRequests, "too many requests; slow down").ExecuteAsync(rejected.HttpContext);
-    };
-    // One bucket per token (keyed by its hash); requests without one share a bucket per client address.
-    options.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
-    {
-        if (context.Request.Path == "/healthz")
-        {
-            return RateLimitPartition.GetNoLimiter("health");
-        }
-        return Tokens.HashOf(context) is { } hash
-            ? Bucket("token:" + Convert.ToHexString(hash), settings.RequestsPerSecondPerToken, settings.RequestBurstPerToken)
-            : Bucket("address:" + context.Connection.RemoteIpAddress, settings.AnonymousRequestsPerSecond, settings.AnonymousRequestBurst);
+        Args = args,
+        ContentRootPath = args.Any(a => a.Contains("contentRoot", StringComparison.OrdinalIgnoreCase)) ? null : AppContext.BaseDirectory,
     });
-});
 
-var app = builder.Build();
-app.UseMiddleware<RequestLog>();
-app.UseRateLimiter();
+    // Read when first needed rather than here, so that a host built around this one (the tests) can change them.
+    builder.Services.AddSingleton(services =>
+        services.GetRequiredService<IConfiguration>().GetSection("Lexivault").Get<ServerSettings>() ?? new ServerSettings());
+    builder.Services.AddSingleton(TimeProvider.System);
+    builder.Services.AddSingleton<Passwords>();
+    builder.Services.AddSingleton<TokenCache>();
+    builder.Services.AddSingleton<TokenBuckets>();
+    builder.Services.AddSingleton(services => OpenStore(builder.Configuration, services));
+    builder.Services.AddHostedService<SchemaMigration>();
+    builder.Services.AddHostedService<TokenListener>();
+    builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = Http.SaveBodyLimit);
+    if (string.IsNullOrEmpty(builder.Configuration["urls"]))
+    {
+        builder.WebHost.UseUrls("http://127.0.0.1:5180");
+    }
+    // A failed start is said in one line below; the host's own report of it would add the stack trace.
+    builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
+    builder.Services.AddOpenTelemetry().WithMetrics(metrics => metrics
+        .AddMeter("Microsoft.AspNetCore.Hosting", "Microsoft.AspNetCore.Server.Kestrel", ServerMetrics.MeterName)
+        .AddPrometheusExporter());
 
-app.MapGet("/healthz", async (GameStore store, CancellationToken cancel) =>
+    app = builder.Build();
+}
+catch (Exception e) when (e is InvalidDataException or FormatException or IOException or InvalidOperationException)
 {
-    await store.PingAsync(cancel);
-    return Results.Text("ok");
-});
+    Console.Error.WriteLine($"lexivault-server: cannot read the configuration: {e.Message}");
+    return 2;
+}
+
+var settings = app.Services.GetRequiredService<ServerSettings>();
+if (settings.Achievements.Count == 0 || settings.Leaderboards.Count == 0)
+{
+    app.Logger.LogCritical("the catalogue is empty: no achievements or no leaderboards in the Lexivault section of {File}; not starting",
+        Path.Combine(app.Environment.ContentRootPath, "appsettings.json"));
+    return 2;
+}
+app.Logger.LogInformation("catalogue: {Achievements} achievements, {Leaderboards} leaderboards", settings.Achievements.Count, settings.Leaderboards.Count);
+
+app.UseMiddleware<RequestLog>();
+app.UseMiddleware<RequestGate>();
+
+HealthRoute.Map(app);
+app.MapPrometheusScrapingEndpoint("/metrics");
 var signedIn = app.MapGroup("").AddEndpointFilter(Tokens.RequireToken);
 AccountRoutes.Map(app, signedIn);
 SaveRoutes.Map(signedIn);
 AchievementRoutes.Map(signedIn);
 LeaderboardRoutes.Map(signedIn);
+MeRoutes.Map(signedIn);
 
-app.Run();
-
-static RateLimitPartition<string> Bucket(string key, double perSecond, int burst)
+try
 {
-    var perTenth = Math.Max(1, (int)Math.Ceiling(perSecond / 10));
-    return RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
-    {
-        TokenLimit = Math.Max(1, burst),
-        TokensPerPeriod = perTenth,
-        ReplenishmentPeriod = TimeSpan.FromSeconds(perTenth / Math.Max(0.001, perSecond)),
-        QueueLimit = 0,
-        AutoReplenishment = true,
-    });
+    await app.RunAsync();
+    return 0;
+}
+catch (DatabaseUnreachableException e)
+{
+    app.Logger.LogCritical("{Message}", e.Message);
+    return 1;
 }
 
 // SQLite in the data folder unless a PostgreSQL connection string is configured.
-static GameStore OpenStore(IConfiguration configuration, ILogger logger)
+static GameStore OpenStore(IConfiguration configuration, IServiceProvider services)
 {
+    var logger = services.GetRequiredService<ILogger<GameStore>>();
+    var timeout = services.GetRequiredService<ServerSettings>().DatabaseTimeoutSeconds;
     var postgres = configuration.GetConnectionString("Postgres");
+    GameStore store;
     if (!string.IsNullOrWhiteSpace(postgres))
     {
-        var store = PostgresStore.Open(postgres);
+        store = PostgresStore.Open(postgres, timeout);
         logger.LogInformation("database: PostgreSQL at {Where}", store.Where);
-        return store;
+        if (configuration.GetConnectionString("PostgresReplica") is { Length: > 0 } replica)
+        {
+            PostgresStore.UseReplica(store, replica, timeout);
+            logger.LogInformation("database: leaderboard and saved-game reads from the replica");
+        }
     }
-    var folder = configuration["data"] is { Length: > 0 } data
-        ? Path.GetFullPath(data)
-        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Lexivault", "server");
-    Directory.CreateDirectory(folder);
-    var sqlite = GameStore.Sqlite(Path.Combine(folder, "lexivault-server.db"));
-    logger.LogInformation("database: SQLite at {Where}", sqlite.Where);
-    return sqlite;
+    else
+    {
+        var folder = configuration["data"] is { Length: > 0 } data
+            ? Path.GetFullPath(data)
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Lexivault", "server");
+        Directory.CreateDirectory(folder);
+        store = GameStore.Sqlite(Path.Combine(folder, "lexivault-server.db"), timeout);
+        logger.LogInformation("database: SQLite at {Where}", store.Where);
+    }
+    store.Clock = services.GetRequiredService<TimeProvider>();
+    GameStore.StatementTimed = ServerMetrics.Database;
+    return store;
 }
 
 /// <summary>The entry point, named for the in-process test host.</summary>

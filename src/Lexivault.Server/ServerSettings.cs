@@ -38,6 +38,33 @@ public sealed class ServerSettings
 
     public int TokenLifetimeDays { get; init; } = 90;
 
+    /// <summary>Accounts one client address may make within a second, and within an hour.</summary>
+    public int AccountsPerAddressPerSecond { get; init; } = 1;
+
+    public int AccountsPerAddressPerHour { get; init; } = 20;
+
+    /// <summary>Failed sign-ins to one name from addresses it has never signed in from, before those wait too.</summary>
+    public int SignInFailuresPerName { get; init; } = 50;
+
+    /// <summary>How long a failed sign-in counts.</summary>
+    public double SignInFailureWindowMinutes { get; init; } = 60;
+
+    /// <summary>The longest wait between sign-in attempts, however many have failed.</summary>
+    public double SignInMaxDelaySeconds { get; init; } = 900;
+
+    /// <summary>The highest score a game can make: 330 s of play (the extra-time boost) at one tile a frame at 60 frames
+    /// a second, far past any hand, each worth 60 (a "q", 10, with both the double and the triple points boost).</summary>
+    public long MaxScore { get; init; } = 330 * 60 * 60;
+
+    /// <summary>How long a database connection or statement may take before the request gets 503.</summary>
+    public int DatabaseTimeoutSeconds { get; init; } = 5;
+
+    /// <summary>How long a server started while its database is out of reach keeps trying before it gives up.</summary>
+    public double StartupDatabaseWaitSeconds { get; init; } = 300;
+
+    /// <summary>How long a checked token is taken on trust; on PostgreSQL a token ended anywhere is forgotten at once.</summary>
+    public double TokenCacheSeconds { get; init; } = 5;
+
     public AchievementDefinition? FindAchievement(string id) => Catalogue.FindAchievement(id);
 
     public bool HasLeaderboard(string id) => Catalogue.HasLeaderboard(id);

@@ -50,6 +50,10 @@ public sealed class StartupTests
             }
             // Back to the schema as the first release left it.
             await first.ExecuteAsync("DROP TABLE score_buckets");
+            foreach (var later in new[] { "name_skeletons", "signin_failures", "signin_known", "account_creations" })
+            {
+                await first.ExecuteAsync($"DROP TABLE {later}");
+            }
             await first.ExecuteAsync("DELETE FROM schema_version WHERE version > 1");
         }
 

@@ -4,6 +4,8 @@ using System.Net.Http.Json;
 using System.Text.Json;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
+using Microsoft.AspNetCore.TestHost;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace Lexivault.Server.Tests;
@@ -34,11 +36,32 @@ public sealed class TestServer : WebApplicationFactory<Program>
 
     public Database Database { get; }
 
+    /// <summary>The header that gives a request the client address of its value, for the per-address limits.</summary>
+    public const string AddressHeader = "X-Test-Address";
+
+    public TimeProvider? Clock { get; private init; }
+
     public ConcurrentQueue<string> LogLines { get; } = new();
 
     /// <summary>A server on <paramref name="database"/>; skips the test when that database is not to be had here.
     /// <paramref name="overrides"/> are configuration keys, e.g. "Lexivault:RequestBurstPerToken".</summary>
-    public static async Task<TestServer> StartAsync(Database database, params (string Key, string Value)[] overrides)
+    public static Task<TestServer> StartAsync(Database database, params (string Key, string Value)[] overrides) =>
+        StartAsync(database, null, overrides);
+
+    /// <summary>A server whose clock is <paramref name="clock"/> (the store's times, token expiry, rate buckets).</summary>
+    public static Task<TestServer> StartAsync(Database database, TimeProvider? clock, params (string Key, string Value)[] overrides) =>
+        StartAsync(database, clock, null, overrides);
+
+    /// <summary>As above; on PostgreSQL the server reaches the database through <paramref name="throughPort"/> on
+    /// loopback (a proxy) when given, while the tests' own SQL goes to it directly.</summary>
+    public static Task<TestServer> StartAsync(Database database, TimeProvider? clock, int? throughPort, params (string Key, string Value)[] overrides) =>
+        CreateAsync(database, clock, throughPort, kestrel: false, overrides);
+
+    /// <summary>A server on Kestrel on a loopback port, for what only a real HTTP server does (its body size limit).</summary>
+    public static Task<TestServer> StartOnKestrelAsync(Database database, params (string Key, string Value)[] overrides) =>
+        CreateAsync(database, null, null, kestrel: true, overrides);
+
+    private static async Task<TestServer> CreateAsync(Database database, TimeProvider? clock, int? throughPort, bool kestrel, (string Key, string Value)[] overrides)
     {
         Postgres.SkipUnlessAvailable(database);
         var values = new Dictionary<string, string?>
@@ -49,6 +72,8 @@ public sealed class TestServer : WebApplicationFactory<Program>
             ["Lexivault:AnonymousRequestsPerSecond"] = "1000",
             ["Lexivault:AnonymousRequestBurst"] = "1000",
             ["Lexivault:WrongPasswordDelayMilliseconds"] = "0",
+            ["Lexivault:AccountsPerAddressPerSecond"] = "1000",
+            ["Lexivault:AccountsPerAddressPerHour"] = "100000",
         };
         string? folder = null, cs = null;
         if (database == Database.Sqlite)
@@ -59,19 +84,37 @@ public sealed class TestServer : WebApplicationFactory<Program>
         else
         {
             cs = await Postgres.NewSchemaAsync();
-            values["ConnectionStrings:Postgres"] = cs;
+            values["ConnectionStrings:Postgres"] = throughPort is { } port
+                ? new Npgsql.NpgsqlConnectionStringBuilder(cs) { Host = "127.0.0.1", Port = port, Pooling = true }.ToString()
+                : cs;
         }
         foreach (var (key, value) in overrides)
         {
             values[key] = value;
         }
-        var server = new TestServer(database, folder, cs, values);
-        _ = server.Server;
+        var server = new TestServer(database, folder, cs, values) { Clock = clock };
+        if (kestrel)
+        {
+            server.UseKestrel(0);
+            server.StartServer();
+        }
+        else
+        {
+            _ = server.Server;
+        }
         return server;
     }
 
     /// <summary>A server on the same database as this one, as a second instance or a restart would see it.</summary>
-    public TestServer Again() => new(Database, sqliteFolder, postgres, new Dictionary<string, string?>(settings));
+    public TestServer Again() => new(Database, sqliteFolder, postgres, new Dictionary<string, string?>(settings)) { Clock = Clock };
+
+    /// <summary>A client whose requests come from <paramref name="address"/>, with no token.</summary>
+    public HttpClient From(string address)
+    {
+        var client = CreateClient();
+        client.DefaultRequestHeaders.Add(AddressHeader, address);
+        return client;
+    }
 
     /// <summary>A client with no token.</summary>
     public HttpClient Anonymous() => CreateClient();
@@ -110,6 +153,14 @@ public sealed class TestServer : WebApplicationFactory<Program>
             builder.UseSetting(key, value);
         }
         builder.ConfigureLogging(logging => logging.AddProvider(new QueueLoggerProvider(LogLines)));
+        builder.ConfigureTestServices(services =>
+        {
+            if (Clock is not null)
+            {
+                services.AddSingleton(Clock);
+            }
+            services.AddSingleton<IStartupFilter, TestAddresses>();
+        });
     }
 
     public override async ValueTask DisposeAsync()

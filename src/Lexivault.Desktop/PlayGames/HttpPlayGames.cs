@@ -231,6 +231,49 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
     /// tests call it before each frame, so that the virtual clock cannot outrun the server.</summary>
     internal void WaitUntilIdle() => SpinWait.SpinUntil(() => Volatile.Read(ref pending) == 0, TimeSpan.FromSeconds(60));
 
+    /// <summary>A new password for the signed-in account; the server ends the player's other sessions.</summary>
+    public void ChangePassword(string password, string newPassword, Action<bool> completion)
+    {
+        if (Refuse(completion))
+        {
+            return;
+        }
+        Run(api.ChangePasswordAsync(record.Token, password, newPassword), reply => completion(Answered(reply)));
+    }
+
+    /// <summary>Everything the server keeps for the player, as its JSON text; null when it could not be had.</summary>
+    public void ExportAccount(Action<string?> completion)
+    {
+        if (!authenticated)
+        {
+            engine.Post(() => completion(null));
+            return;
+        }
+        Run(api.ExportAsync(record.Token), reply => completion(Answered(reply) ? reply.Value.GetRawText() : null));
+    }
+
+    /// <summary>Deletes the account and all the server keeps for it; this machine is then signed out and forgets the name.</summary>
+    public void DeleteAccount(string password, Action<bool> completion)
+    {
+        if (Refuse(completion))
+        {
+            return;
+        }
+        Run(api.DeleteAccountAsync(record.Token, password), reply =>
+        {
+            if (!Answered(reply))
+            {
+                completion(false);
+                return;
+            }
+            authenticated = false;
+            opened.Clear();
+            Keep(new OnlineSessionRecord { Server = Server.ToString(), SignedOut = true });
+            Log.Info("Play Games: the online account is deleted; signed out");
+            completion(true);
+        });
+    }
+
     /// <summary>Gives requests still on their way (a last cloud write) a moment to finish, then closes.</summary>
     public void Dispose()
     {

@@ -62,6 +62,14 @@ internal sealed class OnlineApi : IDisposable
     public Task<OnlineReply<AroundBody>> AroundAsync(string token, string leaderboard, int span) =>
         SendAsync(HttpMethod.Get, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}/around?span={span}", token, null, Json.AroundBody);
 
+    public Task<OnlineReply<JsonElement>> ChangePasswordAsync(string token, string password, string newPassword) =>
+        SendAsync(HttpMethod.Post, "v1/me/password", token, Body(new PasswordChangeBody(password, newPassword), Json.PasswordChangeBody), Json.JsonElement);
+
+    public Task<OnlineReply<JsonElement>> ExportAsync(string token) => SendAsync(HttpMethod.Get, "v1/me/export", token, null, Json.JsonElement);
+
+    public Task<OnlineReply<JsonElement>> DeleteAccountAsync(string token, string password) =>
+        SendAsync(HttpMethod.Delete, "v1/me", token, Body(new ConfirmBody(password), Json.ConfirmBody), Json.JsonElement);
+
     public void Dispose() => http.Dispose();
 
     private static JsonContent Body<TBody>(TBody body, JsonTypeInfo<TBody> type) => JsonContent.Create(body, type);

@@ -14,7 +14,7 @@ namespace Lexivault.Online.Data;
 /// (equal scores share one) from <c>score_buckets</c> and <c>score_counts</c>, counts of players per block of
 /// scores and per score, so that a rank costs a sum over a few hundred rows rather than a count of every player above.
 /// </remarks>
-internal sealed class GameStore : IAsyncDisposable
+internal sealed partial class GameStore : IAsyncDisposable
 {
     private readonly DbDataSource source;
     private readonly SemaphoreSlim writeGate = new(1, 1);
@@ -32,7 +32,7 @@ internal sealed class GameStore : IAsyncDisposable
     /// <summary>The database file or server, for the start-up log; never the password.</summary>
     public string Where { get; }
 
-    /// <param name="busyTimeoutSeconds">How long a statement waits for another process's lock on the file.</param>
+    /// <param name="busyTimeoutSeconds">How long a connection or a statement waits, for another process's lock on the file among others.</param>
     public static GameStore Sqlite(string file, int busyTimeoutSeconds = 30)
     {
         var builder = new SqliteConnectionStringBuilder
@@ -40,7 +40,7 @@ internal sealed class GameStore : IAsyncDisposable
             DataSource = file,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
-            DefaultTimeout = busyTimeoutSeconds,
+            DefaultTimeout = Math.Max(1, busyTimeoutSeconds),
         };
         return new GameStore(SqliteFactory.Instance.CreateDataSource(builder.ToString()), SqlDialect.Sqlite, file);
     }
@@ -132,7 +132,7 @@ internal sealed class GameStore : IAsyncDisposable
 
     public async Task<SaveRecord?> ReadSaveAsync(long playerId, string name)
     {
-        await using var conn = await OpenAsync();
+        await using var conn = await OpenReadAsync();
         var rows = await QueryAsync(conn, null, "SELECT data, description, played_ms, version, modified FROM saves WHERE player_id = @p AND name = @n",
             r => new SaveRecord(name, (byte[])r.GetValue(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4)), ("@p", playerId), ("@n", name));
         return rows.FirstOrDefault();
@@ -237,7 +237,7 @@ internal sealed class GameStore : IAsyncDisposable
 
     public async Task<IReadOnlyList<ScoreEntry>> TopAsync(string leaderboard, int count)
     {
-        await using var conn = await OpenAsync();
+        await using var conn = await OpenReadAsync();
         var rows = await EntriesAsync(conn, """
             SELECT s.player_id, p.name, s.score FROM scores s JOIN players p ON p.id = s.player_id
             WHERE s.leaderboard = @l ORDER BY s.score DESC, s.order_key DESC, s.player_id DESC LIMIT @n
@@ -254,7 +254,7 @@ internal sealed class GameStore : IAsyncDisposable
     /// <summary>The player's entry with up to <paramref name="span"/> entries above and below it, in two round trips.</summary>
     public async Task<AroundPlayer> AroundAsync(string leaderboard, long playerId, int span)
     {
-        await using var conn = await OpenAsync();
+        await using var conn = await OpenReadAsync();
         var mine = await QueryAsync(conn, null, """
             SELECT s.score, s.order_key, p.name FROM scores s JOIN players p ON p.id = s.player_id
             WHERE s.leaderboard = @l AND s.player_id = @p
@@ -321,6 +321,10 @@ internal sealed class GameStore : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await source.DisposeAsync();
+        if (Replica is not null)
+        {
+            await Replica.DisposeAsync();
+        }
         writeGate.Dispose();
         if (Dialect == SqlDialect.Sqlite)
         {
@@ -377,7 +381,14 @@ internal sealed class GameStore : IAsyncDisposable
         try
         {
             await using var conn = await OpenAsync();
-            return await work(conn);
+            var result = await work(conn);
+            Health.Wrote();
+            return result;
+        }
+        catch (DbException e)
+        {
+            Health.WriteFailed(e);
+            throw;
         }
         finally
         {
@@ -416,28 +427,52 @@ internal sealed class GameStore : IAsyncDisposable
     private static async Task<int> ExecAsync(DbConnection conn, DbTransaction? tx, string sql, params (string, object?)[] parameters)
     {
         await using var cmd = Command(conn, tx, sql, parameters);
-        return await cmd.ExecuteNonQueryAsync();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            return await cmd.ExecuteNonQueryAsync();
+        }
+        finally
+        {
+            StatementTimed?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(started));
+        }
     }
 
     private static async Task<object?> ScalarAsync(DbConnection conn, DbTransaction? tx, string sql, params (string, object?)[] parameters)
     {
         await using var cmd = Command(conn, tx, sql, parameters);
-        var value = await cmd.ExecuteScalarAsync();
-        return value is DBNull ? null : value;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            var value = await cmd.ExecuteScalarAsync();
+            return value is DBNull ? null : value;
+        }
+        finally
+        {
+            StatementTimed?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(started));
+        }
     }
 
     private static async Task<List<T>> QueryAsync<T>(DbConnection conn, DbTransaction? tx, string sql, Func<DbDataReader, T> map,
         params (string, object?)[] parameters)
     {
         await using var cmd = Command(conn, tx, sql, parameters);
-        await using var reader = await cmd.ExecuteReaderAsync();
-        var list = new List<T>();
-        while (await reader.ReadAsync())
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
         {
-            list.Add(map(reader));
+            await using var reader = await cmd.ExecuteReaderAsync();
+            var list = new List<T>();
+            while (await reader.ReadAsync())
+            {
+                list.Add(map(reader));
+            }
+            return list;
         }
-        return list;
+        finally
+        {
+            StatementTimed?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(started));
+        }
     }
 
-    private static long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    private long Now() => Clock.GetUtcNow().ToUnixTimeMilliseconds();
 }

@@ -61,6 +61,27 @@ internal static class Schema
         INSERT INTO score_buckets (leaderboard, bucket, n)
             SELECT leaderboard, score / {BucketWidth}, sum(n) FROM score_counts GROUP BY leaderboard, score / {BucketWidth};
         """,
+        // Names by their confusable skeleton, one player each; the sign-in failures and the addresses a name has
+        // signed in from, and account creations by address, so that the limits hold across instances.
+        """
+        CREATE TABLE name_skeletons (
+            skeleton TEXT PRIMARY KEY,
+            player_id BIGINT NOT NULL REFERENCES players (id));
+        CREATE TABLE signin_failures (
+            name_key TEXT NOT NULL,
+            address TEXT NOT NULL,
+            at BIGINT NOT NULL);
+        CREATE INDEX signin_failures_name ON signin_failures (name_key, at);
+        CREATE TABLE signin_known (
+            name_key TEXT NOT NULL,
+            address TEXT NOT NULL,
+            at BIGINT NOT NULL,
+            PRIMARY KEY (name_key, address));
+        CREATE TABLE account_creations (
+            address TEXT NOT NULL,
+            at BIGINT NOT NULL);
+        CREATE INDEX account_creations_address ON account_creations (address, at);
+        """,
     ];
 
     /// <summary>How many scores one row of score_buckets counts players for.</summary>

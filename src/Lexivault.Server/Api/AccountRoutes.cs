@@ -40,7 +40,15 @@ internal static class AccountRoutes
         {
             return Http.Error(StatusCodes.Status400BadRequest, $"the password must have {MinPasswordLength} to {MaxPasswordLength} characters");
         }
-        if (await store.CreatePlayerAsync(name, NameKey(name), passwords.Hash(body.Password)) is not { } id)
+        var address = RequestGate.Address(request.HttpContext);
+        var now = store.NowMs;
+        var (lastSecond, lastHour) = await store.AccountCreationsAsync(address, now - 1000, now - 3_600_000);
+        if (lastSecond >= settings.AccountsPerAddressPerSecond || lastHour >= settings.AccountsPerAddressPerHour)
+        {
+            var wait = lastSecond >= settings.AccountsPerAddressPerSecond ? TimeSpan.FromSeconds(1) : TimeSpan.FromMinutes(10);
+            return RequestGate.TooMany(request.HttpContext, wait, "too many accounts made from this address; try again later");
+        }
+        if (await store.CreatePlayerAsync(name, NameKey(name), Confusables.NameSkeleton(name), passwords.Hash(body.Password), address) is not { } id)
         {
             return Http.Error(StatusCodes.Status409Conflict, "that player name is taken");
         }
@@ -58,18 +66,21 @@ internal static class AccountRoutes
             return refusal!;
         }
         var key = NameKey(body.Name.Trim());
-        using var attempt = passwords.Attempt(key);
-        if (!attempt.IsAcquired)
+        var address = RequestGate.Address(request.HttpContext);
+        var history = await store.SignInHistoryAsync(key, address, SignInLimits.WindowStart(settings, store.NowMs));
+        if (SignInLimits.Wait(history, settings, store.NowMs) is { Ticks: > 0 } wait)
         {
-            return Http.Error(StatusCodes.Status429TooManyRequests, "too many sign-in attempts for this name; try again later");
+            return RequestGate.TooMany(request.HttpContext, wait, "too many sign-in attempts for this name; try again later");
         }
         var player = await store.FindPlayerAsync(key);
         var verdict = passwords.Verify(player?.PasswordHash, body.Password);
         if (player is null || verdict == PasswordVerificationResult.Failed)
         {
+            await store.SignInFailedAsync(key, address, SignInLimits.WindowStart(settings, store.NowMs));
             await Task.Delay(settings.WrongPasswordDelayMilliseconds, request.HttpContext.RequestAborted);
             return Http.Error(StatusCodes.Status401Unauthorized, "wrong player name or password");
         }
+        await store.SignInSucceededAsync(key, address);
         Tokens.SetPlayer(request.HttpContext, player.Id);
         if (verdict == PasswordVerificationResult.SuccessRehashNeeded)
         {
@@ -84,7 +95,7 @@ internal static class AccountRoutes
     {
         var hash = Tokens.HashOf(context)!;
         cache.Remove(hash);
-        await store.DeleteTokenAsync(hash);
+        await store.EndTokenAsync(hash);
         return Results.NoContent();
     }
 

@@ -60,7 +60,8 @@ internal static class AchievementRoutes
         {
             return Http.Error(StatusCodes.Status400BadRequest, "steps must be 1 or more");
         }
-        var state = await store.IncrementAsync(Tokens.PlayerId(context), achievement, body.Steps);
+        // More than the total adds nothing more, and a sum past the 32-bit steps column is then never asked for.
+        var state = await store.IncrementAsync(Tokens.PlayerId(context), achievement, Math.Min(body.Steps, achievement.Steps));
         return Results.Json(Body(achievement, state), Http.Json);
     }
 

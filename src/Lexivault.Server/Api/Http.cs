@@ -31,9 +31,17 @@ internal static class Http
         var buffer = new byte[Math.Min(limit + 1, (int)(request.ContentLength ?? limit + 1))];
         var length = 0;
         int read;
-        while (length < buffer.Length && (read = await request.Body.ReadAsync(buffer.AsMemory(length), request.HttpContext.RequestAborted)) > 0)
+        try
         {
-            length += read;
+            while (length < buffer.Length && (read = await request.Body.ReadAsync(buffer.AsMemory(length), request.HttpContext.RequestAborted)) > 0)
+            {
+                length += read;
+            }
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            // A chunked body past the server's own limit, which no length announced.
+            return (null, Error(StatusCodes.Status413PayloadTooLarge, $"the body is over {limit} bytes"));
         }
         if (length > limit)
         {

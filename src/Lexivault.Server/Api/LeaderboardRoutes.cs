@@ -33,6 +33,10 @@ internal static class LeaderboardRoutes
         {
             return Http.Error(StatusCodes.Status400BadRequest, "a score is a whole number of 0 or more");
         }
+        if (body.Score > settings.MaxScore)
+        {
+            return Http.Error(StatusCodes.Status400BadRequest, $"no game makes a score above {settings.MaxScore}");
+        }
         var posted = await store.PostScoreAsync(id, Tokens.PlayerId(context), body.Score);
         return Results.Json(new ScorePostedBody(posted.Best, posted.Improved), Http.Json);
     }

@@ -1,4 +1,3 @@
-using System.Data.Common;
 using System.Diagnostics;
 
 namespace Lexivault.Server.Api;
@@ -19,11 +18,17 @@ internal sealed class RequestLog(RequestDelegate next, ILogger<RequestLog> logge
         }
         catch (Exception e) when (!context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
         {
-            var database = e is DbException or TimeoutException or InvalidOperationException { Source: "Npgsql" };
-            logger.LogError("{Method} {Route} failed: {Kind}: {Message}", context.Request.Method, Route(context), e.GetType().Name, e.Message);
+            var (status, message) = Failures.Describe(e);
+            if (status >= 500)
+            {
+                logger.LogError("{Method} {Route} failed: {Kind}: {Message}", context.Request.Method, Route(context), e.GetType().Name, e.Message);
+            }
             context.Response.Clear();
-            await Http.Error(database ? StatusCodes.Status503ServiceUnavailable : StatusCodes.Status500InternalServerError,
-                database ? "the database is not available; try again later" : "the server failed").ExecuteAsync(context);
+            await Http.Error(status, message).ExecuteAsync(context);
+        }
+        if (context.Response.StatusCode is >= 400 and < 500 and not StatusCodes.Status429TooManyRequests)
+        {
+            ServerMetrics.Refused(context.Response.StatusCode);
         }
         if (logger.IsEnabled(LogLevel.Information))
         {

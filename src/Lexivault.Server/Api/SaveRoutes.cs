@@ -46,6 +46,11 @@ internal static class SaveRoutes
         {
             return Http.Error(StatusCodes.Status400BadRequest, $"the description is over {MaxDescriptionLength} characters");
         }
+        if (body.Description is { } description && description.Any(char.IsControl))
+        {
+            // PostgreSQL text holds no NUL; neither database gets one, so that both answer alike.
+            return Http.Error(StatusCodes.Status400BadRequest, "the description may not hold control characters");
+        }
         if (body.Data.Length > (MaxSaveBytes + 2) / 3 * 4)
         {
             return TooLarge();

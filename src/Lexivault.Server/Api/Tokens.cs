@@ -11,6 +11,7 @@ internal static class Tokens
 {
     private const string HashItem = "lexivault.token-hash";
     private const string PlayerItem = "lexivault.player";
+    private const string CheckedItem = "lexivault.token-checked";
 
     public static string NewToken() => Base64Url(RandomNumberGenerator.GetBytes(32));
 
@@ -46,23 +47,42 @@ internal static class Tokens
     public static async ValueTask<object?> RequireToken(EndpointFilterInvocationContext invocation, EndpointFilterDelegate next)
     {
         var context = invocation.HttpContext;
-        if (HashOf(context) is not { } hash)
+        if (HashOf(context) is null)
         {
             return Http.Error(StatusCodes.Status401Unauthorized, "sign in first: this route needs a bearer token");
         }
+        if (await ResolveAsync(context) is null)
+        {
+            return Http.Error(StatusCodes.Status401Unauthorized, "the token is not valid or has expired; sign in again");
+        }
+        return await next(invocation);
+    }
+
+    /// <summary>The player of the request's token when the store knows it and it has not expired; checked once a request.</summary>
+    public static async ValueTask<long?> ResolveAsync(HttpContext context)
+    {
+        if (PlayerIdOrNull(context) is { } known)
+        {
+            return known;
+        }
+        if (HashOf(context) is not { } hash || context.Items.ContainsKey(CheckedItem))
+        {
+            return null;
+        }
+        context.Items[CheckedItem] = true;
         var cache = context.RequestServices.GetRequiredService<TokenCache>();
         if (!cache.TryGet(hash, out var player))
         {
             var store = context.RequestServices.GetRequiredService<GameStore>();
-            if (await store.PlayerForTokenAsync(hash) is not { } known)
+            if (await store.TokenAsync(hash) is not { } token)
             {
-                return Http.Error(StatusCodes.Status401Unauthorized, "the token is not valid or has expired; sign in again");
+                return null;
             }
-            player = known;
-            cache.Add(hash, player);
+            player = token.Player;
+            cache.Add(hash, player, token.Expires);
         }
         SetPlayer(context, player);
-        return await next(invocation);
+        return player;
     }
 
     private static string Base64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');

@@ -56,7 +56,9 @@ public sealed class EarlierCloudFileTests : IDisposable
             Assert.Equal("8|0|0|0|0|0|0|1|1:1:2|", game.ReadCloudRecord().Record);
         }
 
-        Assert.Equal(["achievements", "players", "saves", "schema_version", "score_buckets", "score_counts", "scores", "tokens"], Tables());
+        // The service's own tables for its limits come along with the shared schema, empty on a device.
+        Assert.Equal(["account_creations", "achievements", "name_skeletons", "players", "saves", "schema_version", "score_buckets", "score_counts", "scores",
+            "signin_failures", "signin_known", "tokens"], Tables());
         var catalogue = AchievementCatalogue.From(GameSettings.Load(TestGame.ShippedData).PlayGames);
         using var db = new CloudDatabase(cloud.Path, catalogue);
         var (ada, bob) = (db.Player("ada"), db.Player("bob"));

@@ -258,4 +258,35 @@ public sealed class OnlinePlayGamesTests
             }
         }
     }
+
+    [Fact]
+    public void The_player_changes_the_password_downloads_the_account_and_deletes_it()
+    {
+        using var server = new RunningServer();
+        using var game = new OnlineGame(server.Url, ("Dora", "dora's password"));
+        game.SignInAtMenu();
+        game.EndGame(420);
+
+        bool? changed = null;
+        game.Online.ChangePassword("dora's password", "a new one for dora", ok => changed = ok);
+        game.RunUntil(() => changed is not null, 2);
+        Assert.True(changed);
+
+        string? export = null;
+        game.Online.ExportAccount(json => export = json ?? "");
+        game.RunUntil(() => export is not null, 2);
+        Assert.Contains("\"Dora\"", export);
+        Assert.Contains("420", export);
+
+        bool? deleted = null;
+        game.Online.DeleteAccount("a wrong password", ok => deleted = ok);
+        game.RunUntil(() => deleted is not null, 2);
+        Assert.False(deleted);
+        deleted = null;
+        game.Online.DeleteAccount("a new one for dora", ok => deleted = ok);
+        game.RunUntil(() => deleted is not null, 2);
+        Assert.True(deleted);
+        Assert.False(game.Online.IsAuthenticated);
+        Assert.Contains("\"Token\":\"\"", File.ReadAllText(game.Online.SessionFilePath));
+    }
 }

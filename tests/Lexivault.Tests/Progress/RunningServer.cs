@@ -21,6 +21,8 @@ internal sealed class RunningServer : IDisposable
             b.UseSetting("data", folder);
             b.UseSetting("urls", "http://127.0.0.1:0");
             b.UseSetting("Lexivault:WrongPasswordDelayMilliseconds", "0");
+            b.UseSetting("Lexivault:AccountsPerAddressPerSecond", "1000");
+            b.UseSetting("Lexivault:AccountsPerAddressPerHour", "100000");
         });
         factory.UseKestrel(0);
         factory.StartServer();
