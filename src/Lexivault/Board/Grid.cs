@@ -54,6 +54,8 @@ public sealed partial class Grid : Component
 
     protected internal override void Awake()
     {
+        // A new board, a new stream: nothing drawn in an earlier round or elsewhere reaches this one.
+        Round.Of(Engine).BeginBoard(Engine);
         SetBoardData();
         BuildSuffledIndexes();
     }
@@ -112,7 +114,6 @@ public sealed partial class Grid : Component
             }
             gridTiles.Add(columnTiles);
         }
-        WordData.SeedShuffle(Engine);
         WordData.ShuffleList(Engine, gridIndexes);
     }
 

@@ -1,3 +1,4 @@
+using Lexivault.Engine;
 using Lexivault.Play;
 
 namespace Lexivault.Board;
@@ -18,6 +19,11 @@ public sealed partial class Grid
     /// <summary>What the last collapse's floor check did, for the log and the tests.</summary>
     public BoardFloor.Outcome? LastFloor { get; private set; }
 
+    private GameRandom BoardRandom => Round.Of(Engine).BoardRandom(Engine);
+
+    /// <summary>A shuffle has dealt new letters: the recorder logs it with the clock.</summary>
+    public event Action? Shuffled;
+
     private static LetterFrequencies? EnglishLetters(WordData wordData) =>
         wordData.allWordsUnique is { Count: > 0 } words && words.Any(WordData.IsLayable) ? new LetterFrequencies(words) : null;
 
@@ -35,7 +41,7 @@ public sealed partial class Grid
         {
             rare |= tile.SceneObject.ActiveSelf && LetterFrequencies.IsRare(tile.TypeChar);
         }
-        return frequencies!.Draw(Engine.Random, rare);
+        return frequencies!.Draw(BoardRandom, rare);
     }
 
     /// <summary>Under a floor of words, the tiles just dealt are drawn again until the board holds enough.</summary>
@@ -54,7 +60,7 @@ public sealed partial class Grid
         dealt.Clear();
         var board = Letters();
         solver.QuTiles = rules.QuTile;
-        var outcome = BoardFloor.Keep(board, COLUMNS, ROWS, dealtCells, rules.WordFloor, solver, frequencies, Engine.Random);
+        var outcome = BoardFloor.Keep(board, COLUMNS, ROWS, dealtCells, rules.WordFloor, solver, frequencies, BoardRandom);
         LastFloor = outcome;
         if (outcome.Redraws > 0)
         {
@@ -100,17 +106,18 @@ public sealed partial class Grid
         round.minutes = left / 60;
         round.seconds = left % 60;
         var board = Letters();
-        BoardFloor.DealAll(board, frequencies, Engine.Random);
+        BoardFloor.DealAll(board, frequencies, BoardRandom);
         if (rules.WordFloor > 0 && GetComponent<BoardWordCount>()?.Solver is { } solver)
         {
             solver.QuTiles = rules.QuTile;
             var all = Enumerable.Range(0, board.Length).ToList();
-            LastFloor = BoardFloor.Keep(board, COLUMNS, ROWS, all, rules.WordFloor, solver, frequencies, Engine.Random);
+            LastFloor = BoardFloor.Keep(board, COLUMNS, ROWS, all, rules.WordFloor, solver, frequencies, BoardRandom);
         }
         ShowLetters(board);
         Engine.Events.Write(new { @event = "shuffle", rules = rules.Name, minutes = round.minutes, seconds = round.seconds });
         BoardLog.WriteBoard(this);
         LettersChanged?.Invoke();
+        Shuffled?.Invoke();
         return true;
     }
 }

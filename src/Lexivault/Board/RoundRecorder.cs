@@ -1,5 +1,6 @@
 using Lexivault.Engine;
 using Lexivault.Play;
+using Lexivault.Progress;
 
 namespace Lexivault.Board;
 
@@ -12,13 +13,41 @@ public sealed class RoundRecorder : Component
     public BoardWordCount? counter;
 
     private readonly List<RoundReport.Found> found = [];
+    private readonly List<RoundLog.Move> moves = [];
+    private readonly List<RoundLog.Pause> pauses = [];
+    private readonly List<string> boosts = [];
     private TimeControl? timeControl;
+    private int pausedAt = -1;
+    private double pausedSince;
 
     public IReadOnlyList<RoundReport.Found> Found => found;
+
+    /// <summary>The moves so far, as the log of this round will hold them.</summary>
+    public IReadOnlyList<RoundLog.Move> Moves => moves;
+
+    protected internal override void Awake()
+    {
+        // Read with the tiles and the timer, which take their boosts when the scene is made.
+        foreach (var (flag, name) in BoostNames)
+        {
+            if (Store.IsSet(flag))
+            {
+                boosts.Add(name);
+            }
+        }
+    }
+
+    private static readonly (IntKey Flag, string Name)[] BoostNames =
+    [
+        (Keys.UsingExtraPoints, RoundLog.ExtraPoints),
+        (Keys.UsingTriplePoints, RoundLog.TriplePoints),
+        (Keys.UsingExtraTime, RoundLog.ExtraTime),
+    ];
 
     protected internal override void Start()
     {
         game?.Released += OnReleased;
+        grid?.Shuffled += OnShuffled;
         timeControl = Engine.FindObjectOfType<TimeControl>();
         timeControl?.TimeUp += OnTimeUp;
     }
@@ -26,16 +55,44 @@ public sealed class RoundRecorder : Component
     protected internal override void OnDestroy()
     {
         game?.Released -= OnReleased;
+        grid?.Shuffled -= OnShuffled;
         timeControl?.TimeUp -= OnTimeUp;
     }
+
+    protected internal override void Update()
+    {
+        if (timeControl is null)
+        {
+            return;
+        }
+        if (timeControl.paused && pausedAt < 0)
+        {
+            pausedAt = timeControl.PlayedMs;
+            pausedSince = Clock.RealTime;
+        }
+        else if (!timeControl.paused && pausedAt >= 0)
+        {
+            pauses.Add(new RoundLog.Pause(pausedAt, (int)((Clock.RealTime - pausedSince) * 1000)));
+            pausedAt = -1;
+        }
+    }
+
+    private int PlayedMs => timeControl?.PlayedMs ?? 0;
 
     private void OnReleased(WordRelease release)
     {
         if (release.Outcome == ReleaseOutcome.Valid)
         {
             found.Add(new RoundReport.Found(release.Word, release.Points));
+            moves.Add(new RoundLog.Move(PlayedMs, release.Cells, release.Word));
         }
     }
+
+    private void OnShuffled() => moves.Add(new RoundLog.Move(PlayedMs, null));
+
+    /// <summary>The round so far as a log: seed, rules, board size, boosts and moves.</summary>
+    public RoundLog Log() => new(Round.Of(Engine).Seed, (grid?.rules ?? GameRules.Classic).Name, grid is { COLUMNS: 7 },
+        [.. boosts], [.. moves], [.. pauses]);
 
     private void OnTimeUp() => Finish();
 
@@ -52,6 +109,7 @@ public sealed class RoundRecorder : Component
         var onBoard = counter?.Solver?.Solve(letters, columns, rows) ?? [];
         var report = RoundReport.Make([.. found], onBoard, columns, rows, letters);
         Round.Of(Engine).Last = report;
+        Round.Of(Engine).LastLog = Log();
         Engine.Events.Write(new
         {
             @event = "report",

@@ -60,6 +60,11 @@ public sealed class Tile : Component
         ? SceneObject.Position
         : new Vector3(SceneObject.Position.X, grid.GRID_OFFSET_Y - (Round.Of(Engine).size * row), 0);
 
+    /// <summary>A classic refill: a vowel for a vowel, a consonant for a consonant, drawn uniformly.</summary>
+    public static char ClassicRefill(char old, GameRandom random) => Array.IndexOf(consonants, old) < 0
+        ? vowels[random.Range(0, vowels.Length)]
+        : consonants[random.Range(0, consonants.Length)];
+
     public static int BasePoints(char letter)
     {
         var i = Array.IndexOf(chars, letter);
@@ -197,9 +202,7 @@ public sealed class Tile : Component
         if (!SceneObject.ActiveSelf)
         {
             var next = grid is { rules.WeightedRefill: true, frequencies: not null } ? grid.RefillLetter()
-                : Array.IndexOf(consonants, TypeChar) < 0
-                ? vowels[Random.Range(0, vowels.Length)]
-                : consonants[Random.Range(0, consonants.Length)];
+                : ClassicRefill(TypeChar, Round.Of(Engine).BoardRandom(Engine));
             charsGO[type].SetActive(false);
             type = Array.IndexOf(chars, next);
             SetPointData();

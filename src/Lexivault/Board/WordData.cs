@@ -43,19 +43,19 @@ public sealed class WordData : Component
 
     public static void ShuffleList<T>(GameEngine engine, List<T> list)
     {
-        var rng = Round.Of(engine).random ??= new Random();
+        ShuffleList(Round.Of(engine).BoardRandom(engine), list);
+    }
+
+    /// <summary>The shuffle as the board stream draws it; the service's replay shuffles the same way.</summary>
+    public static void ShuffleList<T>(GameRandom rng, List<T> list)
+    {
         var n = list.Count;
         for (var i = 0; i < n; i++)
         {
-            var j = i + (int)(rng.NextDouble() * (n - i));
+            var j = i + (int)(rng.Value() * (n - i));
             (list[i], list[j]) = (list[j], list[i]);
         }
     }
-
-    /// <summary>Gives the round's shuffle generator its seed from the engine the first time anything shuffles.</summary>
-    internal static void SeedShuffle(GameEngine engine) => Round.Of(engine).random ??= engine.Random.Fork();
-
-    protected internal override void Awake() => SeedShuffle(Engine);
 
     protected internal override void Start()
     {
@@ -145,7 +145,7 @@ public sealed class WordData : Component
         }
         while (pool.Count > 0)
         {
-            var index = Random.Range(0, pool.Count);
+            var index = Round.Of(Engine).BoardRandom(Engine).Range(0, pool.Count);
             var word = pool[index].Trim();
             pool.RemoveAt(index);
             if (len <= 0 || word.Length == len)

@@ -166,7 +166,7 @@ public sealed class WordGame : Component
             }
             BoardLog.WriteWord(this, word, valid, points, Round.Of(Engine).totalPoints);
             var outcome = valid ? ReleaseOutcome.Valid : repeated ? ReleaseOutcome.Repeated : ReleaseOutcome.Invalid;
-            Released?.Invoke(new WordRelease(word, outcome, points, TraceTiles()));
+            Released?.Invoke(new WordRelease(word, outcome, points, TraceTiles()) { Cells = TraceCells() });
             if (valid)
             {
                 GetComponent<AudioSource>()?.Play();
@@ -216,6 +216,19 @@ public sealed class WordGame : Component
             }
         }
         return list;
+    }
+
+    private Grid.Cell[] TraceCells()
+    {
+        var cells = new List<Grid.Cell>(selectedTiles.Count);
+        foreach (var tile in selectedTiles)
+        {
+            if (tile is not null)
+            {
+                cells.Add(new Grid.Cell(tile.row, tile.column));
+            }
+        }
+        return [.. cells];
     }
 
     private void LetterPicked()

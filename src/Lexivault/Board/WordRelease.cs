@@ -19,4 +19,7 @@ public enum ReleaseOutcome
 public sealed record WordRelease(string Word, ReleaseOutcome Outcome, int Points, IReadOnlyList<WordRelease.TraceTile> Tiles)
 {
     public readonly record struct TraceTile(char Letter, Vector3 Position);
+
+    /// <summary>The cells of the traced tiles in the order they were picked.</summary>
+    public IReadOnlyList<Grid.Cell> Cells { get; init; } = [];
 }

@@ -24,14 +24,42 @@ public sealed class Round
     /// <summary>The world width of one tile, measured from the first tile laid.</summary>
     public float size;
 
-    /// <summary>Shuffles lists; forked from the engine's seeded source on first use so that a seeded run
-    /// shuffles alike every time.</summary>
-    public Random? random;
+    /// <summary>The round's own random stream: the cell order, the dealt words, every refill and shuffle
+    /// draw from it and nothing else does, so the board is a function of <see cref="Seed"/> and the moves.</summary>
+    public GameRandom? random;
+
+    /// <summary>The seed the current round's board was dealt from.</summary>
+    public int Seed;
+
+    /// <summary>A seed the next round must use (a shared board); taken by the round that starts.</summary>
+    public int? NextSeed;
 
     /// <summary>The last finished round of this run, or null before the first; the game-over scene shows it.</summary>
     public RoundReport? Last;
 
+    /// <summary>The moves of the last finished round, as the service replays them.</summary>
+    public RoundLog? LastLog;
+
     public static Round Of(GameEngine engine) => engine.State.Get<Round>();
+
+    /// <summary>Starts a round's board stream: from <see cref="NextSeed"/> when one is set, else from a seed
+    /// the engine draws, so a seeded run still deals alike every time.</summary>
+    public void BeginBoard(GameEngine engine)
+    {
+        Seed = NextSeed ?? engine.Random.Range(0, int.MaxValue);
+        NextSeed = null;
+        random = new GameRandom(Seed);
+    }
+
+    /// <summary>The board stream, begun if nothing has begun it yet (a word list outside a game scene).</summary>
+    public GameRandom BoardRandom(GameEngine engine)
+    {
+        if (random is null)
+        {
+            BeginBoard(engine);
+        }
+        return random!;
+    }
 
     public void WordToTotal()
     {

@@ -22,6 +22,22 @@ public sealed class TimeControl : Component
 
     private GPGSIds GPGSIds => GPGSIds.Of(Engine);
 
+    // The round's own clock: whole seconds the countdown has counted, and the unpaused time since the last.
+    private int ticksCounted;
+    private double sinceTick;
+
+    /// <summary>Milliseconds of play: the countdown's counted seconds, plus the unpaused part of the one
+    /// under way (at most 999), so that it stops with the pause and never runs ahead of the countdown.</summary>
+    public int PlayedMs => (ticksCounted * 1000) + Math.Min(999, (int)(sinceTick * 1000));
+
+    protected internal override void Update()
+    {
+        if (!paused)
+        {
+            sinceTick += Clock.UnscaledDeltaTime;
+        }
+    }
+
     protected internal override void Start()
     {
         GPSLogin.UnlockAchievement(Engine, GPGSIds.achievement_welcome_to_lexivault);
@@ -52,6 +68,8 @@ public sealed class TimeControl : Component
             {
                 continue;
             }
+            ticksCounted++;
+            sinceTick = 0;
             // The end test comes before the decrement, so 0:00 shows for a whole second.
             if (round.minutes <= 0 && round.seconds <= 0)
             {

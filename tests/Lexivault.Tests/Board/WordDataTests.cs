@@ -149,7 +149,7 @@ public sealed class WordDataTests
     {
         using var game = new TestGame();
         var engine = game.Engine;
-        Round.Of(engine).random = new Random(7);
+        Round.Of(engine).random = new Lexivault.Engine.GameRandom(7);
         var empty = new List<int>();
         var one = new List<int> { 42 };
         WordData.ShuffleList(engine, empty);
