@@ -43,6 +43,14 @@ if (Text("--url") is { } target)
     return;
 }
 var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
+if (only is null or "replay")
+{
+    ReplayBench.Run(Option("--replays", 2000));
+}
+if (only is "replay")
+{
+    return;
+}
 if (only is null or "sqlite")
 {
     await RunAsync("SQLite", null);

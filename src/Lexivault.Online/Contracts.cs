@@ -21,7 +21,8 @@ internal sealed record AchievementBody(string Id, string Name, string Descriptio
 
 internal sealed record ScoreBody(long Score);
 
-internal sealed record ScorePostedBody(long Best, bool Improved);
+/// <summary>What a ranked round came to: the score the service computed from its moves, and the player's best.</summary>
+internal sealed record ScorePostedBody(long Best, bool Improved, long Score = 0);
 
 internal sealed record EntryBody(long Rank, string Player, long Score);
 

@@ -20,6 +20,9 @@ try
     builder.Services.AddSingleton<Passwords>();
     builder.Services.AddSingleton<TokenCache>();
     builder.Services.AddSingleton<TokenBuckets>();
+    // One dictionary and prefix tree for every replay, read once at start.
+    builder.Services.AddSingleton(services => Lexivault.Board.ReplayWords.LoadFolder(
+        services.GetRequiredService<IConfiguration>()["Lexivault:WordsFolder"] is { Length: > 0 } words ? words : Path.Combine(AppContext.BaseDirectory, "data")));
     builder.Services.AddSingleton(services => OpenStore(builder.Configuration, services));
     builder.Services.AddHostedService<SchemaMigration>();
     builder.Services.AddHostedService<TokenListener>();

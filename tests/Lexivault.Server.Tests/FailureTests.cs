@@ -11,9 +11,10 @@ public sealed class FailureTests
         await using var server = await TestServer.StartOnKestrelAsync(Database.Sqlite);
         var player = await server.NewPlayerAsync();
         var address = new Uri(server.ClientOptions.BaseAddress, "/");
-        foreach (var (method, path) in new[] { ("PUT", "/v1/saves/Lexivault"), ("POST", $"/v1/leaderboards/{TestServer.Leaderboard}/scores") })
+        // A round's log has its own limit, well under the server's, and is refused as a round that cannot be.
+        foreach (var (method, path, status) in new[] { ("PUT", "/v1/saves/Lexivault", 413), ("POST", $"/v1/leaderboards/{TestServer.Leaderboard}/scores", 422) })
         {
-            Assert.Equal(413, await SendChunkedAsync(address, method, path, player.Token, 50L << 20));
+            Assert.Equal(status, await SendChunkedAsync(address, method, path, player.Token, 50L << 20));
         }
     }
 
@@ -59,12 +60,10 @@ public sealed class FailureTests
         Assert.Equal(HttpStatusCode.NotFound, (await player.Client.GetJsonAsync("/v1/saves/Lexivault")).Status);
 
         (status, _) = await player.Client.PostJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}/scores", new { score = long.MaxValue });
-        Assert.Equal(HttpStatusCode.BadRequest, status);
-        (status, _) = await player.Client.PostJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}/scores", new { score = 330 * 60 * 60 + 1 });
-        Assert.Equal(HttpStatusCode.BadRequest, status);
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, status);
         var (_, top) = await player.Client.GetJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}");
         Assert.Equal(0, top.GetProperty("entries").GetArrayLength());
-        (status, _) = await player.Client.PostJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}/scores", new { score = 330 * 60 * 60 });
+        (status, _) = await player.PostRoundAsync(Rounds.Good(server.Words(), 3, 2));
         Assert.Equal(HttpStatusCode.OK, status);
 
         // Steps past the 32-bit column: as many as the total, no more.
@@ -93,7 +92,8 @@ public sealed class FailureTests
         Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
         Assert.Equal("unreachable", body.GetString());
         player.Client.Timeout = TimeSpan.FromSeconds(15);
-        (status, body) = await player.Client.PostJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}/scores", new { score = 10 });
+        var round = Rounds.Good(server.Words(), 5, 1);
+        (status, body) = await player.PostRoundAsync(round);
         Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
         Assert.Contains("database", body.GetProperty("error").GetString());
 
@@ -102,7 +102,7 @@ public sealed class FailureTests
         {
             await Task.Delay(50);
         }
-        Assert.Equal(HttpStatusCode.OK, (await player.Client.PostJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}/scores", new { score = 10 })).Status);
+        Assert.Equal(HttpStatusCode.OK, (await player.PostRoundAsync(round)).Status);
     }
 
     [SkippableFact]

@@ -13,16 +13,25 @@ public sealed class LeaderboardTests
     {
         await using var server = await TestServer.StartAsync(database);
         var player = await server.NewPlayerAsync();
-        foreach (var (score, best, improved) in new[] { (50L, 50L, true), (30L, 50L, false), (50L, 50L, false), (70L, 70L, true), (0L, 70L, false) })
+        var words = server.Words();
+        var logs = new[] { 3, 1, 3, 6, 0 }.Select(n => Rounds.Good(words, 17, n)).ToArray();
+        var scores = logs.Select(l => (long)Rounds.ScoreOf(words, l)).ToArray();
+        Assert.True(scores[1] < scores[0] && scores[0] < scores[3]);
+        foreach (var (log, score, best, improved) in new[]
         {
-            var (status, body) = await player.Client.PostJsonAsync(Board + "/scores", new { score });
+            (logs[0], scores[0], scores[0], true), (logs[1], scores[1], scores[0], false), (logs[2], scores[2], scores[0], false),
+            (logs[3], scores[3], scores[3], true), (logs[4], 0L, scores[3], false),
+        })
+        {
+            var (status, body) = await player.PostRoundAsync(log);
             Assert.Equal(HttpStatusCode.OK, status);
+            Assert.Equal(score, body.GetProperty("score").GetInt64());
             Assert.Equal(best, body.GetProperty("best").GetInt64());
             Assert.Equal(improved, body.GetProperty("improved").GetBoolean());
         }
         var (_, top) = await player.Client.GetJsonAsync(Board);
         var only = Assert.Single(top.GetProperty("entries").EnumerateArray());
-        Assert.Equal(70, only.GetProperty("score").GetInt64());
+        Assert.Equal(scores[3], only.GetProperty("score").GetInt64());
         Assert.Equal(player.Name, only.GetProperty("player").GetString());
     }
 
@@ -37,7 +46,7 @@ public sealed class LeaderboardTests
         foreach (var score in scores)
         {
             var p = await server.NewPlayerAsync();
-            await p.Client.PostJsonAsync(Board + "/scores", new { score });
+            await server.RankAsync(p, score);
             players.Add(p);
         }
         long[] ranks = [1, 2, 2, 4, 5, 5, 5, 8, 9, 10, 11, 12];
@@ -61,7 +70,7 @@ public sealed class LeaderboardTests
         Assert.Equal(ranks[..2], Ranks(around));
 
         // A player's new best moves them and the others with them.
-        await players[11].Client.PostJsonAsync(Board + "/scores", new { score = 850 });
+        await server.RankAsync(players[11], 850);
         (_, top) = await players[0].Client.GetJsonAsync(Board + "?top=4");
         Assert.Equal([1L, 2, 3, 3], Ranks(top));
         (_, around) = await players[10].Client.GetJsonAsync(Board + "/around?span=1");
@@ -79,7 +88,7 @@ public sealed class LeaderboardTests
         var players = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => server.NewPlayerAsync()));
         var random = new Random(11);
         var posts = Enumerable.Range(0, 240).Select(i => (Player: players[i % players.Length], Score: (long)random.Next(0, 20) * 10)).ToList();
-        await Task.WhenAll(posts.Select(p => p.Player.Client.PostJsonAsync(Board + "/scores", new { score = p.Score })));
+        await Parallel.ForEachAsync(posts, new ParallelOptions { MaxDegreeOfParallelism = 8 }, async (p, _) => await server.RankAsync(p.Player, p.Score));
 
         var best = players.Select(p => posts.Where(x => x.Player == p).Max(x => x.Score)).OrderDescending().ToArray();
         var (_, top) = await players[0].Client.GetJsonAsync(Board + "?top=100");
@@ -94,14 +103,11 @@ public sealed class LeaderboardTests
 
     public static readonly TheoryData<string, string, string, HttpStatusCode> BadRequests = new()
     {
-        { "POST", Board + "/scores", """{"score":-1}""", HttpStatusCode.BadRequest },
-        { "POST", Board + "/scores", """{"score":1.5}""", HttpStatusCode.BadRequest },
-        { "POST", Board + "/scores", """{"score":"12"}""", HttpStatusCode.BadRequest },
-        { "POST", Board + "/scores", """{"score":1e3}""", HttpStatusCode.BadRequest },
-        { "POST", Board + "/scores", """{"score":99999999999999999999}""", HttpStatusCode.BadRequest },
-        { "POST", Board + "/scores", """{"score":}""", HttpStatusCode.BadRequest },
-        { "POST", Board + "/scores", """{}""", HttpStatusCode.BadRequest },
-        { "POST", Board + "/scores", $$"""{"score":1,"pad":"{{new string('p', 5000)}}"}""", HttpStatusCode.RequestEntityTooLarge },
+        // A number is not a round: nothing a client claims is ranked.
+        { "POST", Board + "/scores", """{"score":9223372036854775807}""", HttpStatusCode.UnprocessableEntity },
+        { "POST", Board + "/scores", """{"score":-1}""", HttpStatusCode.UnprocessableEntity },
+        { "POST", Board + "/scores", """{"score":}""", HttpStatusCode.UnprocessableEntity },
+        { "POST", Board + "/scores", """{}""", HttpStatusCode.UnprocessableEntity },
         { "POST", "/v1/leaderboards/NoSuchBoard/scores", """{"score":1}""", HttpStatusCode.NotFound },
         { "GET", "/v1/leaderboards/NoSuchBoard", "", HttpStatusCode.NotFound },
         { "GET", "/v1/leaderboards/NoSuchBoard/around", "", HttpStatusCode.NotFound },
@@ -117,7 +123,7 @@ public sealed class LeaderboardTests
     {
         await using var server = await TestServer.StartAsync(Database.Sqlite);
         var player = await server.NewPlayerAsync();
-        await player.Client.PostJsonAsync(Board + "/scores", new { score = 10 });
+        await server.RankAsync(player, 10);
         Assert.Equal(expected, (await player.Client.SendRawAsync(new HttpMethod(method), path, raw)).Status);
         var (_, top) = await player.Client.GetJsonAsync(Board);
         Assert.Equal([10L], Scores(top));

@@ -36,8 +36,8 @@ public sealed class MeTests
         var staying = await server.NewPlayerAsync("Staying");
         await leaving.Client.PutJsonAsync("/v1/saves/Lexivault", new { version = 0, description = "mine", playedTimeMs = 42, data = Api.Save("progress") });
         await leaving.Client.PostJsonAsync($"/v1/achievements/{TestServer.Played100x}/increment", new { steps = 7 });
-        await leaving.Client.PostJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}/scores", new { score = 900 });
-        await staying.Client.PostJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}/scores", new { score = 500 });
+        await server.RankAsync(leaving, 900);
+        await server.RankAsync(staying, 500);
 
         var (status, export) = await leaving.Client.GetJsonAsync("/v1/me/export");
         Assert.Equal(HttpStatusCode.OK, status);

@@ -10,7 +10,7 @@ public sealed class MetricsTests
         await using var server = await TestServer.StartAsync(Database.Sqlite, ("Lexivault:RequestsPerSecondPerToken", "0.01"), ("Lexivault:RequestBurstPerToken", "2"));
         var player = await server.NewPlayerAsync();
         await player.Client.GetJsonAsync("/v1/me");
-        await player.Client.PostJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}/scores", new { score = -1 });
+        await player.Client.GetJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}?top=0");
         Assert.Equal(HttpStatusCode.TooManyRequests, (await player.Client.GetJsonAsync("/v1/me")).Status);
 
         var (status, body) = await server.Anonymous().GetJsonAsync("/metrics");

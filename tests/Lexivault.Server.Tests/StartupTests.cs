@@ -15,7 +15,7 @@ public sealed class StartupTests
         await using (first)
         {
             alice = await first.NewPlayerAsync("Alice");
-            await alice.Client.PostJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}/scores", new { score = 321 });
+            await first.RankAsync(alice, 321);
             Assert.Equal("ok", (await first.Anonymous().GetJsonAsync("/healthz")).Body.GetString());
         }
 
@@ -45,7 +45,7 @@ public sealed class StartupTests
             foreach (var score in new[] { 5, 70, 70, 130, 2000 })
             {
                 var p = await first.NewPlayerAsync();
-                await p.Client.PostJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}/scores", new { score });
+                await first.RankAsync(p, score);
                 players.Add(p);
             }
             // Back to the schema as the first release left it.
@@ -62,7 +62,7 @@ public sealed class StartupTests
         client.DefaultRequestHeaders.Authorization = new("Bearer", players[0].Token);
         var (_, around) = await client.GetJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}/around?span=4");
         Assert.Equal([1L, 2, 3, 3, 5], around.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("rank").GetInt64()));
-        await client.PostJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}/scores", new { score = 100 });
+        await again.RankAsync(players[0], 100);
         (_, around) = await client.GetJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}/around?span=0");
         Assert.Equal(3, around.GetProperty("player").GetProperty("rank").GetInt64());
     }

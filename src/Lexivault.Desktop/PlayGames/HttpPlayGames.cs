@@ -19,7 +19,7 @@ namespace Lexivault.Desktop.PlayGames;
 /// resolved by the strategy of the open: with the longest played time (counted by this layer while the save
 /// is open), the one played longer stays; with the most recent, this one does.
 /// </remarks>
-public sealed class HttpPlayGames : IPlayGames, IDisposable
+public sealed class HttpPlayGames : IPlayGames, IRankedRounds, IDisposable
 {
     private const int LeaderboardRows = 10;
 
@@ -102,13 +102,31 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
         Run(api.IncrementAsync(record.Token, achievementId, steps), reply => Reported(reply, completion));
     }
 
+    /// <summary>The service ranks no number a client sends: the score goes as the round that made it, the
+    /// last one played in this run, and the service replays it.</summary>
     public void ReportScore(long score, string leaderboardId, Action<bool> completion)
     {
-        if (Refuse(completion))
+        var last = engine.State.Get<LastRoundLog>();
+        if (last.Log is not { } log || last.Score != score)
+        {
+            Log.Info($"Play Games: a score of {score} without the round that made it is not sent");
+            completion(false);
+            return;
+        }
+        ((IRankedRounds)this).SubmitRankedRound(leaderboardId, log, reply => completion(reply.Value is not null));
+    }
+
+    void IRankedRounds.SubmitRankedRound(string leaderboardId, byte[] log, Action<OnlineReply<ScorePostedBody>> completion)
+    {
+        if (Refuse(_ => completion(new OnlineReply<ScorePostedBody>(0, null, "signed out"))))
         {
             return;
         }
-        Run(api.PostScoreAsync(record.Token, leaderboardId, score), reply => completion(Answered(reply)));
+        Run(api.PostRoundAsync(record.Token, leaderboardId, log), reply =>
+        {
+            Answered(reply);
+            completion(reply);
+        });
     }
 
     public void ShowAchievementsUI()

@@ -53,8 +53,13 @@ internal sealed class OnlineApi : IDisposable
     public Task<OnlineReply<AchievementBody>> IncrementAsync(string token, string id, int steps) =>
         SendAsync(HttpMethod.Post, $"v1/achievements/{Uri.EscapeDataString(id)}/increment", token, Body(new IncrementBody(steps), Json.IncrementBody), Json.AchievementBody);
 
-    public Task<OnlineReply<ScorePostedBody>> PostScoreAsync(string token, string leaderboard, long score) =>
-        SendAsync(HttpMethod.Post, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}/scores", token, Body(new ScoreBody(score), Json.ScoreBody), Json.ScorePostedBody);
+    /// <summary>Posts a round's log; the service replays it and ranks the score it computes.</summary>
+    public Task<OnlineReply<ScorePostedBody>> PostRoundAsync(string token, string leaderboard, byte[] log)
+    {
+        var body = new ByteArrayContent(log);
+        body.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        return SendAsync(HttpMethod.Post, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}/scores", token, body, Json.ScorePostedBody);
+    }
 
     public Task<OnlineReply<LeaderboardBody>> TopAsync(string token, string leaderboard, int count) =>
         SendAsync(HttpMethod.Get, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}?top={count}", token, null, Json.LeaderboardBody);

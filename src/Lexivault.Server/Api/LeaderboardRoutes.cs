@@ -1,9 +1,11 @@
+using Lexivault.Board;
 using Lexivault.Server.Data;
 
 namespace Lexivault.Server.Api;
 
-/// <summary>Leaderboards of the settings: a posted score keeps the player's best; the top entries and the
-/// entries around the player, with ranks that equal scores share.</summary>
+/// <summary>Leaderboards of the settings: a posted round is replayed from its moves and the score the replay
+/// computes keeps the player's best; the top entries and the entries around the player, with ranks that
+/// equal scores share. No number a client sends is ranked.</summary>
 internal static class LeaderboardRoutes
 {
     public const int DefaultTop = 10;
@@ -18,27 +20,50 @@ internal static class LeaderboardRoutes
         signedIn.MapGet("/v1/leaderboards/{id}/around", AroundAsync);
     }
 
-    private static async Task<IResult> PostAsync(string id, HttpContext context, GameStore store, ServerSettings settings)
+    private static async Task<IResult> PostAsync(string id, HttpContext context, GameStore store, ServerSettings settings, ReplayWords words)
     {
         if (!settings.HasLeaderboard(id))
         {
             return Unknown();
         }
-        var (body, refusal) = await Http.ReadAsync<ScoreBody>(context.Request, Http.SmallBodyLimit);
-        if (body is null)
+        var (log, refusal) = await ReadLogAsync(context.Request);
+        if (log is null)
         {
             return refusal!;
         }
-        if (body.Score < 0)
+        var replay = RoundReplay.Run(log, words, out _);
+        if (replay.Refusal is { } reason)
         {
-            return Http.Error(StatusCodes.Status400BadRequest, "a score is a whole number of 0 or more");
+            return Http.Error(StatusCodes.Status422UnprocessableEntity, reason);
         }
-        if (body.Score > settings.MaxScore)
+        var posted = await store.PostScoreAsync(id, Tokens.PlayerId(context), replay.Score);
+        return Results.Json(new ScorePostedBody(posted.Best, posted.Improved, replay.Score), Http.Json);
+    }
+
+    /// <summary>The body's bytes, up to one past <see cref="RoundLog.MaxBytes"/>; a longer one is refused
+    /// before it is read through.</summary>
+    internal static async Task<(byte[]? Log, IResult? Refusal)> ReadLogAsync(HttpRequest request)
+    {
+        var tooLong = Http.Error(StatusCodes.Status422UnprocessableEntity, $"a log over {RoundLog.MaxBytes / 1024} KiB");
+        if (request.ContentLength > RoundLog.MaxBytes)
         {
-            return Http.Error(StatusCodes.Status400BadRequest, $"no game makes a score above {settings.MaxScore}");
+            return (null, tooLong);
         }
-        var posted = await store.PostScoreAsync(id, Tokens.PlayerId(context), body.Score);
-        return Results.Json(new ScorePostedBody(posted.Best, posted.Improved), Http.Json);
+        var buffer = new byte[RoundLog.MaxBytes + 1];
+        var length = 0;
+        int read;
+        try
+        {
+            while (length < buffer.Length && (read = await request.Body.ReadAsync(buffer.AsMemory(length), request.HttpContext.RequestAborted)) > 0)
+            {
+                length += read;
+            }
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return (null, tooLong);
+        }
+        return length > RoundLog.MaxBytes ? (null, tooLong) : (buffer[..length], null);
     }
 
     private static async Task<IResult> TopAsync(string id, HttpContext context, GameStore store, ServerSettings settings)

@@ -109,7 +109,10 @@ public sealed class RoundRecorder : Component
         var onBoard = counter?.Solver?.Solve(letters, columns, rows) ?? [];
         var report = RoundReport.Make([.. found], onBoard, columns, rows, letters);
         Round.Of(Engine).Last = report;
-        Round.Of(Engine).LastLog = Log();
+        var log = Round.Of(Engine).LastLog = Log();
+        var last = Engine.State.Get<Platform.LastRoundLog>();
+        last.Log = log.ToUtf8();
+        last.Score = Round.Of(Engine).totalPoints;
         Engine.Events.Write(new
         {
             @event = "report",

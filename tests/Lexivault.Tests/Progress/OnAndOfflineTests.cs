@@ -70,15 +70,19 @@ public sealed class OnAndOfflineTests
     {
         using var world = new World(layer);
         var board = GPGSIds.leaderboard_lexivault_leader_board;
-        Assert.True(Report(world.Ada, (l, done) => l.ReportScore(500, board, done)));
-        Assert.True(Report(world.Bob, (l, done) => l.ReportScore(500, board, done)));
-        Assert.True(Report(world.Cyrus, (l, done) => l.ReportScore(700, board, done)));
-        Assert.True(Report(world.AdaElsewhere, (l, done) => l.ReportScore(400, board, done)));
+        var tie = RankedRound.Give(world.Ada.Game.Engine, 4, 4);
+        Assert.Equal(tie, RankedRound.Give(world.Bob.Game.Engine, 4, 4));
+        var top = RankedRound.Give(world.Cyrus.Game.Engine, 4, 6);
+        var low = RankedRound.Give(world.AdaElsewhere.Game.Engine, 4, 2);
+        Assert.True(Report(world.Ada, (l, done) => l.ReportScore(tie, board, done)));
+        Assert.True(Report(world.Bob, (l, done) => l.ReportScore(tie, board, done)));
+        Assert.True(Report(world.Cyrus, (l, done) => l.ReportScore(top, board, done)));
+        Assert.True(Report(world.AdaElsewhere, (l, done) => l.ReportScore(low, board, done)));
 
         world.Bob.Layer.ShowLeaderboardUI();
         world.Bob.Game.RunUntil(() => Rows(world.Bob).Count == 3, 2);
         // Within a tie the earlier score comes first, and two posted in one millisecond may come either way.
-        Assert.Equal([("1", "Cyrus", "700"), ("2", "Ada", "500"), ("2", "Bob", "500")], Rows(world.Bob).OrderBy(r => r.Rank).ThenBy(r => r.Player));
+        Assert.Equal([("1", "Cyrus", top.ToString()), ("2", "Ada", tie.ToString()), ("2", "Bob", tie.ToString())], Rows(world.Bob).OrderBy(r => r.Rank).ThenBy(r => r.Player));
     }
 
     private static SavedGameMetadata Open(Device device, ConflictResolutionStrategy strategy)

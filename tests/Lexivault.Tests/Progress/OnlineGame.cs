@@ -44,11 +44,14 @@ internal sealed class OnlineGame : SteppedGame, IDisposable
     }
 
     /// <summary>Ends a game with <paramref name="points"/>, through the real game-over scene.</summary>
-    public void EndGame(int points)
+    /// <summary>Ends a round of <paramref name="words"/> real words, which the service replays; returns its score.</summary>
+    public int EndGame(int words, int seed = 1)
     {
+        var points = RankedRound.Give(Engine, seed, words);
         Store.Set(Keys.TotalPoints, points);
         Engine.LoadScene(SceneNames.GameOver);
         RunFor(1);
+        return points;
     }
 
     /// <summary>The rows of the leaderboard screen now showing: (rank, player, score) as drawn.</summary>

@@ -19,12 +19,13 @@ public sealed class OnlinePlayGamesTests
     public void A_high_score_reaches_the_players_second_device_and_the_other_players_leaderboard()
     {
         using var server = new RunningServer();
+        int alice;
         using (var first = new OnlineGame(server.Url, Alice))
         {
             first.SignInAtMenu();
             Assert.Equal(GPSLogin.SignedInText + "Alice", first.MenuSignOutText());
-            first.EndGame(740);
-            Assert.Equal(740, first.Store.Get(Keys.Highscore));
+            alice = first.EndGame(8);
+            Assert.Equal(alice, first.Store.Get(Keys.Highscore));
 
             // What the profile keeps: the token for this server, readable by the user only, and no password.
             var kept = File.ReadAllText(first.Online.SessionFilePath);
@@ -39,14 +40,14 @@ public sealed class OnlinePlayGamesTests
         {
             second.Store.Set(Keys.Highscore, 90);
             second.SignInAtMenu();
-            second.RunUntil(() => second.Store.Get(Keys.Highscore) == 740, 2);
+            second.RunUntil(() => second.Store.Get(Keys.Highscore) == alice, 2);
         }
         using var other = new OnlineGame(server.Url, Bob);
         other.SignInAtMenu();
-        other.EndGame(300);
+        var bob = other.EndGame(3);
         PlayGamesSession.Of(other.Engine).Instance!.ShowLeaderboardsUI();
         other.RunUntil(() => other.LeaderboardRows().Count == 2, 2);
-        Assert.Equal([("1", "Alice", "740"), ("2", "Bob", "300")], other.LeaderboardRows());
+        Assert.Equal([("1", "Alice", alice.ToString()), ("2", "Bob", bob.ToString())], other.LeaderboardRows());
     }
 
     [Fact]
@@ -102,18 +103,18 @@ public sealed class OnlinePlayGamesTests
         using var server = new RunningServer();
         using var game = new OnlineGame(server.Url, Alice, timeoutSeconds: 1);
         game.SignInAtMenu();
-        game.EndGame(200);
+        game.EndGame(2);
 
         server.Stop();
-        game.EndGame(500);
-        Assert.Equal(500, game.Store.Get(Keys.Highscore));
+        var best = game.EndGame(6);
+        Assert.Equal(best, game.Store.Get(Keys.Highscore));
         Assert.Contains(game.Events.Lines, l => l.GetProperty("event").GetString() == "online");
         Assert.NotNull(game.Engine.Objects.FirstOrDefault(o => !o.IsDestroyed && o.Name == "StartupNotice"));
 
         // Back at the menu the cloud read fails and changes nothing; the game plays on.
         game.Engine.LoadScene(SceneNames.Main);
         game.RunFor(2);
-        Assert.Equal(500, game.Store.Get(Keys.Highscore));
+        Assert.Equal(best, game.Store.Get(Keys.Highscore));
         game.Engine.LoadScene(SceneNames.Game);
         game.RunFor(1);
         Assert.Equal(SceneNames.Game, game.Engine.ActiveScene.Name);
@@ -265,7 +266,7 @@ public sealed class OnlinePlayGamesTests
         using var server = new RunningServer();
         using var game = new OnlineGame(server.Url, ("Dora", "dora's password"));
         game.SignInAtMenu();
-        game.EndGame(420);
+        var score = game.EndGame(4);
 
         bool? changed = null;
         game.Online.ChangePassword("dora's password", "a new one for dora", ok => changed = ok);
@@ -276,7 +277,7 @@ public sealed class OnlinePlayGamesTests
         game.Online.ExportAccount(json => export = json ?? "");
         game.RunUntil(() => export is not null, 2);
         Assert.Contains("\"Dora\"", export);
-        Assert.Contains("420", export);
+        Assert.Contains(score.ToString(), export);
 
         bool? deleted = null;
         game.Online.DeleteAccount("a wrong password", ok => deleted = ok);

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using Lexivault.Board;
+
+/// <summary>
+/// The server's replay of a ranked round: a five-minute log of brisk play (a word every 2.5 s, the
+/// longest on the board each time, under both rules) replayed again and again on one thread against the
+/// word files beside the server, loaded once; one replay keeps its core busy throughout, so its wall time
+/// on an idle machine is its CPU time.
+/// </summary>
+internal static class ReplayBench
+{
+    public static void Run(int replays)
+    {
+        var words = ReplayWords.LoadFolder(Path.Combine(AppContext.BaseDirectory, "data"));
+        foreach (var rules in new[] { GameRules.Classic, GameRules.Lexivault })
+        {
+            var log = FiveMinutes(words, 2027, rules);
+            var bytes = log.ToUtf8();
+            for (var i = 0; i < 50; i++)
+            {
+                RoundReplay.Run(bytes, words, out _);
+            }
+            var times = new double[replays];
+            var score = 0;
+            for (var i = 0; i < replays; i++)
+            {
+                var watch = Stopwatch.GetTimestamp();
+                var replay = RoundReplay.Run(bytes, words, out _);
+                times[i] = Stopwatch.GetElapsedTime(watch).TotalMilliseconds;
+                score = replay.Score;
+                if (replay.Refusal is { } refusal)
+                {
+                    throw new InvalidOperationException(refusal);
+                }
+            }
+            Array.Sort(times);
+            Console.WriteLine($"replay ({rules.Name}): {log.Moves.Count} words, {bytes.Length} bytes, score {score}: " +
+                $"median {times[replays / 2]:0.000} ms, p99 {times[(int)(replays * 0.99)]:0.000} ms over {replays} replays");
+        }
+    }
+
+    private static RoundLog FiveMinutes(ReplayWords words, int seed, GameRules rules)
+    {
+        var moves = new List<RoundLog.Move>();
+        var log = new RoundLog(seed, rules.Name, false, [], moves, []);
+        var replay = new RoundReplay(log, words);
+        var solver = new BoardSolver(words.Trie) { QuTiles = rules.QuTile };
+        var played = new HashSet<string>();
+        for (var t = 2500; t < 299_000; t += 2500)
+        {
+            var next = solver.Solve(replay.Board, replay.Columns, replay.Rows).Where(w => !played.Contains(w.Word))
+                .OrderByDescending(w => w.Path.Count).ThenBy(w => w.Word, StringComparer.Ordinal).FirstOrDefault();
+            if (next is null)
+            {
+                break;
+            }
+            played.Add(next.Word);
+            moves.Add(new RoundLog.Move(t, next.Path, next.Word));
+            if (!replay.Step())
+            {
+                throw new InvalidOperationException(replay.Refusal);
+            }
+        }
+        return log with { Moves = [.. moves] };
+    }
+}
