@@ -5,7 +5,8 @@ using Lexivault.Board;
 /// The server's replay of a ranked round: a five-minute log of brisk play (a word every 2.5 s, the
 /// longest on the board each time, under both rules) replayed again and again on one thread against the
 /// word files beside the server, loaded once; one replay keeps its core busy throughout, so its wall time
-/// on an idle machine is its CPU time.
+/// on an idle machine is its CPU time. Both are
+/// given: the calling thread's CPU time, and the wall time.
 /// </summary>
 internal static class ReplayBench
 {
@@ -21,11 +22,14 @@ internal static class ReplayBench
                 RoundReplay.Run(bytes, words, out _);
             }
             var times = new double[replays];
+            var cpu = new double[replays];
             var score = 0;
             for (var i = 0; i < replays; i++)
             {
                 var watch = Stopwatch.GetTimestamp();
+                var before = ThreadCpuMs();
                 var replay = RoundReplay.Run(bytes, words, out _);
+                cpu[i] = ThreadCpuMs() - before;
                 times[i] = Stopwatch.GetElapsedTime(watch).TotalMilliseconds;
                 score = replay.Score;
                 if (replay.Refusal is { } refusal)
@@ -34,10 +38,24 @@ internal static class ReplayBench
                 }
             }
             Array.Sort(times);
-            Console.WriteLine($"replay ({rules.Name}): {log.Moves.Count} words, {bytes.Length} bytes, score {score}: " +
-                $"median {times[replays / 2]:0.000} ms, p99 {times[(int)(replays * 0.99)]:0.000} ms over {replays} replays");
+            Array.Sort(cpu);
+            Console.WriteLine($"replay ({rules.Name}): {log.Moves.Count} words, {bytes.Length} bytes, score {score}, {replays} replays: " +
+                $"thread CPU median {cpu[replays / 2]:0.000} ms, p99 {cpu[(int)(replays * 0.99)]:0.000} ms; " +
+                $"wall median {times[replays / 2]:0.000} ms, p99 {times[(int)(replays * 0.99)]:0.000} ms");
         }
     }
+
+    private struct Timespec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out Timespec time);
+
+    // CPU time of the calling thread alone (Linux), so that other work on the machine does not count.
+    private static double ThreadCpuMs() => ClockGetTime(3, out var t) == 0 ? (t.Seconds * 1000.0) + (t.Nanoseconds / 1e6) : 0;
 
     private static RoundLog FiveMinutes(ReplayWords words, int seed, GameRules rules)
     {

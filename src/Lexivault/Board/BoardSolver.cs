@@ -36,7 +36,13 @@ public sealed class BoardSolver
     /// <summary>A "q" on the board is a Qu tile and spells "qu".</summary>
     public bool QuTiles { get; set; }
 
-    /// <summary>How many distinct words the board holds. <paramref name="board"/> is column by column,
+    /// <summary>Where <see cref="Count"/> may stop: a floor check asks only whether the board holds that
+    /// many, and stopping there saves most of the walk. No limit by default.</summary>
+    public int CountLimit { get; set; } = int.MaxValue;
+
+    private bool stopped;
+
+    /// <summary>How many distinct words the board holds, up to <see cref="CountLimit"/>. <paramref name="board"/> is column by column,
     /// each column top to bottom (index column × rows + row), as the board keeps its tiles.</summary>
     public int Count(ReadOnlySpan<char> board, int columns, int rows)
     {
@@ -69,7 +75,8 @@ public sealed class BoardSolver
         }
         Array.Clear(seen);
         count = 0;
-        for (var cell = 0; cell < board.Length; cell++)
+        stopped = false;
+        for (var cell = 0; cell < board.Length && !stopped; cell++)
         {
             if (letters[cell] != Blocked && Step(WordTrie.Root, letters[cell]) is var node and >= 0)
             {
@@ -87,12 +94,22 @@ public sealed class BoardSolver
             seen[node >> 6] |= 1UL << node;
             count++;
             found?.Add(Found(depth));
+            if (found is null && count >= CountLimit)
+            {
+                stopped = true;
+                used[cell] = false;
+                return;
+            }
         }
         var start = cell * 8;
         var end = start + neighbourCount[cell];
         for (var i = start; i < end; i++)
         {
             var next = neighbours[i];
+            if (stopped)
+            {
+                break;
+            }
             if (used[next])
             {
                 continue;

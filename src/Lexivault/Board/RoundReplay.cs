@@ -64,7 +64,8 @@ public sealed class RoundReplay
         }
         if (Rules.WordFloor > 0)
         {
-            solver = new BoardSolver(words.Trie) { QuTiles = Rules.QuTile };
+            // The floor asks only whether the board holds enough words, not how many.
+            solver = new BoardSolver(words.Trie) { QuTiles = Rules.QuTile, CountLimit = Rules.WordFloor };
         }
         Deal();
     }
@@ -142,7 +143,7 @@ public sealed class RoundReplay
     /// <summary>The round's report on the board as it now stands (the missed word needs the solver).</summary>
     public RoundReport Report()
     {
-        var s = solver ?? new BoardSolver(words.Trie) { QuTiles = Rules.QuTile };
+        var s = new BoardSolver(words.Trie) { QuTiles = Rules.QuTile };
         return RoundReport.Make([.. found], s.Solve(board, Columns, Rows), Columns, Rows, [.. board]);
     }
 
