@@ -50,3 +50,8 @@ internal sealed record ExportedAchievement(string Id, int Steps, double Percent,
 internal sealed record ExportedScore(string Leaderboard, long Score, DateTimeOffset Achieved);
 
 internal sealed record ExportedSession(DateTimeOffset Created, DateTimeOffset Expires);
+
+// The day's board: the rank the day's first round took, and the table.
+internal sealed record DailyRankBody(int Day, long Score, long Rank, long Of);
+
+internal sealed record DailyTableBody(int Day, long Of, IReadOnlyList<EntryBody> Top, EntryBody? Player, IReadOnlyList<EntryBody> Around);

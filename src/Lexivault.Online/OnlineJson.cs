@@ -26,4 +26,6 @@ namespace Lexivault.Online;
 [JsonSerializable(typeof(PasswordChangeBody))]
 [JsonSerializable(typeof(ConfirmBody))]
 [JsonSerializable(typeof(ExportBody))]
+[JsonSerializable(typeof(DailyRankBody))]
+[JsonSerializable(typeof(DailyTableBody))]
 internal sealed partial class OnlineJson : JsonSerializerContext;

@@ -64,6 +64,7 @@ AccountRoutes.Map(app, signedIn);
 SaveRoutes.Map(signedIn);
 AchievementRoutes.Map(signedIn);
 LeaderboardRoutes.Map(signedIn);
+DailyRoutes.Map(signedIn);
 MeRoutes.Map(signedIn);
 
 try

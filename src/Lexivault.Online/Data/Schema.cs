@@ -82,6 +82,16 @@ internal static class Schema
             at BIGINT NOT NULL);
         CREATE INDEX account_creations_address ON account_creations (address, at);
         """,
+        // The log of each player's ranked round per leaderboard, replayed when it was ranked, for watching.
+        """
+        CREATE TABLE round_logs (
+            leaderboard TEXT NOT NULL,
+            player_id BIGINT NOT NULL REFERENCES players (id),
+            score BIGINT NOT NULL,
+            log TEXT NOT NULL,
+            at BIGINT NOT NULL,
+            PRIMARY KEY (leaderboard, player_id));
+        """,
     ];
 
     /// <summary>How many scores one row of score_buckets counts players for.</summary>

@@ -37,6 +37,10 @@ internal static class LeaderboardRoutes
             return Http.Error(StatusCodes.Status422UnprocessableEntity, reason);
         }
         var posted = await store.PostScoreAsync(id, Tokens.PlayerId(context), replay.Score);
+        if (posted.Improved)
+        {
+            await store.KeepRoundLogAsync(id, Tokens.PlayerId(context), replay.Score, System.Text.Encoding.UTF8.GetString(log));
+        }
         return Results.Json(new ScorePostedBody(posted.Best, posted.Improved, replay.Score), Http.Json);
     }
 
