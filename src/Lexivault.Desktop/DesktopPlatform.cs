@@ -12,6 +12,8 @@ namespace Lexivault.Desktop;
 /// </summary>
 public sealed class DesktopPlatform : IPlatformServices
 {
+    public void CopyToClipboard(string text) => Raylib_cs.Raylib.SetClipboardText(text);
+
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(20) };
 
     private static readonly TimeSpan OpenerPatience = TimeSpan.FromSeconds(20);

@@ -19,7 +19,7 @@ namespace Lexivault.Desktop.PlayGames;
 /// resolved by the strategy of the open: with the longest played time (counted by this layer while the save
 /// is open), the one played longer stays; with the most recent, this one does.
 /// </remarks>
-public sealed class HttpPlayGames : IPlayGames, IRankedRounds, IDisposable
+public sealed class HttpPlayGames : IPlayGames, IRankedRounds, IRankedTables, IDisposable
 {
     private const int LeaderboardRows = 10;
 
@@ -128,6 +128,51 @@ public sealed class HttpPlayGames : IPlayGames, IRankedRounds, IDisposable
             completion(reply);
         });
     }
+
+    public void SubmitRankedRound(string table, byte[] log, Action<RankedReply> completion)
+    {
+        if (Refuse(_ => completion(RankedReply.NoAnswer)))
+        {
+            return;
+        }
+        Run(api.PostTableRoundAsync(record.Token, table, log), reply =>
+        {
+            Answered(reply);
+            completion(reply.Value is { } v ? new RankedReply(true, v.Score, v.Rank, v.Of, null)
+                : reply.Unreachable ? RankedReply.NoAnswer
+                : new RankedReply(true, 0, 0, 0, reply.Error ?? reply.Status.ToString()));
+        });
+    }
+
+    public void FetchTable(string table, Action<RankedTable?> completion)
+    {
+        if (Refuse(_ => completion(null)))
+        {
+            return;
+        }
+        Run(api.TableAsync(record.Token, table), reply =>
+        {
+            Answered(reply);
+            completion(reply.Value is { } v
+                ? new RankedTable(v.Of, [.. v.Top.Select(Row)], v.Player is { } p ? Row(p) : null, [.. v.Around.Select(Row)])
+                : null);
+        });
+    }
+
+    public void FetchRound(string table, string player, Action<byte[]?> completion)
+    {
+        if (Refuse(_ => completion(null)))
+        {
+            return;
+        }
+        Run(api.TableRoundAsync(record.Token, table, player), reply =>
+        {
+            Answered(reply);
+            completion(reply.Value.ValueKind == System.Text.Json.JsonValueKind.Object ? System.Text.Encoding.UTF8.GetBytes(reply.Value.GetRawText()) : null);
+        });
+    }
+
+    private static RankedRow Row(EntryBody e) => new(e.Rank, e.Player, e.Score);
 
     public void ShowAchievementsUI()
     {

@@ -61,6 +61,19 @@ internal sealed class OnlineApi : IDisposable
         return SendAsync(HttpMethod.Post, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}/scores", token, body, Json.ScorePostedBody);
     }
 
+    public Task<OnlineReply<DailyRankBody>> PostTableRoundAsync(string token, string table, byte[] log)
+    {
+        var body = new ByteArrayContent(log);
+        body.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        return SendAsync(HttpMethod.Post, $"v1/{table}/rounds", token, body, Json.DailyRankBody);
+    }
+
+    public Task<OnlineReply<DailyTableBody>> TableAsync(string token, string table) =>
+        SendAsync(HttpMethod.Get, $"v1/{table}", token, null, Json.DailyTableBody);
+
+    public Task<OnlineReply<JsonElement>> TableRoundAsync(string token, string table, string player) =>
+        SendAsync(HttpMethod.Get, $"v1/{table}/rounds/{Uri.EscapeDataString(player)}", token, null, Json.JsonElement);
+
     public Task<OnlineReply<LeaderboardBody>> TopAsync(string token, string leaderboard, int count) =>
         SendAsync(HttpMethod.Get, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}?top={count}", token, null, Json.LeaderboardBody);
 

@@ -68,7 +68,7 @@ public sealed partial class Grid : Component
 
     private void SetBoardData()
     {
-        var large = Store.IsSet(Keys.LargeTiles);
+        var large = !Round.Of(Engine).Shared && Store.IsSet(Keys.LargeTiles);
         var scale = large ? 1.25f : 1f;
         var box = large ? 1.6f : 1.4f;
         foreach (var template in gridTileTemplates)

@@ -25,16 +25,17 @@ public sealed class RoundRecorder : Component
     /// <summary>The moves so far, as the log of this round will hold them.</summary>
     public IReadOnlyList<RoundLog.Move> Moves => moves;
 
-    protected internal override void Awake()
+    protected internal override void Start()
     {
-        // Read with the tiles and the timer, which take their boosts when the scene is made.
+        // The boosts the tiles and the timer took; a shared board takes none.
         foreach (var (flag, name) in BoostNames)
         {
-            if (Store.IsSet(flag))
+            if (!Round.Of(Engine).Shared && Store.IsSet(flag))
             {
                 boosts.Add(name);
             }
         }
+        Listen();
     }
 
     private static readonly (IntKey Flag, string Name)[] BoostNames =
@@ -44,7 +45,7 @@ public sealed class RoundRecorder : Component
         (Keys.UsingExtraTime, RoundLog.ExtraTime),
     ];
 
-    protected internal override void Start()
+    private void Listen()
     {
         game?.Released += OnReleased;
         grid?.Shuffled += OnShuffled;

@@ -73,7 +73,7 @@ public sealed class Tile : Component
 
     protected internal override void Awake()
     {
-        pointsMultiplier = RewardKinds.PointsMultiplier(Store);
+        pointsMultiplier = Round.Of(Engine).Shared ? 1 : RewardKinds.PointsMultiplier(Store);
         uiAtlas = Engine.FindWithTag("UiAtlas")?.GetComponent<UiAtlas_GameScene>();
         timeControl = Engine.FindObjectOfType<TimeControl>();
     }

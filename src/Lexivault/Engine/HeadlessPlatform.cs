@@ -8,6 +8,11 @@ namespace Lexivault.Engine;
 /// </summary>
 public sealed class HeadlessPlatform : IPlatformServices
 {
+    /// <summary>The last text put on the clipboard.</summary>
+    public string? Clipboard { get; private set; }
+
+    public void CopyToClipboard(string text) => Clipboard = text;
+
     private readonly DateTime startTime;
     private GameEngine? engine;
 

@@ -35,4 +35,9 @@ public interface IPlatformServices
     void Quit();
 
     DateTime Now { get; }
+
+    /// <summary>Puts <paramref name="text"/> on the system clipboard; a host without one keeps it for its tests.</summary>
+    void CopyToClipboard(string text)
+    {
+    }
 }

@@ -5,7 +5,7 @@ namespace Lexivault.Platform;
 /// {"event":"playgames","call":...}, and each completion as {"event":"playgames","completion":...}; then
 /// passes the call on unchanged. The two property reads are not written: the sign-in display polls them.
 /// </summary>
-public sealed class LoggedPlayGames(IPlayGames inner, IEventLog events) : IPlayGames
+public sealed class LoggedPlayGames(IPlayGames inner, IEventLog events) : IPlayGames, IRankedTables
 {
     public IPlayGames Inner { get; } = inner;
 
@@ -125,4 +125,40 @@ public sealed class LoggedPlayGames(IPlayGames inner, IEventLog events) : IPlayG
         events.Write(new { @event = "playgames", completion = call, success = ok });
         completion(ok);
     };
+
+    public void SubmitRankedRound(string table, byte[] log, Action<RankedReply> completion)
+    {
+        if (Inner is IRankedTables tables)
+        {
+            tables.SubmitRankedRound(table, log, completion);
+        }
+        else
+        {
+            completion(RankedReply.NoAnswer);
+        }
+    }
+
+    public void FetchTable(string table, Action<RankedTable?> completion)
+    {
+        if (Inner is IRankedTables tables)
+        {
+            tables.FetchTable(table, completion);
+        }
+        else
+        {
+            completion(null);
+        }
+    }
+
+    public void FetchRound(string table, string player, Action<byte[]?> completion)
+    {
+        if (Inner is IRankedTables tables)
+        {
+            tables.FetchRound(table, player, completion);
+        }
+        else
+        {
+            completion(null);
+        }
+    }
 }

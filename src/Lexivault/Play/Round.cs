@@ -34,6 +34,27 @@ public sealed class Round
     /// <summary>A seed the next round must use (a shared board); taken by the round that starts.</summary>
     public int? NextSeed;
 
+    /// <summary>Rules the next round must use, in place of the player's choice.</summary>
+    public GameRules? NextRules;
+
+    /// <summary>The next round is a shared board: normal size, no boosts, so that all play the same game.</summary>
+    public bool NextShared;
+
+    /// <summary>The day's number when the next round is the day's board; 0 otherwise.</summary>
+    public int NextDaily;
+
+    /// <summary>The challenge code the next round plays, or null.</summary>
+    public string? NextCode;
+
+    /// <summary>This round is a shared board (see <see cref="NextShared"/>).</summary>
+    public bool Shared;
+
+    /// <summary>The day's number when this round is the day's board; 0 otherwise.</summary>
+    public int Daily;
+
+    /// <summary>The challenge code this round plays, or null.</summary>
+    public string? Code;
+
     /// <summary>The last finished round of this run, or null before the first; the game-over scene shows it.</summary>
     public RoundReport? Last;
 
@@ -47,7 +68,8 @@ public sealed class Round
     public void BeginBoard(GameEngine engine)
     {
         Seed = NextSeed ?? engine.Random.Range(0, int.MaxValue);
-        NextSeed = null;
+        (Shared, Daily, Code) = (NextShared, NextDaily, NextCode);
+        (NextSeed, NextRules, NextShared, NextDaily, NextCode) = (null, null, false, 0, null);
         random = new GameRandom(Seed);
     }
 

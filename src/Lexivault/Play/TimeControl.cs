@@ -44,7 +44,7 @@ public sealed class TimeControl : Component
         var round = Round.Of(Engine);
         round.minutes = 4;
         round.seconds = 59;
-        extraTime = Store.IsSet(Keys.UsingExtraTime);
+        extraTime = !Round.Of(Engine).Shared && Store.IsSet(Keys.UsingExtraTime);
         if (extraTime)
         {
             round.minutes = 5;

@@ -22,4 +22,7 @@ public static class ProfileKeys
 
     /// <summary>The rules of the next game: "lexivault", or "" (never chosen) for the classic ones.</summary>
     public static readonly StringKey Rules = new("Rules");
+
+    /// <summary>The number of the last day whose board this player finished; its first round is the ranked one.</summary>
+    public static readonly IntKey DailyPlayed = new("DailyPlayed");
 }

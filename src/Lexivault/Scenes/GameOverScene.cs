@@ -44,6 +44,7 @@ public static class GameOverScene
 
         UiKit.Button(canvas, "PlayAgainButton", x: 190, y: 1500, width: 700, height: 160, "Play again", startGame.PlayGame, style: ButtonStyle.Primary, fontSize: 70).Shortcut = Key.Enter;
         UiKit.Button(canvas, "MenuButton", x: 240, y: 1700, width: 600, height: 120, "Menu", startGame.LoadMain, style: ButtonStyle.Quiet, fontSize: 52);
+        DailyResult.Add(canvas);
     }
 
     /// <summary>The round beside the result: found words with their points, the best word, and the best

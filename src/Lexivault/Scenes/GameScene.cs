@@ -91,7 +91,7 @@ public static class GameScene
         wordData.loadErrorText = errorText;
         wordData.loadErrorDetail = errorDetail;
         grid.gridTileTemplates = templates;
-        grid.rules = GameRules.Chosen(engine.Store);
+        grid.rules = Round.Of(engine).NextRules ?? GameRules.Chosen(engine.Store);
         wordGame.statusLabel = statusLabel;
         wordGame.thumb = thumb;
         wordGame.touchFloat = TouchLinger;

@@ -49,6 +49,7 @@ public static class MainScene
 
         UiKit.Button(buttons, "PlayButton", x: 0, y: 0, width: 700, height: 190, "Play", startGame.PlayGame, style: ButtonStyle.Primary, fontSize: 88);
         UiKit.Button(buttons, "SelectionButton", x: 0, y: 0, width: 700, height: 130, "Choose boosts & tiles", startGame.LoadSelectionScene, style: ButtonStyle.Violet, fontSize: 46);
+        var daily = DailyMenu.Add(buttons);
 
         var rewardsArea = UiKit.Group(buttons, "RewardsArea", x: 0, y: 0, width: 900, height: 200);
         RewardsPanel.Build(engine, rewardsArea);
@@ -77,6 +78,7 @@ public static class MainScene
 
         var settings = SettingsPanel.Build(engine);
         UiKit.Button(canvas, "SettingsButton", x: 90, y: 575, width: 180, height: 90, "Settings", settings.Show, style: ButtonStyle.Quiet, fontSize: 34);
+        daily.table = DailyTableView.Build(canvas);
     }
 
     /// <summary>The sign-in bar, named and ordered as GPSLogin finds it (see <see cref="SignInControls"/>).</summary>
