@@ -41,11 +41,17 @@ public sealed class DailyMenu : Component
 
     public static void PlayDaily(GameEngine engine, int day)
     {
+        Arm(engine, day);
+        engine.LoadScene(SceneNames.Game);
+    }
+
+    /// <summary>Makes the next round the board of <paramref name="day"/>.</summary>
+    public static void Arm(GameEngine engine, int day)
+    {
         var round = Round.Of(engine);
         round.NextSeed = DailyBoard.Seed(day);
         round.NextRules = DailyBoard.Rules;
         round.NextShared = true;
         round.NextDaily = day;
-        engine.LoadScene(SceneNames.Game);
     }
 }
