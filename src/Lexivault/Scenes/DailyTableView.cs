@@ -15,6 +15,11 @@ public sealed class DailyTableView : Component
     public const int AroundRows = 11;
 
     public Label? titleLabel;
+
+    /// <summary>Where a tapped row's round is watched; built over the table.</summary>
+    public ReplayView? replayView;
+
+    private int shownDay;
     public List<Label> topLabels = [];
     public List<Label> aroundLabels = [];
 
@@ -28,7 +33,11 @@ public sealed class DailyTableView : Component
         view.titleLabel = UiKit.Text(panel, "DailyTableTitle", x: 40, y: 20, width: 920, height: 80, "", fontSize: 52, color: Palette.Accent);
         for (var i = 0; i < TopRows; i++)
         {
-            view.topLabels.Add(UiKit.Text(panel, "Top" + i, x: 40 + (i / 25 * 470), y: 110 + (i % 25 * 44), width: 460, height: 42, "", fontSize: 30, color: Palette.Text, TextAlign.Left));
+            var label = UiKit.Text(panel, "Top" + i, x: 40 + (i / 25 * 470), y: 110 + (i % 25 * 44), width: 460, height: 42, "", fontSize: 30, color: Palette.Text, TextAlign.Left);
+            view.topLabels.Add(label);
+            // A row is a way to watch that player's round.
+            var index = i;
+            label.SceneObject.AddComponent<Button>().AddListener(() => view.WatchTop(index));
         }
         UiKit.Text(panel, "AroundCaption", x: 40, y: 1220, width: 920, height: 50, "Around you", fontSize: 36, color: Palette.TextMuted);
         for (var i = 0; i < AroundRows; i++)
@@ -37,7 +46,25 @@ public sealed class DailyTableView : Component
         }
         UiKit.Button(panel, "DailyTableClose", x: 350, y: 1560, width: 300, height: 90, "Close", view.Hide, style: ButtonStyle.Quiet, fontSize: 40);
         panel.SetActive(false);
+        view.replayView = ReplayView.Build(canvas);
         return view;
+    }
+
+    /// <summary>Fetches the ranked round of the player on row <paramref name="index"/> and watches it.</summary>
+    public void WatchTop(int index)
+    {
+        if (Shown is not { } table || index >= table.Top.Count || PlayGamesSession.Of(Engine).platform is not IRankedTables tables)
+        {
+            return;
+        }
+        var player = table.Top[index].Player;
+        tables.FetchRound("daily/" + shownDay.ToString(CultureInfo.InvariantCulture), player, bytes =>
+        {
+            if (bytes is not null && !SceneObject.IsDestroyed)
+            {
+                replayView?.Watch(RoundLog.Parse(bytes), string.Create(CultureInfo.InvariantCulture, $"{DailyBoard.Title(shownDay)}: {player}"));
+            }
+        });
     }
 
     /// <summary>The last table shown, for the tests.</summary>
@@ -45,6 +72,7 @@ public sealed class DailyTableView : Component
 
     public void Show(int day)
     {
+        shownDay = day;
         SceneObject.SetActive(true);
         titleLabel?.Text = DailyBoard.Title(day) + ": " + WaitingText;
         Clear();
@@ -65,7 +93,7 @@ public sealed class DailyTableView : Component
                 titleLabel?.Text = DailyBoard.Title(day) + ": " + NoServiceText;
                 return;
             }
-            titleLabel?.Text = string.Create(CultureInfo.InvariantCulture, $"{DailyBoard.Title(day)}: {table.Of} players");
+            titleLabel?.Text = string.Create(CultureInfo.InvariantCulture, $"{DailyBoard.Title(day)}: {table.Of} {(table.Of == 1 ? "player" : "players")}");
             Fill(topLabels, table.Top);
             Fill(aroundLabels, table.Around);
         });
