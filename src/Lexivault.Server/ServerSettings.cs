@@ -52,10 +52,6 @@ public sealed class ServerSettings
     /// <summary>The longest wait between sign-in attempts, however many have failed.</summary>
     public double SignInMaxDelaySeconds { get; init; } = 900;
 
-    /// <summary>The highest score a game can make: 330 s of play (the extra-time boost) at one tile a frame at 60 frames
-    /// a second, far past any hand, each worth 60 (a "q", 10, with both the double and the triple points boost).</summary>
-    public long MaxScore { get; init; } = 330 * 60 * 60;
-
     /// <summary>How long a database connection or statement may take before the request gets 503.</summary>
     public int DatabaseTimeoutSeconds { get; init; } = 5;
 
