@@ -51,6 +51,8 @@ if (only is "replay")
 {
     return;
 }
+// Made before the load starts, so that no request waits for it.
+_ = ReplayBench.ShortRound;
 if (only is null or "sqlite")
 {
     await RunAsync("SQLite", null);
@@ -150,7 +152,8 @@ async Task LoadAsync(string name, Uri url)
                 < 70 => new(HttpMethod.Get, board + "/around?span=5"),
                 < 80 => new(HttpMethod.Get, "v1/achievements"),
                 < 90 => new(HttpMethod.Put, "v1/saves/Lexivault") { Content = JsonContent.Create(new { version, playedTimeMs = 1000, description = "bench", data = save }) },
-                < 97 => new(HttpMethod.Post, board + "/scores") { Content = JsonContent.Create(new { score = random.Next(0, 5000) }) },
+                // A short ranked round, which the service replays: the board's deal and three words.
+                < 97 => new(HttpMethod.Post, board + "/scores") { Content = new ByteArrayContent(ReplayBench.ShortRound) { Headers = { ContentType = new MediaTypeHeaderValue("application/json") } } },
                 _ => new(HttpMethod.Post, "v1/achievements/CgkIlexivault00005/increment") { Content = JsonContent.Create(new { steps = 1 }) },
             };
             request.Headers.Authorization = auth;
@@ -189,6 +192,7 @@ async Task LeaderboardAsync(string name, GameStore store, string folder, string?
     var random = new Random(3);
     var top = new List<double>();
     var around = new List<double>();
+    var count = new List<double>();
     for (var i = 0; i < 300; i++)
     {
         var started = Stopwatch.GetTimestamp();
@@ -207,11 +211,20 @@ async Task LeaderboardAsync(string name, GameStore store, string folder, string?
         {
             throw new InvalidOperationException($"player {player} has no score");
         }
+        // The table's size, which the day's table and a ranked round's answer give beside the rows.
+        started = Stopwatch.GetTimestamp();
+        var of = await store.CountAsync(leaderboard);
+        count.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        if (of < scoreCount)
+        {
+            throw new InvalidOperationException($"the table counts {of} players, fewer than the {scoreCount} stored");
+        }
     }
     var t = top.Skip(20).Order().ToArray();
     var a = around.Skip(20).Order().ToArray();
+    var c = count.Skip(20).Order().ToArray();
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{name}: at {scoreCount:N0} scores, top 50 p50 {Percentile(t, 0.5):0.00} ms p99 {Percentile(t, 0.99):0.00} ms; around a player (rank and 5 either side) p50 {Percentile(a, 0.5):0.00} ms p99 {Percentile(a, 0.99):0.00} ms"));
+        $"{name}: at {scoreCount:N0} scores, top 50 p50 {Percentile(t, 0.5):0.00} ms p99 {Percentile(t, 0.99):0.00} ms; around a player (rank and 5 either side) p50 {Percentile(a, 0.5):0.00} ms p99 {Percentile(a, 0.99):0.00} ms; players counted p50 {Percentile(c, 0.5):0.00} ms p99 {Percentile(c, 0.99):0.00} ms"));
 }
 
 // n more players with one score each, written straight into the database, and the counts per score to match;

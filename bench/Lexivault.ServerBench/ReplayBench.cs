@@ -10,6 +10,16 @@ using Lexivault.Board;
 /// </summary>
 internal static class ReplayBench
 {
+    private static readonly Lazy<byte[]> Short = new(() =>
+    {
+        var words = ReplayWords.LoadFolder(Path.Combine(AppContext.BaseDirectory, "data"));
+        var log = FiveMinutes(words, 7, GameRules.Classic);
+        return (log with { Moves = [.. log.Moves.Take(3)] }).ToUtf8();
+    });
+
+    /// <summary>A classic round of three words, for the load test's ranked posts.</summary>
+    public static byte[] ShortRound => Short.Value;
+
     public static void Run(int replays)
     {
         var words = ReplayWords.LoadFolder(Path.Combine(AppContext.BaseDirectory, "data"));

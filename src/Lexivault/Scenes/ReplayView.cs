@@ -25,6 +25,7 @@ public sealed class ReplayView : Component
     public Label? scoreLabel;
     public Label? wordLabel;
     public Label? reportLabel;
+    public Label? reportDetailLabel;
     public List<Label> cellLabels = [];
 
     private RoundReplay? replay;
@@ -55,7 +56,8 @@ public sealed class ReplayView : Component
             var row = i % MaxRows;
             view.cellLabels.Add(UiKit.Text(panel, "ReplayCell" + i, x: 90 + (column * 100), y: 220 + (row * 92), width: 96, height: 88, "", fontSize: 56));
         }
-        view.reportLabel = UiKit.Text(panel, "ReplayReport", x: 40, y: 1520, width: 1000, height: 160, "", fontSize: 40, color: Palette.Accent);
+        view.reportLabel = UiKit.Text(panel, "ReplayReport", x: 40, y: 1530, width: 1000, height: 70, "", fontSize: 44, color: Palette.Accent);
+        view.reportDetailLabel = UiKit.Text(panel, "ReplayReportDetail", x: 40, y: 1610, width: 1000, height: 60, "", fontSize: 36, color: Palette.Text);
         UiKit.Button(panel, "Replay1x", x: 90, y: 1720, width: 200, height: 110, "1x", () => view.SetSpeed(1), style: ButtonStyle.Quiet, fontSize: 44);
         UiKit.Button(panel, "Replay4x", x: 310, y: 1720, width: 200, height: 110, "4x", () => view.SetSpeed(4), style: ButtonStyle.Quiet, fontSize: 44);
         UiKit.Button(panel, "ReplayPause", x: 530, y: 1720, width: 220, height: 110, "Pause", () => view.SetSpeed(0), style: ButtonStyle.Quiet, fontSize: 44);
@@ -78,6 +80,7 @@ public sealed class ReplayView : Component
         Report = null;
         titleLabel?.Text = title;
         reportLabel?.Text = replay.Refusal is { } refusal ? "This round does not replay: " + refusal : "";
+        reportDetailLabel?.Text = "";
         wordLabel?.Text = "";
         SceneObject.SetActive(true);
         Show();
@@ -115,8 +118,8 @@ public sealed class ReplayView : Component
         Report = replay!.Report();
         var best = Report.Best is { } b ? b.Word.ToUpperInvariant() : "-";
         var missed = Report.Missed is { } m ? m.Word.ToUpperInvariant() : "-";
-        reportLabel?.Text = string.Create(CultureInfo.InvariantCulture,
-            $"{replay.Score} points, {Report.Count} words, best {best}, best missed {missed}");
+        reportLabel?.Text = string.Create(CultureInfo.InvariantCulture, $"{replay.Score} points, {Report.Count} words");
+        reportDetailLabel?.Text = $"best {best}, best missed {missed}";
         playedMs = replay.EndMs;
         Show();
     }

@@ -45,7 +45,8 @@ public sealed class ReplayViewTests
         Assert.Equal(report.FinalBoard, view.Report.FinalBoard);
         Assert.Equal(driver.Round.totalPoints.ToString(), driver.Label("ReplayScore").Text);
         Assert.Equal("0:00", driver.Label("ReplayClock").Text);
-        Assert.StartsWith($"{driver.Round.totalPoints} points, 5 words, best {report.Best!.Value.Word.ToUpperInvariant()}", driver.Label("ReplayReport").Text);
+        Assert.Equal($"{driver.Round.totalPoints} points, 5 words", driver.Label("ReplayReport").Text);
+        Assert.Equal($"best {report.Best!.Value.Word.ToUpperInvariant()}, best missed {report.Missed!.Word.ToUpperInvariant()}", driver.Label("ReplayReportDetail").Text);
         // The board shown is the final board, cell by cell.
         for (var column = 0; column < report.Columns; column++)
         {
