@@ -23,10 +23,10 @@ public sealed class DailyMenu : Component
     {
         var area = UiKit.Group(buttons, "DailyArea", x: 0, y: 0, width: 900, height: 120);
         var menu = area.AddComponent<DailyMenu>();
-        var button = UiKit.Button(area, "DailyButton", x: 0, y: 0, width: 440, height: 120, DailyBoard.Title(Today), menu.Play, style: ButtonStyle.Violet, fontSize: 50);
+        var button = UiKit.Button(area, "DailyButton", x: 0, y: 0, width: 380, height: 120, DailyBoard.Title(Today), menu.Play, style: ButtonStyle.Violet, fontSize: 50);
         menu.titleLabel = button.SceneObject.GetComponentInChildren<Label>();
-        menu.statusLabel = UiKit.Text(area, "DailyStatus", x: 460, y: 0, width: 260, height: 60, "", fontSize: 32, color: Palette.TextMuted, TextAlign.Left);
-        UiKit.Button(area, "DailyTableButton", x: 460, y: 62, width: 260, height: 58, "Day's table", () => menu.table?.Show(Today), style: ButtonStyle.Quiet, fontSize: 30);
+        menu.statusLabel = UiKit.Text(area, "DailyStatus", x: 400, y: 0, width: 260, height: 60, "", fontSize: 30, color: Palette.TextMuted, TextAlign.Left);
+        UiKit.Button(area, "DailyTableButton", x: 400, y: 62, width: 240, height: 58, "Day's table", () => menu.table?.Show(Today), style: ButtonStyle.Quiet, fontSize: 30);
         return menu;
     }
 

@@ -45,6 +45,7 @@ public static class GameOverScene
         UiKit.Button(canvas, "PlayAgainButton", x: 190, y: 1500, width: 700, height: 160, "Play again", startGame.PlayGame, style: ButtonStyle.Primary, fontSize: 70).Shortcut = Key.Enter;
         UiKit.Button(canvas, "MenuButton", x: 240, y: 1700, width: 600, height: 120, "Menu", startGame.LoadMain, style: ButtonStyle.Quiet, fontSize: 52);
         DailyResult.Add(canvas);
+        CodeResult.Add(canvas);
         ReplayView? replay = null;
         UiKit.Button(canvas, "WatchRoundButton", x: 390, y: 1830, width: 300, height: 80, "Watch round", () =>
         {

@@ -50,6 +50,7 @@ public static class MainScene
         UiKit.Button(buttons, "PlayButton", x: 0, y: 0, width: 700, height: 190, "Play", startGame.PlayGame, style: ButtonStyle.Primary, fontSize: 88);
         UiKit.Button(buttons, "SelectionButton", x: 0, y: 0, width: 700, height: 130, "Choose boosts & tiles", startGame.LoadSelectionScene, style: ButtonStyle.Violet, fontSize: 46);
         var daily = DailyMenu.Add(buttons);
+        CodeEntry.Add(daily.SceneObject, canvas);
 
         var rewardsArea = UiKit.Group(buttons, "RewardsArea", x: 0, y: 0, width: 900, height: 200);
         RewardsPanel.Build(engine, rewardsArea);

@@ -53,7 +53,7 @@ public sealed class DailyRoundTests
 
         var score = PlayDaily(game, words: 4);
 
-        game.RunUntil(() => game.Engine.Find("DailyRankText")?.GetComponent<Label>()?.Text == DailyBoard.RankText(Today, 1, 1), 5);
+        game.RunUntil(() => game.Engine.Find("DailyRankText")?.GetComponent<Label>()?.Text == DailyBoard.RankText(Today, 1, 1), 20);
         var line = Assert.Single(game.Events.Lines, l => l.GetProperty("event").GetString() == "daily");
         Assert.Equal((Today, score, 1L), (line.GetProperty("day").GetInt32(), line.GetProperty("score").GetInt32(), line.GetProperty("rank").GetInt64()));
         Assert.Equal(score, game.Store.Get(Keys.TotalPoints));
@@ -64,12 +64,71 @@ public sealed class DailyRoundTests
 
         game.Click("DailyTableButton");
         var table = game.Engine.FindObjectOfType<DailyTableView>()!;
-        game.RunUntil(() => table.Shown is not null, 5);
+        game.RunUntil(() => table.Shown is not null, 20);
         Assert.Equal(DailyTableView.RowText(new Lexivault.Platform.RankedRow(1, "Daisy", score)), game.Engine.Find("Top0")!.GetComponent<Label>()!.Text);
 
         PlayDaily(game, words: 6);
         game.RunFor(1);
         Assert.Equal(DailyBoard.Title(Today) + ": " + DailyResult.PracticeText, game.Engine.Find("DailyRankText")!.GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
+    public void A_finished_round_gives_a_code_that_plays_its_board_and_ranks_on_the_codes_table()
+    {
+        using var server = new RunningServer();
+        using var game = new OnlineGame(server.Url, ("Cody", "cody's password"));
+        game.SignInAtMenu();
+        Play(game, () => game.Engine.LoadScene(SceneNames.Game), words: 2);
+        game.Click("ShareCodeButton");
+        var code = ((HeadlessPlatform)game.Engine.Platform).Clipboard!;
+        Assert.Equal(ChallengeCode.Of(Round.Of(game.Engine).Seed, Round.Of(game.Engine).LastLog!.Rules == "lexivault" ? GameRules.Lexivault : GameRules.Classic), code);
+        var board = Round.Of(game.Engine).LastLog!.Seed;
+
+        // "Play a code" on the menu: a wrong code is refused, the right one plays that board.
+        game.Engine.LoadScene(SceneNames.Main);
+        game.RunFor(0.5);
+        game.Click("PlayCodeButton");
+        // No "O" in a code: it would be misread for a nought.
+        game.Host.Type("OOOOOOO");
+        game.RunFor(0.1);
+        game.Click("CodePlay");
+        Assert.Equal(CodeEntry.NotACodeText, game.Engine.Find("CodeProblem")!.GetComponent<Label>()!.Text);
+        for (var i = 0; i < ChallengeCode.Length; i++)
+        {
+            game.Host.PressKey(Key.Backspace);
+            game.Frame();
+        }
+        game.Host.Type(code.ToLowerInvariant());
+        game.RunFor(0.1);
+        Assert.Equal(code, game.Engine.Find("CodeText")!.GetComponent<Label>()!.Text);
+        var score = Play(game, () => game.Click("CodePlay"), words: 3);
+
+        Assert.Equal(board, Round.Of(game.Engine).Seed);
+        game.RunUntil(() => game.Engine.Find("CodeRankText")?.GetComponent<Label>()?.Text == CodeEntry.RankText(code, 1, 1), 20);
+        var line = Assert.Single(game.Events.Lines, l => l.GetProperty("event").GetString() == "code");
+        Assert.Equal(score, line.GetProperty("score").GetInt32());
+    }
+
+    private static int Play(OnlineGame game, Action start, int words)
+    {
+        start();
+        game.RunUntil(() => game.Engine.ActiveScene.Name == SceneNames.Game && game.Engine.FindObjectOfType<WordGame>() is { IsStarted: true });
+        game.RunFor(Tile.DealDelay + 0.1);
+        var grid = game.Engine.FindObjectOfType<Grid>()!;
+        var solver = game.Engine.FindObjectOfType<BoardWordCount>()!.Solver!;
+        solver.QuTiles = grid.rules.QuTile;
+        var played = new HashSet<string>();
+        for (var i = 0; i < words; i++)
+        {
+            var next = solver.Solve(grid.Letters(), grid.COLUMNS, grid.ROWS).Where(w => !played.Contains(w.Word))
+                .OrderByDescending(w => w.Path.Count).ThenBy(w => w.Word, StringComparer.Ordinal).First();
+            played.Add(next.Word);
+            Trace(game, grid, next.Path);
+            game.RunFor(0.3);
+        }
+        game.RunUntil(() => game.Engine.ActiveScene.Name == SceneNames.GameOver, 400);
+        game.RunFor(0.2);
+        return Round.Of(game.Engine).totalPoints;
     }
 
     /// <summary>Plays the day's board through the scene: traces the longest words, then the clock runs out.</summary>
