@@ -23,6 +23,7 @@ try
     builder.Services.AddSingleton(services => OpenStore(builder.Configuration, services));
     builder.Services.AddHostedService<SchemaMigration>();
     builder.Services.AddHostedService<TokenListener>();
+    ApiDocument.AddServices(builder.Services);
     builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = Http.SaveBodyLimit);
     if (string.IsNullOrEmpty(builder.Configuration["urls"]))
     {
@@ -56,7 +57,8 @@ app.UseMiddleware<RequestGate>();
 
 HealthRoute.Map(app);
 app.MapPrometheusScrapingEndpoint("/metrics");
-var signedIn = app.MapGroup("").AddEndpointFilter(Tokens.RequireToken);
+app.MapOpenApi(ApiDocument.Path);
+var signedIn = app.MapGroup("").AddEndpointFilter(Tokens.RequireToken).WithMetadata(ApiDocument.SignedIn);
 AccountRoutes.Map(app, signedIn);
 SaveRoutes.Map(signedIn);
 AchievementRoutes.Map(signedIn);
