@@ -53,6 +53,8 @@ if (settings.Achievements.Count == 0 || settings.Leaderboards.Count == 0)
 app.Logger.LogInformation("catalogue: {Achievements} achievements, {Leaderboards} leaderboards", settings.Achievements.Count, settings.Leaderboards.Count);
 
 app.UseMiddleware<RequestLog>();
+// A refusal that no route wrote (no such route, a method the route does not take) is a problem reply too.
+app.UseStatusCodePages(pages => Http.Unwritten(pages.HttpContext));
 app.UseMiddleware<RequestGate>();
 
 HealthRoute.Map(app);

@@ -47,12 +47,16 @@ public sealed class ApiDocumentTests
         Assert.All(routes, r => Assert.True(
             paths.TryGetProperty(r.Path, out var item) && item.TryGetProperty(r.Method.ToLowerInvariant(), out _),
             $"{r.Method} {r.Path} is missing from the document"));
-        // Every refusal a route declares points at a problem schema.
+        // Every route says what it answers, and every refusal it declares points at a problem schema.
         foreach (var path in paths.EnumerateObject())
         {
             foreach (var operation in path.Value.EnumerateObject())
             {
-                foreach (var reply in operation.Value.GetProperty("responses").EnumerateObject().Where(r => r.Name[0] is '4' or '5' && path.Name.StartsWith("/v1/")))
+                var replies = operation.Value.GetProperty("responses");
+                Assert.True(operation.Value.TryGetProperty("summary", out _), $"{operation.Name} {path.Name} has no summary (WithSummary)");
+                Assert.True(replies.EnumerateObject().Any(r => r.Name == "204" || (r.Name[0] == '2' && r.Value.TryGetProperty("content", out _))),
+                    $"{operation.Name} {path.Name} declares no body for its success: give the route .Produces<T>() (or 204)");
+                foreach (var reply in replies.EnumerateObject().Where(r => r.Name[0] is '4' or '5' && path.Name.StartsWith("/v1/")))
                 {
                     Assert.True(reply.Value.GetProperty("content").TryGetProperty("application/problem+json", out _),
                         $"{operation.Name} {path.Name} {reply.Name} is not a problem reply");
@@ -79,6 +83,8 @@ public sealed class ApiDocumentTests
         { "POST", "/v1/achievements/" + TestServer.Welcome + "/progress", """{"percent":101}""", HttpStatusCode.BadRequest, ["percent"] },
         { "POST", "/v1/me/password", """{"password":"correct horse","newPassword":"x"}""", HttpStatusCode.BadRequest, ["newPassword"] },
         { "DELETE", "/v1/me", """{"password":"wrong one"}""", HttpStatusCode.Forbidden, [] },
+        { "GET", "/v1/nowhere", null, HttpStatusCode.NotFound, [] },
+        { "POST", "/v1/me/export", "{}", HttpStatusCode.MethodNotAllowed, [] },
     };
 
     [Theory]

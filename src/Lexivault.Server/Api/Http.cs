@@ -28,6 +28,19 @@ internal static partial class Http
     public static IResult Error(int status, string message) =>
         Results.Json(new ProblemBody(TypeOf(status), Title(status), status, message, message), Json, ProblemType, status);
 
+    /// <summary>The problem reply for a refusal that came with no body of its own.</summary>
+    public static Task Unwritten(HttpContext context)
+    {
+        var status = context.Response.StatusCode;
+        var message = status switch
+        {
+            StatusCodes.Status404NotFound => "no such route; the routes are in " + ApiDocument.Path,
+            StatusCodes.Status405MethodNotAllowed => "this route does not take that method",
+            _ => Title(status).ToLowerInvariant(),
+        };
+        return Error(status, message).ExecuteAsync(context);
+    }
+
     /// <summary>A 400 naming the fields at fault, each with <paramref name="message"/>.</summary>
     public static IResult Invalid(string message, params string[] fields) => Results.Json(
         new ProblemBody(TypeOf(400), ValidationTitle, 400, message, message, fields.ToDictionary(f => f, _ => new[] { message })),
