@@ -184,6 +184,14 @@ test("achievements: the list and a report of progress", async () => {
   assert.equal(reported.body.unlocked, true);
 });
 
+test("the account's export holds what was kept", async () => {
+  const { body, headers } = await call("get", "/v1/me/export", 200, { token });
+  assert.equal(body.player.name, name);
+  assert.deepEqual(body.saves.map((s) => s.name), ["Lexivault"]);
+  assert.ok(body.scores.some((s) => s.score === 1234));
+  assert.match(headers.get("content-disposition") ?? "", /attachment/);
+});
+
 test("sign-out ends the token", async () => {
   await call("delete", "/v1/sessions/current", 204, { token });
   const after = await call("get", "/v1/me", 401, { token });

@@ -6,6 +6,8 @@ namespace Lexivault.Server.Api;
 /// incremental ones, and the player's list.</summary>
 internal static class AchievementRoutes
 {
+    private const string About = "An achievement's id, as GET /v1/achievements lists them.";
+
     public static void Map(IEndpointRouteBuilder signedIn)
     {
         signedIn.MapGet("/v1/achievements", ListAsync)
@@ -13,11 +15,13 @@ internal static class AchievementRoutes
             .Produces<List<AchievementBody>>();
         signedIn.MapPost("/v1/achievements/{id}/progress", ProgressAsync)
             .WithName("reportProgress").WithTags("achievements").WithSummary("Report progress in percent; 100 unlocks")
+            .PathPattern("id", null, About)
             .Body<ProgressBody>(Http.SmallBodyLimit)
             .Produces<AchievementBody>()
             .Problems(StatusCodes.Status404NotFound);
         signedIn.MapPost("/v1/achievements/{id}/increment", IncrementAsync)
             .WithName("incrementAchievement").WithTags("achievements").WithSummary("Add steps to an incremental achievement")
+            .PathPattern("id", null, About)
             .Body<IncrementBody>(Http.SmallBodyLimit)
             .Produces<AchievementBody>()
             .Problems(StatusCodes.Status404NotFound);

@@ -96,14 +96,14 @@ internal static class ApiDocument
             return Task.CompletedTask;
         });
 
-    /// <summary>The pattern and length of a path parameter the route checks itself.</summary>
-    public static RouteHandlerBuilder PathPattern(this RouteHandlerBuilder route, string name, string pattern, string description) =>
+    /// <summary>What a path parameter is, and the pattern the route checks it against when it checks one.</summary>
+    public static RouteHandlerBuilder PathPattern(this RouteHandlerBuilder route, string name, string? pattern, string description) =>
         route.AddOpenApiOperationTransformer((operation, _, _) =>
         {
             if (operation.Parameters?.FirstOrDefault(p => p.Name == name) is OpenApiParameter parameter)
             {
                 parameter.Description = description;
-                if (parameter.Schema is OpenApiSchema schema)
+                if (pattern is not null && parameter.Schema is OpenApiSchema schema)
                 {
                     schema.Pattern = pattern;
                 }
@@ -292,6 +292,15 @@ internal static class ApiDocument
         else if (type == typeof(SaveBody) || type == typeof(SaveConflictBody))
         {
             Field("data", p => p.ContentEncoding = "base64");
+        }
+        else if (type == typeof(ProblemBody))
+        {
+            // Left out when empty, never null.
+            Field("errors", p =>
+            {
+                p.Type = JsonSchemaType.Object;
+                p.Description = "The request's fields at fault, each with what is wrong with it.";
+            });
         }
         else if (type == typeof(ScoreBody))
         {

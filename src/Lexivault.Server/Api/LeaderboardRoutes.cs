@@ -11,20 +11,25 @@ internal static class LeaderboardRoutes
     public const int DefaultSpan = 5;
     public const int MaxSpan = 25;
 
+    private const string About = "A leaderboard's id, one of the server's catalogue (the game's leaderboard id).";
+
     public static void Map(IEndpointRouteBuilder signedIn)
     {
         signedIn.MapPost("/v1/leaderboards/{id}/scores", PostAsync)
             .WithName("postScore").WithTags("leaderboards").WithSummary("Post a score; the player's best is kept")
+            .PathPattern("id", null, About)
             .Body<ScoreBody>(Http.SmallBodyLimit)
             .Produces<ScorePostedBody>()
             .Problems(StatusCodes.Status404NotFound);
         signedIn.MapGet("/v1/leaderboards/{id}", TopAsync)
             .WithName("leaderboardTop").WithTags("leaderboards").WithSummary("The top of a leaderboard; equal scores share a rank")
+            .PathPattern("id", null, About)
             .Count("top", DefaultTop, 1, MaxTop, "How many entries from the top.")
             .Produces<LeaderboardBody>()
             .Problems(StatusCodes.Status400BadRequest, StatusCodes.Status404NotFound);
         signedIn.MapGet("/v1/leaderboards/{id}/around", AroundAsync)
             .WithName("leaderboardAround").WithTags("leaderboards").WithSummary("The player's entry and the entries around it")
+            .PathPattern("id", null, About)
             .Count("span", DefaultSpan, 0, MaxSpan, "How many entries above and below the player's.")
             .Produces<AroundBody>()
             .Problems(StatusCodes.Status400BadRequest, StatusCodes.Status404NotFound);
