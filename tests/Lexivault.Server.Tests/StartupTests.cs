@@ -75,7 +75,8 @@ public sealed class StartupTests
         await using (first)
         {
             await first.NewPlayerAsync("Kept");
-            await first.ExecuteAsync("INSERT INTO schema_version (version, applied) VALUES (99, 0)");
+            // One step past what this server knows is already too new.
+            await first.ExecuteAsync("INSERT INTO schema_version (version, applied) SELECT max(version) + 1, 0 FROM schema_version");
         }
         await using var again = first.Again();
         var error = Assert.ThrowsAny<Exception>(() => again.Server);

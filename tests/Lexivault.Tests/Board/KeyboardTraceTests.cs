@@ -106,6 +106,30 @@ public sealed class KeyboardTraceTests
     }
 
     [Fact]
+    public void A_typed_path_takes_each_tile_once_and_a_dead_end_gives_its_tiles_back_to_the_next_try()
+    {
+        using var d = new GameSceneDriver().StartDealt();
+        var all = d.Grid.gridTiles.SelectMany(column => column).ToArray();
+        d.Lay(new string('x', all.Length), all);
+        // T O T along the top row and an S under the first T: from that T, "tots" runs out at the second T,
+        // so only the second T's path spells it, back over the same O and the first T.
+        var (left, o, right, s) = (d.Cells((0, 0))[0], d.Cells((1, 0))[0], d.Cells((2, 0))[0], d.Cells((0, 1))[0]);
+        d.Lay("tots", [left, o, right, s]);
+
+        // One O only: a second one would be the same tile again.
+        Type(d, "toto");
+        Assert.Empty(Keyboard(d).Path);
+        AssertSelected(d, []);
+
+        Press(d, Key.Backspace);
+        Assert.Equal([left, o, right], Keyboard(d).Path);
+
+        Type(d, "s");
+        Assert.Equal([right, o, left, s], Keyboard(d).Path);
+        AssertSelected(d, [right, o, left, s]);
+    }
+
+    [Fact]
     public void A_word_not_on_the_board_traces_nothing_and_shakes_the_typed_letters()
     {
         var (game, _, _) = TwoZaps();

@@ -58,6 +58,67 @@ public sealed class RoundReportTests
         Assert.Equal("TOGA  5", d.Label("BestText").Text);
         Assert.Equal(expectedMissed.ToUpperInvariant() + "  " + BoardWord.BasePoints(expectedMissed), d.Label("MissedText").Text);
         Assert.Equal("You scored 13 points", d.Label("ScoreText").Text);
+        AssertMissedPathLit(d, report);
+    }
+
+    [Fact]
+    public void A_word_found_that_is_still_on_the_final_board_is_not_the_best_word_missed()
+    {
+        using var d = new GameSceneDriver().StartDealt();
+        var all = d.Grid.gridTiles.SelectMany(column => column).ToArray();
+        d.Lay(new string('x', all.Length), all);
+        // Two copies of the board's best word: the one traced goes, the other stays to the end.
+        d.Lay("zap", d.Cells((6, 4), (5, 3), (6, 3)));
+        d.Lay("zap", d.Cells((1, 6), (2, 6), (3, 6)));
+        Word(d, "zap", (1, 6), (2, 6), (3, 6));
+        Assert.Contains("zap", BoardSolverTests.ReferenceWords(d.Grid.Letters(), d.Grid.COLUMNS, d.Grid.ROWS));
+
+        (d.Round.minutes, d.Round.seconds) = (0, 0);
+        d.Host.RunFor(1.1);
+
+        var report = d.Round.Last!;
+        Assert.Equal([new("zap", 14)], report.Words);
+        Assert.NotEqual("zap", report.Missed?.Word);
+        Assert.NotEqual("zap", d.Events.Named("report").Single().GetProperty("missed").GetString());
+    }
+
+    [Theory]
+    [InlineData(23, "")]
+    [InlineData(24, "")]
+    [InlineData(25, "and 1 more")]
+    [InlineData(40, "and 16 more")]
+    public void Words_past_the_two_columns_are_counted_below_them(int count, string more)
+    {
+        using var d = new GameSceneDriver().StartDealt();
+        (d.Round.minutes, d.Round.seconds) = (0, 0);
+        d.Host.RunFor(1.3);
+        var view = d.Engine.FindObjectOfType<RoundReportView>()!;
+        var words = Enumerable.Range(0, count).Select(i => new RoundReport.Found("w" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), 3)).ToList();
+
+        view.Show(new RoundReport(words, null, 0, 0, []));
+
+        Assert.Equal(more, d.Label("MoreText").Text);
+        Assert.Equal(count > 23 ? "W23  3" : "", d.Label("Word23").Text);
+    }
+
+    /// <summary>The small picture of the final board lights exactly the missed word's cells, each where its column and row put it.</summary>
+    private static void AssertMissedPathLit(GameSceneDriver d, RoundReport report)
+    {
+        var view = d.Engine.FindObjectOfType<RoundReportView>()!;
+        var letters = view.boardPicture!.Shapes.OfType<TextShape>().ToList();
+        var cell = letters[0].Width;
+        var left = letters.Min(t => t.X);
+        var lit = letters.Where(t => t.Color == view.pathLetterColor)
+            .Select(t => ((int)MathF.Round((t.X - left) / cell), (int)MathF.Round(t.Y / cell), t.Text))
+            .OrderBy(c => c.Item1).ThenBy(c => c.Item2).ToList();
+        var path = report.Missed!.Path
+            .Select(c => (c.column, c.row, char.ToUpperInvariant(report.FinalBoard[(c.column * report.Rows) + c.row]).ToString()))
+            .OrderBy(c => c.column).ThenBy(c => c.row).ToList();
+        Assert.Equal(path, lit);
+        var litCells = view.boardPicture.Shapes.OfType<RectShape>().Where(r => r.Fill == view.pathColor)
+            .Select(r => ((int)MathF.Round((r.X - left) / cell), (int)MathF.Round(r.Y / cell)))
+            .OrderBy(c => c.Item1).ThenBy(c => c.Item2);
+        Assert.Equal(path.Select(c => (c.column, c.row)), litCells);
     }
 
     [Fact]
