@@ -129,6 +129,7 @@ public sealed class RoundReportView : Component
             }
             else
             {
+                label?.Text = "";
                 button.SceneObject.SetActive(false);
             }
             button.Interactable = index < words.Count;

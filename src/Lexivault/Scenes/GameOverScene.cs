@@ -64,7 +64,7 @@ public static class GameOverScene
             var y = 88 + (i % perColumn * 50);
             var button = UiKit.Button(report, "Word" + i, x: x, y: y, width: 248, height: 46, "", () => view.OpenSlot(slot), style: wordStyle);
             button.TargetGraphic!.CornerRadius = 12;
-            UiKit.Text(button.SceneObject, "Text", x: 12, y: 0, width: 232, height: 46, "", fontSize: view.wordFontSize, color: Palette.Text, TextAlign.Left);
+            UiKit.Text(button.SceneObject, "Word" + i + "Text", x: 12, y: 0, width: 232, height: 46, "", fontSize: view.wordFontSize, color: Palette.Text, TextAlign.Left);
             view.wordButtons.Add(button);
         }
         view.previousButton = UiKit.Button(report, "PreviousPage", x: 36, y: 696, width: 120, height: 80, "\u2039", view.PreviousPage, style: ButtonStyle.Quiet, fontSize: 56);
@@ -73,7 +73,7 @@ public static class GameOverScene
         UiKit.Panel(report, "Divider", x: 36, y: 790, width: 500, height: 3, color: Palette.PanelBorder);
         UiKit.Text(report, "BestCaption", x: 36, y: 800, width: 200, height: 64, "Best word", fontSize: 36, color: Palette.TextMuted, TextAlign.Left);
         view.bestButton = UiKit.Button(report, "BestButton", x: 226, y: 804, width: 310, height: 56, "", view.OpenBest, style: wordStyle);
-        view.bestLabel = UiKit.Text(view.bestButton.SceneObject, "Text", x: 12, y: 0, width: 290, height: 56, "", fontSize: 42, color: Palette.Accent, TextAlign.Left);
+        view.bestLabel = UiKit.Text(view.bestButton.SceneObject, "BestText", x: 12, y: 0, width: 290, height: 56, "", fontSize: 42, color: Palette.Accent, TextAlign.Left);
 
         UiKit.Text(report, "MissedCaption", x: 556, y: 14, width: 420, height: 56, "Best word missed", fontSize: 36, color: Palette.TextMuted);
         view.missedLabel = UiKit.Text(report, "MissedText", x: 556, y: 66, width: 420, height: 66, "", fontSize: 48, color: Palette.Accent);
