@@ -104,8 +104,10 @@ def main():
         words = [w for w in f.read().split("\n") if w]
 
     indexes = {part: read_index(folder, part) for part, _ in PARTS}
+    # A base need not be a word of the game's own ("futzed" may be, "futz" not): every one-word lemma.
+    lemmas = sorted({w for part, _ in PARTS for w in indexes[part] if w.isascii() and w.isalpha() and w.islower()} | set(words))
     wanted = {part: set() for part, _ in PARTS}
-    for word in words:
+    for word in lemmas:
         for part, _ in PARTS:
             if word in indexes[part]:
                 wanted[part].update(indexes[part][word][1][:2])
@@ -132,7 +134,7 @@ def main():
         return "|".join(senses)
 
     own = {}
-    for word in words:
+    for word in lemmas:
         meaning = own_meaning(word)
         if meaning is not None:
             own[word] = meaning
@@ -162,18 +164,30 @@ def main():
     words_set = set(words)
     out = io.StringIO()
     inflected = 0
+    def adjective_only(word):
+        return all(part == "adj" for part, _ in PARTS if word in indexes[part])
+
     def tagged(word):
         return max((indexes[part][word][0] for part, _ in PARTS if word in indexes[part]), default=0)
 
+    lines = {}
     for word in sorted(words_set):
         found = base_of(word)
         # "stopped" has a rare sense of its own ("of a nose, blocked"); the verb it comes from says more
-        if word in own and (found is None or tagged(word) > 0 or tagged(found[1]) == 0):
-            out.write(f"{word}\t{own[word]}\n")
+        if word in own and (found is None or tagged(word) > 0 or tagged(found[1]) == 0 or not adjective_only(word)):
+            lines[word] = own[word]
         elif found is not None:
             relation, base = found
-            out.write(f"{word}\t>{relation}|{base}\n")
+            lines[word] = f">{relation}|{base}"
             inflected += 1
+    for word, meaning in list(lines.items()):
+        if meaning.startswith(">"):
+            base = meaning.split("|", 1)[1]
+            # a base is shown by its own meaning, never sent on to another word
+            if base not in lines or lines[base].startswith(">"):
+                lines[base] = own[base]
+    for word in sorted(lines):
+        out.write(f"{word}\t{lines[word]}\n")
 
     text = out.getvalue().encode("utf-8")
     target = os.path.join(DATA, "definitions.gz")
@@ -184,8 +198,19 @@ def main():
             z.write(text)
     os.replace(tmp, target)
     size = os.path.getsize(target)
-    print(f"data/definitions.gz: {len(own)} words with a meaning of their own, {inflected} inflected forms, "
-          f"of {len(words)} words; {len(text)} bytes, {size} gzip'd")
+    meant = sum(1 for w in words if w in lines)
+    print(f"data/definitions.gz: {meant} of {len(words)} words, {inflected} of them inflected forms, and "
+          f"{len(lines) - meant} bases that are not words of the game; {len(text)} bytes, {size} gzip'd")
+
+    # The best word missed comes with its meaning: a known word without one is no longer known.
+    known_path = os.path.join(DATA, "knownWords.txt")
+    with open(known_path, encoding="ascii") as f:
+        known = [w for w in f.read().split("\n") if w]
+    kept = [w for w in known if w in lines]
+    with open(known_path + ".tmp", "w", encoding="ascii", newline="\n") as f:
+        f.write("\n".join(kept))
+    os.replace(known_path + ".tmp", known_path)
+    print(f"data/knownWords.txt: {len(kept)} words with a meaning, {len(known) - len(kept)} without left out")
 
 
 if __name__ == "__main__":

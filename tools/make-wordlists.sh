@@ -17,7 +17,9 @@
 #                         "words" lists of size levels 10 up to 50 of
 #                         every spelling above (no variants), and every
 #                         common word; the round report's "Best word
-#                         missed" is chosen among them
+#                         missed" is chosen among them. Run
+#                         tools/make-definitions.py after this script: it
+#                         leaves out the words it has no meaning for
 #   data/SCOWL-COPYRIGHT.txt  what the lists are made from, and the copyright
 #                         section of the README of the SCOWL release used
 #
@@ -178,7 +180,8 @@ write_notice() {
             echo "$(commas "${common_levels[@]}"), keeping words of 3 to 8 lower-case letters a to z."
             echo
             echo "data/knownWords.txt: the words lists of size levels $(commas "${known_levels[@]}") of the"
-            echo "spelling categories $(commas "${spellings[@]}"), and the words of data/commonWords.txt."
+            echo "spelling categories $(commas "${spellings[@]}"), and the words of data/commonWords.txt,"
+            echo "less those tools/make-definitions.py finds no meaning for in WordNet."
         } | fmt -w 100
         echo
         echo "SCOWL's copyright, sources and credits, from the README of that release, follow."

@@ -208,7 +208,7 @@ public sealed class RoundReportView : Component
             Meanings = new Dictionary<string, string>();
             return;
         }
-        // Off the main thread: the file is 1.6 MB of gzip, more than a frame should wait for.
+        // Off the main thread: unpacking 1.7 MB of gzip takes longer than a frame should wait.
         lookUp = platform.RunInBackground(() =>
         {
             using var file = new MemoryStream(platform.ReadAllBytes(path));

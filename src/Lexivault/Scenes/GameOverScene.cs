@@ -92,13 +92,13 @@ public static class GameOverScene
     {
         var canvas = UiKit.Canvas(engine, "MeaningCard", sortOrder: 110, modal: true);
         UiKit.Panel(canvas, "Scrim", x: 0, y: 0, width: UiKit.Width, height: UiKit.Height, color: Palette.Scrim);
-        var card = UiKit.Panel(canvas, "Card", x: 90, y: 560, width: 900, height: 720, color: Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
+        var card = UiKit.Panel(canvas, "Card", x: 90, y: 640, width: 900, height: 600, color: Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
         view.meaningWordLabel = UiKit.Text(card, "Word", x: 40, y: 40, width: 820, height: 110, "", fontSize: 72, color: Palette.Accent);
-        var text = UiKit.Text(card, "Meaning", x: 60, y: 170, width: 780, height: 380, "", fontSize: 40, color: Palette.Text, TextAlign.Left);
+        var text = UiKit.Text(card, "Meaning", x: 60, y: 164, width: 780, height: 280, "", fontSize: 40, color: Palette.Text, TextAlign.Left);
         text.WordWrap = true;
         text.VAlign = VerticalAlign.Top;
         view.meaningTextLabel = text;
-        UiKit.Button(card, "MeaningClose", x: 250, y: 580, width: 400, height: 100, "Close", view.CloseMeaning, style: ButtonStyle.Primary, fontSize: 48).Shortcut = Key.Escape;
+        UiKit.Button(card, "MeaningClose", x: 250, y: 464, width: 400, height: 100, "Close", view.CloseMeaning, style: ButtonStyle.Primary, fontSize: 48).Shortcut = Key.Escape;
         canvas.SetActive(false);
         view.meaningCard = canvas;
     }

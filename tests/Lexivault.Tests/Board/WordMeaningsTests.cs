@@ -59,6 +59,18 @@ public sealed class WordMeaningsTests
         Assert.False(meanings.ContainsKey("zzzq"));
     }
 
+    [Fact]
+    public void Every_known_word_has_a_meaning_to_show_under_it_as_the_best_word_missed()
+    {
+        var known = File.ReadAllText(Path.Combine(TestGame.ShippedData, KnownWords.FileName)).Split('\n');
+        using var file = new MemoryStream(File.ReadAllBytes(Path.Combine(TestGame.ShippedData, WordMeanings.FileName)));
+
+        var meanings = WordMeanings.LookUp(file, known);
+
+        Assert.Empty(known.Where(w => !meanings.ContainsKey(w)).Take(10));
+        Assert.True(known.Length > 50_000);
+    }
+
     private static MemoryStream Gzip(string text)
     {
         var bytes = new MemoryStream();
