@@ -28,9 +28,11 @@ public sealed class KnownWords
             var path = Path.Combine(engine.Platform.DataPath, FileName);
             try
             {
+                var started = System.Diagnostics.Stopwatch.GetTimestamp();
                 holder.Words = path.Contains("://")
                     ? throw new IOException("it lies behind an address, not in a folder")
                     : new KnownWords(engine.Platform.ReadAllBytes(path));
+                Log.Info($"known words read in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.00} ms");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

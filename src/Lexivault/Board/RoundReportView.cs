@@ -34,8 +34,8 @@ public sealed class RoundReportView : Component
     public Label? meaningWordLabel;
     public Label? meaningTextLabel;
 
-    /// <summary>Entries up to this many letters take the full font size; longer ones shrink to fit.</summary>
-    public int fullSizeLetters = 11;
+    /// <summary>Words up to this many letters (with points of two digits) take the full font size; longer ones shrink to fit.</summary>
+    public int fullSizeLetters = 10;
     public float wordFontSize = 32;
 
     public Color cellColor = Color.Hex("#ffffff").WithAlpha(0.12f);
@@ -211,8 +211,11 @@ public sealed class RoundReportView : Component
         // Off the main thread: unpacking 1.7 MB of gzip takes longer than a frame should wait.
         lookUp = platform.RunInBackground(() =>
         {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             using var file = new MemoryStream(platform.ReadAllBytes(path));
-            return WordMeanings.LookUp(file, words);
+            var meanings = WordMeanings.LookUp(file, words);
+            Log.Info($"meanings of {words.Count} words looked up in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms, off the main thread");
+            return meanings;
         });
     }
 
