@@ -159,7 +159,7 @@ public sealed class StatisticsPanel : Component
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The scores as a line over three grid lines (0, half the highest, the highest), a dot a round.</summary>
+    /// <summary>The scores as a line over three grid lines (0, half the top, the top), a dot a round.</summary>
     private void DrawScores(IReadOnlyList<int> scores)
     {
         if (scoreChart is null)
@@ -172,13 +172,15 @@ public sealed class StatisticsPanel : Component
         const float axis = 110;
         var top = chartFontSize * 0.7f;
         var bottom = h - (chartFontSize * 0.7f);
-        var highest = Math.Max(1, scores.Count == 0 ? 0 : scores.Max());
+        var highest = GridTop(scores.Count == 0 ? 0 : scores.Max());
         for (var i = 0; i <= 2; i++)
         {
-            var value = highest * i / 2;
             var y = bottom - ((bottom - top) * i / 2f);
             shapes.Add(new LineShape(axis, y, w, y, 2, gridColor));
-            shapes.Add(new TextShape(Number(value), 0, y - (chartFontSize * 0.7f), axis - 14, chartFontSize * 1.4f, chartFontSize, chartTextColor, TextAlign.Right));
+            if (scores.Count > 0)
+            {
+                shapes.Add(new TextShape(Number(highest * i / 2), 0, y - (chartFontSize * 0.7f), axis - 14, chartFontSize * 1.4f, chartFontSize, chartTextColor, TextAlign.Right));
+            }
         }
         if (scores.Count == 0)
         {
@@ -196,6 +198,23 @@ public sealed class StatisticsPanel : Component
         {
             shapes.Add(new CircleShape(X(i), Y(i), i == scores.Count - 1 ? 10 : 6, lineColor));
         }
+    }
+
+    /// <summary>The score at the top grid line: twice a round step (1, 1.5, 2, 2.5, 3, 4, 5, 6 or 8 times a
+    /// power of ten) at or over half the highest score, so that both lines above zero read as round numbers.</summary>
+    public static int GridTop(int highest)
+    {
+        var half = Math.Max(1, highest) / 2.0;
+        var magnitude = Math.Pow(10, Math.Floor(Math.Log10(half)));
+        foreach (var m in (ReadOnlySpan<double>)[1, 1.5, 2, 2.5, 3, 4, 5, 6, 8, 10])
+        {
+            var step = Math.Ceiling(m * magnitude);
+            if (step >= half)
+            {
+                return (int)(2 * step);
+            }
+        }
+        return (int)(2 * Math.Ceiling(half));
     }
 
     /// <summary>A bar a word length, its count over it and its length under it.</summary>
@@ -222,7 +241,10 @@ public sealed class StatisticsPanel : Component
             {
                 shapes.Add(new RectShape(x + (slot * 0.18f), bottom - barHeight, slot * 0.64f, barHeight, barColor, 10));
             }
-            shapes.Add(new TextShape(Number(counts[i]), x, bottom - barHeight - label, slot, label, chartFontSize, Palette.Text));
+            if (counts.Sum() > 0)
+            {
+                shapes.Add(new TextShape(Number(counts[i]), x, bottom - barHeight - label, slot, label, chartFontSize, Palette.Text));
+            }
             var length = RoundStatistics.ShortestWord + i;
             var name = i == counts.Count - 1 ? Number(length) + "+" : Number(length);
             shapes.Add(new TextShape(name, x, bottom, slot, label, chartFontSize, chartTextColor));

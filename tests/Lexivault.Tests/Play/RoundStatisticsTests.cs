@@ -1,5 +1,6 @@
 using Lexivault.Platform;
 using Lexivault.Play;
+using Lexivault.Scenes;
 
 namespace Lexivault.Tests.Play;
 
@@ -26,4 +27,15 @@ public sealed class RoundStatisticsTests
         Assert.Equal(new RoundStatistics.RulesBests("lexivault", 1, 900, 4, "extraordinary"), s.Bests[1]);
         Assert.Equal(new RoundStatistics.RulesBests("daily", 0, 0, 0, ""), s.Bests[2]);
     }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(1, 2)]
+    [InlineData(8, 8)]
+    [InlineData(13, 16)]
+    [InlineData(1064, 1200)]
+    [InlineData(5000, 5000)]
+    [InlineData(5001, 6000)]
+    public void The_score_chart_tops_out_at_a_round_number_at_or_over_the_highest_score(int highest, int top) =>
+        Assert.Equal(top, StatisticsPanel.GridTop(highest));
 }
