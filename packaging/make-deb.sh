@@ -73,10 +73,15 @@ Copyright: Lexivault's developers
 License: LicenseRef-proprietary
  All rights reserved.
 
-Files: usr/lib/lexivault/data/words.txt usr/lib/lexivault/data/commonWords.txt
+Files: usr/lib/lexivault/data/words.txt usr/lib/lexivault/data/commonWords.txt usr/lib/lexivault/data/knownWords.txt
 Copyright: 2000-2018 Kevin Atkinson and the authors named in SCOWL-COPYRIGHT.txt
 License: SCOWL
  See /usr/share/doc/lexivault/SCOWL-COPYRIGHT.txt.
+
+Files: usr/lib/lexivault/data/definitions.gz
+Copyright: 2006 Princeton University
+License: WordNet
+ See /usr/share/doc/lexivault/WORDNET-LICENSE.txt.
 
 Files: usr/lib/lexivault/data/fonts/*
 Copyright: 2003 Bitstream, Inc.; DejaVu changes are in the public domain

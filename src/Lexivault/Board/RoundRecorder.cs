@@ -1,4 +1,5 @@
 using Lexivault.Engine;
+using Lexivault.Platform;
 using Lexivault.Play;
 
 namespace Lexivault.Board;
@@ -13,6 +14,7 @@ public sealed class RoundRecorder : Component
 
     private readonly List<RoundReport.Found> found = [];
     private TimeControl? timeControl;
+    private int countdownSeconds;
 
     public IReadOnlyList<RoundReport.Found> Found => found;
 
@@ -27,6 +29,16 @@ public sealed class RoundRecorder : Component
     {
         game?.Released -= OnReleased;
         timeControl?.TimeUp -= OnTimeUp;
+    }
+
+    // The countdown as it first stands, once every Start has run: 5:00, or 5:30 with extra time.
+    protected internal override void Update()
+    {
+        if (countdownSeconds == 0)
+        {
+            var round = Round.Of(Engine);
+            countdownSeconds = (round.minutes * 60) + round.seconds + 1;
+        }
     }
 
     private void OnReleased(WordRelease release)
@@ -50,8 +62,13 @@ public sealed class RoundRecorder : Component
             solver.QuTiles = grid?.rules.QuTile ?? false;
         }
         var onBoard = counter?.Solver?.Solve(letters, columns, rows) ?? [];
-        var report = RoundReport.Make([.. found], onBoard, columns, rows, letters);
+        var known = KnownWords.Of(Engine);
+        var report = RoundReport.Make([.. found], onBoard, columns, rows, letters, known is null ? null : known.Contains);
         Round.Of(Engine).Last = report;
+        var rules = (grid?.rules ?? GameRules.Classic).Name;
+        var best = report.Best;
+        RoundHistory.Of(Engine).Add(new PlayedRound(Engine.Platform.Now, rules, Round.Of(Engine).totalPoints,
+            [.. report.Words.Select(w => new PlayedRound.Word(w.Word, w.Points))], best?.Word ?? "", best?.Points ?? 0, countdownSeconds));
         Engine.Events.Write(new
         {
             @event = "report",
@@ -60,7 +77,7 @@ public sealed class RoundRecorder : Component
             best = report.Best?.Word ?? "",
             missed = report.Missed?.Word ?? "",
             missedPoints = report.MissedPoints,
-            rules = (grid?.rules ?? GameRules.Classic).Name,
+            rules,
         });
         return report;
     }

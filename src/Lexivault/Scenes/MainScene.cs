@@ -15,6 +15,8 @@ public static class MainScene
     /// <summary>The group the menu's buttons flow in; a button added to it finds its own place.</summary>
     public const string ButtonsName = "MenuButtons";
 
+    public const string StatisticsButtonName = "StatisticsButton";
+
     private static readonly ButtonStyle OutlinedTeal = new(Palette.Teal.WithAlpha(0.16f), Palette.Teal.WithAlpha(0.06f), Palette.Teal);
 
     public static void Build(GameEngine engine)
@@ -49,6 +51,8 @@ public static class MainScene
 
         UiKit.Button(buttons, "PlayButton", x: 0, y: 0, width: 700, height: 190, "Play", startGame.PlayGame, style: ButtonStyle.Primary, fontSize: 88);
         UiKit.Button(buttons, "SelectionButton", x: 0, y: 0, width: 700, height: 130, "Choose boosts & tiles", startGame.LoadSelectionScene, style: ButtonStyle.Violet, fontSize: 46);
+        var statistics = StatisticsPanel.Build(engine);
+        UiKit.Button(buttons, StatisticsButtonName, x: 0, y: 0, width: 700, height: 110, "Statistics", statistics.Show, style: ButtonStyle.Quiet, fontSize: 46);
 
         var rewardsArea = UiKit.Group(buttons, "RewardsArea", x: 0, y: 0, width: 900, height: 200);
         RewardsPanel.Build(engine, rewardsArea);

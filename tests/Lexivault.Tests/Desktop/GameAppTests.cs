@@ -238,6 +238,23 @@ public sealed class GameAppTests
     }
 
     [Fact]
+    public void The_rounds_played_stay_with_the_profile_from_one_run_to_the_next()
+    {
+        using var profile = new TempFolder();
+        var options = new GameOptions { ProfileFolder = profile.Path, CloudFolder = profile.File("cloud"), Scene = SceneNames.Main };
+        var round = new PlayedRound(new DateTime(2026, 12, 24, 9, 0, 0, DateTimeKind.Local), "lexivault", 321, [new("quahog", 14)], "quahog", 14, 300);
+        using (var session = GameSession.Open(options, TestGame.ShippedData))
+        {
+            Lexivault.Play.RoundHistory.Of(session.Engine).Add(round);
+        }
+        using (var session = GameSession.Open(options, TestGame.ShippedData))
+        {
+            var kept = Assert.Single(Lexivault.Play.RoundHistory.Of(session.Engine).ReadAll());
+            Assert.Equal((321, "quahog", "lexivault"), (kept.Score, kept.BestWord, kept.Rules));
+        }
+    }
+
+    [Fact]
     public void Unreadable_progress_is_set_aside_and_the_banner_says_so_across_scene_loads()
     {
         using var folder = new TempFolder();
