@@ -86,11 +86,12 @@ public sealed class RoundReportTests
     }
 
     [Theory]
-    [InlineData(23, "")]
-    [InlineData(24, "")]
-    [InlineData(25, "and 1 more")]
-    [InlineData(40, "and 16 more")]
-    public void Words_past_the_two_columns_are_counted_below_them(int count, string more)
+    [InlineData(23, "", 23)]
+    [InlineData(24, "", 24)]
+    [InlineData(25, "1 / 2", 24)]
+    [InlineData(48, "1 / 2", 24)]
+    [InlineData(49, "1 / 3", 24)]
+    public void A_full_page_of_words_shows_no_pager_and_one_more_word_opens_a_second_page(int count, string pager, int shown)
     {
         using var d = new GameSceneDriver().StartDealt();
         (d.Round.minutes, d.Round.seconds) = (0, 0);
@@ -100,8 +101,10 @@ public sealed class RoundReportTests
 
         view.Show(new RoundReport(words, null, 0, 0, []));
 
-        Assert.Equal(more, d.Label("MoreText").Text);
-        Assert.Equal(count > 23 ? "W23  3" : "", d.Label("Word23").Text);
+        Assert.Equal(pager, d.Label("PageText").Text);
+        var visible = d.Engine.VisibleButtons().Select(b => b.SceneObject.Name).ToHashSet();
+        Assert.Equal(shown, Enumerable.Range(0, 24).Count(i => visible.Contains("Word" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+        Assert.Equal(pager != "", visible.Contains("NextPage"));
     }
 
     /// <summary>The small picture of the final board lights exactly the missed word's cells, each where its column and row put it.</summary>
