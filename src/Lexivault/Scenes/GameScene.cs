@@ -126,6 +126,7 @@ public static class GameScene
         traceView.UpdateOrder = AfterInputOrder;
         traceView.game = wordGame;
         traceView.graphic = traceGraphic;
+        traceView.keyboard = keyboard;
         var feedback = engine.CreateObject("ReleaseFeedback").AddComponent<ReleaseFeedback>();
         feedback.UpdateOrder = AfterInputOrder;
         feedback.game = wordGame;
