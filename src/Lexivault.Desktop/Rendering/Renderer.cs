@@ -70,6 +70,7 @@ internal sealed class Renderer : IDisposable
     private PixelRect view;
     private float canvasScale;
     private int screenVersion = -1;
+    private float textScale = 1;
     private Scene scene = Scene.None;
     private readonly CachedLayer underLayer = new();
     private readonly CachedLayer layer = new();
@@ -110,6 +111,7 @@ internal sealed class Renderer : IDisposable
             DropBakes();
         }
         view = screen.ViewRect;
+        textScale = screen.TextScale;
         canvasScale = screen.CanvasScale;
         var camera = engine.MainCamera;
         CollectButtonGraphics(engine);
@@ -515,7 +517,12 @@ internal sealed class Renderer : IDisposable
         var rect = label.WindowRect;
         var color = disabled ? Layout.DisabledTint(label.Color) : label.Color;
         var shadow = disabled ? null : label.Shadow;
-        text.Draw(label.Text, rect, label.FontSize * canvasScale, color.ToRaylib(), label.Align, label.VAlign, label.WordWrap,
+        var size = label.FontSize * canvasScale;
+        if (textScale > 1 && size > 0)
+        {
+            size = text.Grown(label.Text, rect, size, textScale, label.WordWrap);
+        }
+        text.Draw(label.Text, rect, size, color.ToRaylib(), label.Align, label.VAlign, label.WordWrap,
             shadow?.ToRaylib(), snap: true);
     }
 

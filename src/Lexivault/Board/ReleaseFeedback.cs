@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lexivault.Engine;
+using Lexivault.Ui;
 
 namespace Lexivault.Board;
 
@@ -180,8 +181,9 @@ public sealed class ReleaseFeedback : Component
         var dark = valid ? Color.Hex("#1f9d57") : Color.Hex("#c23636");
         // Valid tiles swell as they fade; invalid ones shake on the spot, then fade.
         var alpha = valid ? 1 - (k * k) : (t < ShakeSeconds ? 1f : 1 - ((float)(t - ShakeSeconds) / (float)(FlashSeconds - ShakeSeconds)));
-        var scale = valid ? 1 + (0.25f * k) : 1.08f;
-        var shake = !valid && t < ShakeSeconds ? MathF.Sin((float)t * 2 * MathF.PI * 9) * pitch * 0.07f * (1 - (float)(t / ShakeSeconds)) : 0;
+        var still = PlayerPreferences.Of(Engine).LessMotion;
+        var scale = still ? 1f : valid ? 1 + (0.25f * k) : 1.08f;
+        var shake = !still && !valid && t < ShakeSeconds ? MathF.Sin((float)t * 2 * MathF.PI * 9) * pitch * 0.07f * (1 - (float)(t / ShakeSeconds)) : 0;
         var side = pitch * 0.94f * scale;
         foreach (var (letter, centre) in flashTiles)
         {

@@ -4,6 +4,7 @@ using Lexivault.Engine;
 using Lexivault.Play;
 using Lexivault.Progress;
 using Lexivault.Rewards;
+using Lexivault.Ui;
 
 namespace Lexivault.Board;
 
@@ -168,6 +169,23 @@ public sealed class Tile : Component
         }
     }
 
+    /// <summary>Takes the tile off a trace: its points leave the word counter. After the same delay as
+    /// <see cref="Select"/>, so that a selection still on its way lands first and is taken back too.</summary>
+    public void Unpick() => StartCoroutine(UnpickCo());
+
+    private IEnumerator UnpickCo()
+    {
+        yield return new WaitForSecondsRealtime(SelectDelay);
+        if (collected)
+        {
+            Round.Of(Engine).wordPoints -= charPoints;
+            collected = false;
+        }
+        selected = false;
+        var letter = type >= 0 && type < charsGO.Length ? charsGO[type].GetComponent<SpriteRenderer>() : null;
+        letter?.Color = Color.White;
+    }
+
     /// <summary>Shows <paramref name="c"/> at once, where the tile stands: a redraw in place.</summary>
     public void ShowLetter(char c)
     {
@@ -222,8 +240,9 @@ public sealed class Tile : Component
         }
         var target = grid.GRID_OFFSET_Y - (Round.Of(Engine).size * row);
         var p = SceneObject.Position;
-        var y = p.Y - FallStep;
-        if (y < target)
+        // Less motion: a tile takes its new row at once instead of falling to it.
+        var y = PlayerPreferences.Of(Engine).LessMotion ? target : p.Y - FallStep;
+        if (y <= target)
         {
             y = target;
             updatePosition = false;

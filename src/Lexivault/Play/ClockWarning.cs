@@ -1,4 +1,5 @@
 using Lexivault.Engine;
+using Lexivault.Ui;
 
 namespace Lexivault.Play;
 
@@ -60,7 +61,8 @@ public sealed class ClockWarning : Component
             lastSeconds = round.seconds;
             tickAt = Engine.Clock.RealTime;
         }
-        var k = (float)Math.Clamp((Engine.Clock.RealTime - tickAt) / PulseSeconds, 0, 1);
+        // With less motion the last seconds are red and bold-edged, without the beat.
+        var k = PlayerPreferences.Of(Engine).LessMotion ? 1f : (float)Math.Clamp((Engine.Clock.RealTime - tickAt) / PulseSeconds, 0, 1);
         time.FontSize = normalSize * (1 + (0.28f * (1 - k) * (1 - k)));
         chip?.BorderWidth = 3 + (5 * (1 - k));
     }

@@ -112,6 +112,27 @@ public sealed class WordGameTests
         Assert.Equal([c, a, t, r], d.WordGame.selectedTiles);
     }
 
+    // Off (the default) stepping back only makes a tile current again; on, it takes the last letter off.
+    [Theory]
+    [InlineData(false, "ZAPS", "zaps")]
+    [InlineData(true, "ZAS", "zas")]
+    public void Stepping_back_onto_the_tile_before_takes_the_last_letter_off_only_with_the_setting_on(bool undo, string status, string spelled)
+    {
+        using var d = new GameSceneDriver(store => store.SetInt(Lexivault.Progress.ProfileKeys.StepBackUndo.Name, undo ? 1 : 0)).StartDealt();
+        var (z, a, p, s) = (d.At(3, 6), d.At(4, 6), d.At(5, 6), d.At(4, 7));
+        d.Lay("zaps", [z, a, p, s]);
+
+        d.Trace([z, a, p, a, s], release: false);
+        d.Host.RunFor(0.1);
+
+        Assert.Equal(status, d.Label("StatusLabel").Text);
+        Assert.Equal(undo ? [z, a, s] : [z, a, p, s], d.WordGame.selectedTiles);
+        Assert.Equal(d.WordGame.selectedTiles.Sum(t => t!.charPoints), d.Round.wordPoints);
+        Assert.Equal(!undo, p.selected);
+        d.Up(d.ScreenPoint(s));
+        Assert.Equal(spelled, Assert.Single(d.Events.Named("word")).GetProperty("word").GetString());
+    }
+
     [Fact]
     public void A_point_off_the_board_finds_the_nearest_edge_tile()
     {
