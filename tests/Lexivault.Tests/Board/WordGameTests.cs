@@ -133,6 +133,35 @@ public sealed class WordGameTests
         Assert.Equal(spelled, Assert.Single(d.Events.Named("word")).GetProperty("word").GetString());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_less_motion_the_tiles_take_their_rows_at_once_and_a_wrong_word_does_not_shake(bool lessMotion)
+    {
+        using var d = new GameSceneDriver(store => store.SetInt(Lexivault.Progress.ProfileKeys.LessMotion.Name, lessMotion ? 1 : 0)).StartDealt();
+        var tiles = d.Cells((3, 6), (4, 6), (5, 7));
+        d.Lay("zap", tiles);
+        d.Trace(tiles);
+        d.Host.RunFrames(2);
+        var tilesAll = d.Grid.gridTiles.SelectMany(column => column).ToList();
+        Assert.Equal(!lessMotion, tilesAll.Any(t => t!.IsFalling));
+
+        var wrong = d.Cells((1, 9), (2, 9), (3, 9));
+        d.Lay("xqz", wrong);
+        d.Trace(wrong);
+        var feedback = d.Engine.FindObjectOfType<ReleaseFeedback>()!;
+        var lefts = new HashSet<float>();
+        for (var i = 0; i < 12; i++)
+        {
+            d.Host.RunFrames(1);
+            foreach (var r in feedback.boardGraphic!.Shapes.OfType<RectShape>().Take(1))
+            {
+                lefts.Add(r.X);
+            }
+        }
+        Assert.Equal(lessMotion, lefts.Count == 1);
+    }
+
     [Fact]
     public void A_point_off_the_board_finds_the_nearest_edge_tile()
     {
