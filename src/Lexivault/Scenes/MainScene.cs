@@ -15,6 +15,9 @@ public static class MainScene
     /// <summary>The group the menu's buttons flow in; a button added to it finds its own place.</summary>
     public const string ButtonsName = "MenuButtons";
 
+    /// <summary>The row that holds the Play Games buttons, there whether or not they show.</summary>
+    public const string PlayGamesRowName = "PlayGamesRow";
+
     private static readonly ButtonStyle OutlinedTeal = new(Palette.Teal.WithAlpha(0.16f), Palette.Teal.WithAlpha(0.06f), Palette.Teal);
 
     public static void Build(GameEngine engine)
@@ -53,9 +56,12 @@ public static class MainScene
         var rewardsArea = UiKit.Group(buttons, "RewardsArea", x: 0, y: 0, width: 900, height: 200);
         RewardsPanel.Build(engine, rewardsArea);
 
-        // Shown only while signed in (GPSLogin switches them).
-        var achievements = PlayGamesButton(buttons, SignInControls.AchievementsButton, "Achievements", gpsUi.ShowAchievements);
-        var leaderboard = PlayGamesButton(buttons, SignInControls.LeaderboardButton, "Leaderboard", gpsUi.ShowLeaderBoard);
+        // Shown only while signed in (GPSLogin switches them); their row keeps its room from the first
+        // frame, so that signing in moves nothing under the player's pointer.
+        var playGamesRow = UiKit.Group(buttons, PlayGamesRowName, x: 0, y: 0, width: 900, height: 130);
+        var achievements = PlayGamesButton(playGamesRow, SignInControls.AchievementsButton, "Achievements", gpsUi.ShowAchievements);
+        var leaderboard = PlayGamesButton(playGamesRow, SignInControls.LeaderboardButton, "Leaderboard", gpsUi.ShowLeaderBoard);
+        leaderboard.Rect!.X = 460;
         achievements.SetActive(false);
         leaderboard.SetActive(false);
 
