@@ -193,6 +193,22 @@ public sealed class ReleaseFeedback : Component
                 Color.White.WithAlpha(0.6f * alpha), pitch * 0.03f));
             shapes.Add(new TextShape(letter.ToString(), x, y - (side * 0.04f), side, side, side * 0.58f, Color.White.WithAlpha(alpha),
                 Shadow: Color.Black.WithAlpha(0.4f * alpha)));
+            // A tick or a cross in the corner: to an eye that cannot part red from green the two flashes
+            // look alike, so the mark says which it is.
+            var m = side * 0.2f;
+            var (mx, my) = (x + (side * 0.1f), y + (side * 0.1f));
+            var ink = Color.White.WithAlpha(0.9f * alpha);
+            var stroke = side * 0.05f;
+            if (valid)
+            {
+                shapes.Add(new LineShape(mx, my + (m * 0.55f), mx + (m * 0.38f), my + m, stroke, ink));
+                shapes.Add(new LineShape(mx + (m * 0.38f), my + m, mx + m, my + (m * 0.1f), stroke, ink));
+            }
+            else
+            {
+                shapes.Add(new LineShape(mx, my, mx + m, my + m, stroke, ink));
+                shapes.Add(new LineShape(mx, my + m, mx + m, my, stroke, ink));
+            }
         }
     }
 

@@ -61,8 +61,14 @@ public sealed class ClockWarning : Component
             lastSeconds = round.seconds;
             tickAt = Engine.Clock.RealTime;
         }
-        // With less motion the last seconds are red and bold-edged, without the beat.
-        var k = PlayerPreferences.Of(Engine).LessMotion ? 1f : (float)Math.Clamp((Engine.Clock.RealTime - tickAt) / PulseSeconds, 0, 1);
+        if (PlayerPreferences.Of(Engine).LessMotion)
+        {
+            // No beat: the last seconds keep a thick edge as well as the red, so colour is not all that says so.
+            time.FontSize = normalSize;
+            chip?.BorderWidth = 6;
+            return;
+        }
+        var k = (float)Math.Clamp((Engine.Clock.RealTime - tickAt) / PulseSeconds, 0, 1);
         time.FontSize = normalSize * (1 + (0.28f * (1 - k) * (1 - k)));
         chip?.BorderWidth = 3 + (5 * (1 - k));
     }

@@ -136,7 +136,7 @@ public sealed class WordGameTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void With_less_motion_the_tiles_take_their_rows_at_once_and_a_wrong_word_does_not_shake(bool lessMotion)
+    public void With_less_motion_the_tiles_take_their_rows_at_once_and_a_wrong_word_does_not_shake_and_each_flash_has_its_mark(bool lessMotion)
     {
         using var d = new GameSceneDriver(store => store.SetInt(Lexivault.Progress.ProfileKeys.LessMotion.Name, lessMotion ? 1 : 0)).StartDealt();
         var tiles = d.Cells((3, 6), (4, 6), (5, 7));
@@ -145,11 +145,15 @@ public sealed class WordGameTests
         d.Host.RunFrames(2);
         var tilesAll = d.Grid.gridTiles.SelectMany(column => column).ToList();
         Assert.Equal(!lessMotion, tilesAll.Any(t => t!.IsFalling));
+        var feedback = d.Engine.FindObjectOfType<ReleaseFeedback>()!;
+        // Each flashed tile carries its mark (two strokes), so the outcome never rests on the colour alone.
+        Assert.Equal(2 * tiles.Length, feedback.boardGraphic!.Shapes.OfType<LineShape>().Count());
 
         var wrong = d.Cells((1, 9), (2, 9), (3, 9));
         d.Lay("xqz", wrong);
         d.Trace(wrong);
-        var feedback = d.Engine.FindObjectOfType<ReleaseFeedback>()!;
+        d.Host.RunFrames(1);
+        Assert.Equal(2 * wrong.Length, feedback.boardGraphic!.Shapes.OfType<LineShape>().Count());
         var lefts = new HashSet<float>();
         for (var i = 0; i < 12; i++)
         {
