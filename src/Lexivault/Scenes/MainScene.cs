@@ -83,6 +83,18 @@ public static class MainScene
 
         var settings = SettingsPanel.Build(engine);
         UiKit.Button(canvas, "SettingsButton", x: 90, y: 575, width: 180, height: 90, "Settings", settings.Show, style: ButtonStyle.Quiet, fontSize: 34);
+
+        // A wide window: the logo, high score and sign-in bar on the left, the buttons flowing in wide
+        // rows across the rest.
+        canvas.AddComponent<OrientationLayout>()
+            .Place(canvas.FindChild("Logo"), -1080, 260, UiKit.Width, 220)
+            .Place(highscorePanel, -1000, 620, 660, 130)
+            .Place(highscore.highscoreText!.SceneObject, 0, 0, 660, 130, 60)
+            .Place(canvas.FindChild("SettingsButton"), -1000, 800, 300, 120)
+            .Place(canvas.FindChild("SettingsButton")!.FindChild("Text"), 12, 0, 276, 120, 46)
+            .Place(canvas.FindChild("HowToPlayButton"), -660, 800, 120, 120)
+            .Place(canvas.FindChild(SignInControls.Bar), -1080, 1560, 1000, 200)
+            .Place(buttons, 80, 120, 2100, 1680);
     }
 
     /// <summary>The sign-in bar, named and ordered as GPSLogin finds it (see <see cref="SignInControls"/>).</summary>
@@ -155,6 +167,14 @@ public static class MainScene
             fontSize: 40, color: Palette.Text));
         UiKit.Button(card, "LoginPanelSignIn", x: 150, y: 500, width: 600, height: 120, "Sign in", gps.OnConnectClick, style: ButtonStyle.Secondary, fontSize: 50);
         UiKit.Button(card, "LoginPanelClose", x: 250, y: 640, width: 400, height: 90, "Not now", () => startGame.LoginPanel(false), style: ButtonStyle.Quiet, fontSize: 40).Shortcut = Key.Escape;
+
+        const float wide = 1700;
+        panel.AddComponent<OrientationLayout>()
+            .Place(card, (UiKit.Width - wide) / 2, 560, wide, 760)
+            .Place(card.FindChild("Title"), 0, 50, wide, 100, 72)
+            .Place(card.FindChild("Body"), 100, 180, wide - 200, 280, 50)
+            .Place(card.FindChild("LoginPanelSignIn"), 200, 540, 700, 130)
+            .Place(card.FindChild("LoginPanelClose"), 960, 555, 540, 100);
     }
 
     private static void Wrapped(Label label) => label.WordWrap = true;

@@ -43,6 +43,18 @@ public static class SelectionScene
             boosts.RewardSelected();
             engine.LoadScene(SceneNames.Game);
         }, fontSize: 72);
+
+        // A wide window: the two cards side by side, Play, Back and the rules in a column beside them.
+        canvas.AddComponent<OrientationLayout>()
+            .Place(canvas.FindChild("Title"), -1100, 500, 3300, 150)
+            .Place(canvas.FindChild("BoostCard"), -1100, 690, 1000, 640)
+            .Place(canvas.FindChild("TileCard"), -60, 690, 1000, 710)
+            .Place(canvas.FindChild(PlayButtonName), 1020, 740, 1000, 200)
+            .Place(canvas.FindChild(PlayButtonName)!.FindChild("Text"), 12, 0, 976, 200, 80)
+            .Place(canvas.FindChild("BackButton"), 1020, 980, 400, 140)
+            .Place(canvas.FindChild("BackButton")!.FindChild("Text"), 12, 0, 376, 140, 56)
+            .Place(canvas.FindChild(RulesSelection.ClassicButtonName), 1020, 1180, 490, 100)
+            .Place(canvas.FindChild(RulesSelection.LexivaultButtonName), 1530, 1180, 490, 100);
     }
 
     private static SceneObject Card(SceneObject canvas, string name, float y, float h, string heading)

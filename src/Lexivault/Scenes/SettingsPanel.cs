@@ -34,7 +34,7 @@ public sealed class SettingsPanel : Component
         var settings = engine.CreateObject("Settings").AddComponent<SettingsPanel>();
         var canvas = UiKit.Canvas(engine, CanvasName, sortOrder: 105, modal: true);
         UiKit.Panel(canvas, "Scrim", x: 0, y: 0, width: UiKit.Width, height: UiKit.Height, color: Palette.Scrim);
-        var panel = UiKit.Panel(canvas, "Card", x: 90, y: 250, width: 900, height: 1420, color: Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
+        var panel = UiKit.Panel(canvas, "Card", x: 90, y: 290, width: 900, height: 1340, color: Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
         UiKit.Text(panel, "Title", x: 0, y: 40, width: 900, height: 110, "Settings", fontSize: 78, color: Palette.Accent).Shadow = Palette.Shadow;
 
         settings.musicValue = VolumeRow(panel, "Music", 170, d => settings.Settings?.SetMusicVolume(settings.Settings.MusicVolume + d));
@@ -62,28 +62,28 @@ public sealed class SettingsPanel : Component
         settings.resetNote = UiKit.Text(panel, "HowToPlayResetNote", x: 40, y: 1090, width: 820, height: 60, ResetNote, fontSize: 34, color: Palette.TextMuted);
         settings.resetNote.SceneObject.SetActive(false);
 
-        UiKit.Button(panel, "SettingsClose", x: 250, y: 1270, width: 400, height: 110, "Close", settings.Close, style: ButtonStyle.Primary, fontSize: 50).Shortcut = Key.Escape;
+        UiKit.Button(panel, "SettingsClose", x: 250, y: 1190, width: 400, height: 110, "Close", settings.Close, style: ButtonStyle.Primary, fontSize: 50).Shortcut = Key.Escape;
 
         // A wide window: the card in two columns, the volumes and switches beside the text size and the rest.
         var layout = canvas.AddComponent<OrientationLayout>();
-        layout.Place(panel, -260, 180, 1600, 1560);
+        layout.Place(panel, -460, 200, 2000, 1520);
         PlaceRow(layout, panel, "Music", 80, 220);
         PlaceRow(layout, panel, "Sound", 80, 420);
         PlaceRow(layout, panel, "Fullscreen", 80, 620);
         PlaceRow(layout, panel, "LessMotion", 80, 820);
         PlaceRow(layout, panel, "StepBack", 80, 1020);
-        layout.Place(panel.FindChild("Title"), 0, 40, 1600, 130, 96);
-        layout.Place(panel.FindChild("TextSizeCaption"), 880, 220, 660, 130, 56);
+        layout.Place(panel.FindChild("Title"), 0, 40, 2000, 130, 96);
+        layout.Place(panel.FindChild("TextSizeCaption"), 1060, 220, 860, 130, 54);
         for (var i = 0; i < settings.textSizeButtons.Count; i++)
         {
-            layout.Place(settings.textSizeButtons[i].SceneObject, 880 + (i * 225), 380, 205, 130);
-            layout.Place(settings.textSizeButtons[i].SceneObject.FindChild("Text"), 12, 0, 181, 130, 50);
+            layout.Place(settings.textSizeButtons[i].SceneObject, 1060 + (i * 290), 380, 270, 130);
+            layout.Place(settings.textSizeButtons[i].SceneObject.FindChild("Text"), 12, 0, 246, 130, 50);
         }
-        layout.Place(panel.FindChild("HowToPlayReset"), 880, 620, 660, 130);
-        layout.Place(panel.FindChild("HowToPlayReset")!.FindChild("Text"), 12, 0, 636, 130, 46);
-        layout.Place(panel.FindChild("HowToPlayResetNote"), 880, 770, 660, 110, 40);
+        layout.Place(panel.FindChild("HowToPlayReset"), 1060, 620, 850, 130);
+        layout.Place(panel.FindChild("HowToPlayReset")!.FindChild("Text"), 12, 0, 826, 130, 48);
+        layout.Place(panel.FindChild("HowToPlayResetNote"), 1060, 770, 850, 110, 40);
         settings.resetNote.WordWrap = true;
-        layout.Place(panel.FindChild("SettingsClose"), 980, 1300, 480, 140);
+        layout.Place(panel.FindChild("SettingsClose"), 760, 1280, 480, 140);
         layout.Place(panel.FindChild("SettingsClose")!.FindChild("Text"), 12, 0, 456, 140, 60);
 
         canvas.SetActive(false);
@@ -170,16 +170,16 @@ public sealed class SettingsPanel : Component
     /// <summary>A row's caption and controls moved as one, for the wide card.</summary>
     private static void PlaceRow(OrientationLayout layout, SceneObject panel, string name, float x, float y)
     {
-        layout.Place(panel.FindChild(name + "Caption"), x, y, 420, 130, 54);
+        layout.Place(panel.FindChild(name + "Caption"), x, y, 490, 130, 50);
         if (panel.FindChild(name + "Button") is { } button)
         {
-            layout.Place(button, x + 430, y + 10, 280, 110);
-            layout.Place(button.FindChild("Text"), 12, 0, 256, 110, 50);
+            layout.Place(button, x + 500, y + 10, 300, 110);
+            layout.Place(button.FindChild("Text"), 12, 0, 276, 110, 50);
             return;
         }
-        layout.Place(panel.FindChild(name + "Down"), x + 430, y + 10, 120, 110);
-        layout.Place(panel.FindChild(name + "Value"), x + 555, y, 160, 130, 50);
-        layout.Place(panel.FindChild(name + "Up"), x + 720, y + 10, 120, 110);
+        layout.Place(panel.FindChild(name + "Down"), x + 500, y + 10, 120, 110);
+        layout.Place(panel.FindChild(name + "Value"), x + 625, y, 160, 130, 50);
+        layout.Place(panel.FindChild(name + "Up"), x + 790, y + 10, 120, 110);
     }
 
     private static string Percent(int value) => string.Create(CultureInfo.InvariantCulture, $"{value}%");
