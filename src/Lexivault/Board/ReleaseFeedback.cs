@@ -156,7 +156,8 @@ public sealed class ReleaseFeedback : Component
                 return;
             }
             var k = (float)(t / RiseSeconds);
-            var eased = 1 - ((1 - k) * (1 - k));
+            // Less motion: the badge stays over the bar and only fades.
+            var eased = PlayerPreferences.Of(Engine).LessMotion ? 0 : 1 - ((1 - k) * (1 - k));
             var at = Vector2.Lerp(pointsStart, pointsTarget, eased);
             badge.Rect!.X = at.X;
             badge.Rect.Y = at.Y;
