@@ -148,9 +148,17 @@ public sealed class Tile : Component
 
     public void Select(bool value) => StartCoroutine(SelectCo(value));
 
+    private bool unpickPending;
+
     private IEnumerator SelectCo(bool value)
     {
         yield return new WaitForSecondsRealtime(SelectDelay);
+        if (value && unpickPending)
+        {
+            // Taken off the trace before this selection landed.
+            unpickPending = false;
+            yield break;
+        }
         selected = value;
         var letter = type >= 0 && type < charsGO.Length ? charsGO[type].GetComponent<SpriteRenderer>() : null;
         if (value)
@@ -169,17 +177,18 @@ public sealed class Tile : Component
         }
     }
 
-    /// <summary>Takes the tile off a trace: its points leave the word counter. After the same delay as
-    /// <see cref="Select"/>, so that a selection still on its way lands first and is taken back too.</summary>
-    public void Unpick() => StartCoroutine(UnpickCo());
-
-    private IEnumerator UnpickCo()
+    /// <summary>Takes the tile off a trace at once: its points leave the word counter, so a release that
+    /// follows straight away scores the shorter word. A selection still on its way is dropped.</summary>
+    public void Unpick()
     {
-        yield return new WaitForSecondsRealtime(SelectDelay);
         if (collected)
         {
             Round.Of(Engine).wordPoints -= charPoints;
             collected = false;
+        }
+        else
+        {
+            unpickPending = true;
         }
         selected = false;
         var letter = type >= 0 && type < charsGO.Length ? charsGO[type].GetComponent<SpriteRenderer>() : null;

@@ -133,6 +133,21 @@ public sealed class WordGameTests
         Assert.Equal(spelled, Assert.Single(d.Events.Named("word")).GetProperty("word").GetString());
     }
 
+    [Fact]
+    public void A_release_right_after_stepping_back_scores_the_shorter_word_and_leaves_the_counter_at_zero()
+    {
+        using var d = new GameSceneDriver(store => store.SetInt(Lexivault.Progress.ProfileKeys.StepBackUndo.Name, 1)).StartDealt();
+        var (z, a, p, s) = (d.At(3, 6), d.At(4, 6), d.At(5, 6), d.At(5, 7));
+        d.Lay("zaps", [z, a, p, s]);
+
+        d.Trace([z, a, p, s, p]);
+        d.Host.RunFor(0.2);
+
+        Assert.Equal("zap", Assert.Single(d.Events.Named("word")).GetProperty("word").GetString());
+        Assert.Equal(14, d.Round.totalPoints);
+        Assert.Equal(0, d.Round.wordPoints);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
