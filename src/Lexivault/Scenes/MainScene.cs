@@ -17,6 +17,9 @@ public static class MainScene
 
     public const string StatisticsButtonName = "StatisticsButton";
 
+    /// <summary>The row that holds the Play Games buttons, there whether or not they show.</summary>
+    public const string PlayGamesRowName = "PlayGamesRow";
+
     private static readonly ButtonStyle OutlinedTeal = new(Palette.Teal.WithAlpha(0.16f), Palette.Teal.WithAlpha(0.06f), Palette.Teal);
 
     public static void Build(GameEngine engine)
@@ -57,9 +60,12 @@ public static class MainScene
         var rewardsArea = UiKit.Group(buttons, "RewardsArea", x: 0, y: 0, width: 900, height: 200);
         RewardsPanel.Build(engine, rewardsArea);
 
-        // Shown only while signed in (GPSLogin switches them).
-        var achievements = PlayGamesButton(buttons, SignInControls.AchievementsButton, "Achievements", gpsUi.ShowAchievements);
-        var leaderboard = PlayGamesButton(buttons, SignInControls.LeaderboardButton, "Leaderboard", gpsUi.ShowLeaderBoard);
+        // Shown only while signed in (GPSLogin switches them); their row keeps its room from the first
+        // frame, so that signing in moves nothing under the player's pointer.
+        var playGamesRow = UiKit.Group(buttons, PlayGamesRowName, x: 0, y: 0, width: 900, height: 130);
+        var achievements = PlayGamesButton(playGamesRow, SignInControls.AchievementsButton, "Achievements", gpsUi.ShowAchievements);
+        var leaderboard = PlayGamesButton(playGamesRow, SignInControls.LeaderboardButton, "Leaderboard", gpsUi.ShowLeaderBoard);
+        leaderboard.Rect!.X = 460;
         achievements.SetActive(false);
         leaderboard.SetActive(false);
 
@@ -81,6 +87,18 @@ public static class MainScene
 
         var settings = SettingsPanel.Build(engine);
         UiKit.Button(canvas, "SettingsButton", x: 90, y: 575, width: 180, height: 90, "Settings", settings.Show, style: ButtonStyle.Quiet, fontSize: 34);
+
+        // A wide window: the logo, high score and sign-in bar on the left, the buttons flowing in wide
+        // rows across the rest.
+        canvas.AddComponent<OrientationLayout>()
+            .Place(canvas.FindChild("Logo"), -1080, 260, UiKit.Width, 220)
+            .Place(highscorePanel, -1000, 620, 660, 130)
+            .Place(highscore.highscoreText!.SceneObject, 0, 0, 660, 130, 60)
+            .Place(canvas.FindChild("SettingsButton"), -1000, 800, 300, 120)
+            .Place(canvas.FindChild("SettingsButton")!.FindChild("Text"), 12, 0, 276, 120, 46)
+            .Place(canvas.FindChild("HowToPlayButton"), -660, 800, 120, 120)
+            .Place(canvas.FindChild(SignInControls.Bar), -1080, 1560, 1000, 200)
+            .Place(buttons, 80, 120, 2100, 1680);
     }
 
     /// <summary>The sign-in bar, named and ordered as GPSLogin finds it (see <see cref="SignInControls"/>).</summary>
@@ -153,6 +171,14 @@ public static class MainScene
             fontSize: 40, color: Palette.Text));
         UiKit.Button(card, "LoginPanelSignIn", x: 150, y: 500, width: 600, height: 120, "Sign in", gps.OnConnectClick, style: ButtonStyle.Secondary, fontSize: 50);
         UiKit.Button(card, "LoginPanelClose", x: 250, y: 640, width: 400, height: 90, "Not now", () => startGame.LoginPanel(false), style: ButtonStyle.Quiet, fontSize: 40).Shortcut = Key.Escape;
+
+        const float wide = 1700;
+        panel.AddComponent<OrientationLayout>()
+            .Place(card, (UiKit.Width - wide) / 2, 560, wide, 760)
+            .Place(card.FindChild("Title"), 0, 50, wide, 100, 72)
+            .Place(card.FindChild("Body"), 100, 180, wide - 200, 280, 50)
+            .Place(card.FindChild("LoginPanelSignIn"), 200, 540, 700, 130)
+            .Place(card.FindChild("LoginPanelClose"), 960, 555, 540, 100);
     }
 
     private static void Wrapped(Label label) => label.WordWrap = true;

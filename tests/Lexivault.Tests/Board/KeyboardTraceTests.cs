@@ -76,6 +76,26 @@ public sealed class KeyboardTraceTests
     }
 
     [Fact]
+    public void A_typed_trace_draws_no_line_to_where_the_mouse_last_was()
+    {
+        var (game, upper, lower) = TwoZaps();
+        using var d = game;
+        var view = d.Engine.FindObjectOfType<TraceView>()!;
+        var far = d.ScreenPoint(lower[0]);
+        d.Host.MouseMove(far.X, far.Y);
+        d.Host.RunFrames(1);
+
+        Type(d, "zap");
+
+        Assert.Equal(upper.Length, view.Points.Count);
+        Assert.NotNull(view.Current);
+        Assert.Null(view.Finger);
+        // The word's own line runs into the current tile; a line out of it could only go to the mouse.
+        var current = view.Current!.Value;
+        Assert.DoesNotContain(view.graphic!.Shapes, s => s is LineShape l && Math.Abs(l.X1 - current.X) < 0.01f && Math.Abs(l.Y1 - current.Y) < 0.01f);
+    }
+
+    [Fact]
     public void Backspace_takes_a_letter_back_and_two_letters_are_let_go_without_a_lookup()
     {
         var (game, upper, _) = TwoZaps();
