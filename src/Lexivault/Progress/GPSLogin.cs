@@ -279,9 +279,18 @@ public sealed class GPSLogin : Component
         }
         if (isSaving)
         {
-            var data = CloudSaveRecord.Encode(GetSaveString());
+            var record = GetSaveString();
+            var data = CloudSaveRecord.Encode(record);
             var update = new SavedGameMetadataUpdate("Saved at: " + Engine.Platform.Now.ToString("G", CultureInfo.CurrentCulture));
-            service.CommitUpdate(game, update, data, SaveUpdate);
+            service.CommitUpdate(game, update, data, (committed, saved) =>
+            {
+                if (committed == SavedGameRequestStatus.Success)
+                {
+                    // What the cloud now holds, for the next merge to tell this side's changes from the other's.
+                    Store.Set(ProfileKeys.CloudBasis, record);
+                }
+                SaveUpdate(committed, saved);
+            });
         }
         else
         {
@@ -317,19 +326,33 @@ public sealed class GPSLogin : Component
             Log.Info("the cloud save is empty; local progress stays as it is");
             return;
         }
-        if (!CloudSaveRecord.TryApply(Store, r, out var problem))
+        var before = GetSaveString();
+        var basis = Store.Get(ProfileKeys.CloudBasis);
+        if (!CloudSaveRecord.TryMerge(Store, r, basis.Length > 0 ? basis : null, out var problem, out var refusals))
         {
             Refused(problem!);
+            return;
+        }
+        foreach (var refusal in refusals)
+        {
+            Refused(refusal, valueOnly: true);
+        }
+        Store.Set(ProfileKeys.CloudBasis, r);
+        // What this computer has and the cloud lacks goes up with the next save.
+        if (GetSaveString() != before)
+        {
+            Log.Info("the cloud save and this computer's progress were merged");
         }
     }
 
     // Every sign-in reads the record again; the same bad record is worth one line a run, not one a read.
-    private void Refused(string problem)
+    private void Refused(string problem, bool valueOnly = false)
     {
-        if (problem != Session.lastRefusal)
+        if (Session.refusalsLogged.Add(problem))
         {
-            Session.lastRefusal = problem;
-            Log.Warn($"the cloud save cannot be read, {problem}; local progress stays as it is");
+            Log.Warn(valueOnly
+                ? $"the cloud save holds a value no game makes, {problem}; this computer's value stays"
+                : $"the cloud save cannot be read, {problem}; local progress stays as it is");
         }
     }
 
