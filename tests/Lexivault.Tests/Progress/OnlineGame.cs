@@ -43,14 +43,6 @@ internal sealed class OnlineGame : SteppedGame, IDisposable
         RunUntil(() => Login.uiShowing);
     }
 
-    /// <summary>Ends a game with <paramref name="points"/>, through the real game-over scene.</summary>
-    public void EndGame(int points)
-    {
-        Store.Set(Keys.TotalPoints, points);
-        Engine.LoadScene(SceneNames.GameOver);
-        RunFor(1);
-    }
-
     /// <summary>The rows of the leaderboard screen now showing: (rank, player, score) as drawn.</summary>
     public List<(string Rank, string Player, string Score)> LeaderboardRows() =>
         Engine.Objects.Where(o => !o.IsDestroyed && o.Name.StartsWith("Row", StringComparison.Ordinal) && o.Parent?.Name == "Card")
