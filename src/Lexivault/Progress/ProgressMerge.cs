@@ -14,8 +14,49 @@ namespace Lexivault.Progress;
 /// one written to or read from the cloud); each side's change since then is kept. Without one, the larger stock
 /// stays, which loses nothing and gives back at most what was spent since an earlier version of the game last synced.
 /// </remarks>
-internal static class ProgressMerge
+public static class ProgressMerge
 {
+    /// <summary>
+    /// Takes in progress of this same profile that is newer than the store (the values kept in a file when the
+    /// last save failed): what changed in it since the store's values is taken, by the same rules as a cloud
+    /// record, and its keys the cloud does not carry take its value (a won sixth skin stays won).
+    /// <paramref name="present"/> are the keys the newer progress holds.
+    /// </summary>
+    public static void MergeNewer(IKeyValueStore local, IKeyValueStore newer, IReadOnlySet<string> present)
+    {
+        var basis = new MemoryKeyValueStore();
+        var incoming = new MemoryKeyValueStore();
+        foreach (var key in Keys.Cloud)
+        {
+            Copy(local, basis, key);
+            Copy(present.Contains(key.Name) ? newer : local, incoming, key);
+        }
+        Merge(local, incoming, basis, new HashSet<string>(StringComparer.Ordinal));
+        foreach (var key in Keys.All.Where(k => k.CloudPosition == 0 && present.Contains(k.Name)))
+        {
+            if (key == Keys.Tile6Unlocked)
+            {
+                Either(local, newer, new HashSet<string>(), Keys.Tile6Unlocked);
+            }
+            else
+            {
+                Copy(newer, local, key);
+            }
+        }
+    }
+
+    private static void Copy(IKeyValueStore from, IKeyValueStore to, StoredKey key)
+    {
+        if (key is IntKey i)
+        {
+            to.Set(i, from.Get(i));
+        }
+        else if (key is StringKey s)
+        {
+            to.Set(s, from.Get(s));
+        }
+    }
+
     private static readonly IntKey[] Stocks = [Keys.CurrentTimeRewards, Keys.CurrentCoinRewards, Keys.Currentx3CoinRewards, Keys.Currentx2TimeRewards];
 
     private static readonly IntKey[] SkinFlags = [Keys.Tile2Unlocked, Keys.Tile3Unlocked, Keys.Tile4Unlocked, Keys.Tile5Unlocked];
@@ -24,7 +65,7 @@ internal static class ProgressMerge
     /// Writes to <paramref name="local"/> the merge of it with <paramref name="incoming"/>. Keys in
     /// <paramref name="refused"/> came with values the game cannot make: the local value stays for them.
     /// </summary>
-    public static void Merge(IKeyValueStore local, IKeyValueStore incoming, IKeyValueStore? basis, IReadOnlySet<string> refused)
+    internal static void Merge(IKeyValueStore local, IKeyValueStore incoming, IKeyValueStore? basis, IReadOnlySet<string> refused)
     {
         Max(local, incoming, refused, Keys.Highscore);
         foreach (var flag in SkinFlags)
