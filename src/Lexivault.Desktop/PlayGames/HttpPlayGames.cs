@@ -37,6 +37,10 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
     private bool authenticated;
     private bool panelShownThisRun;
     private bool outageShown;
+    private bool declined;
+    private string? signOutReason;
+    private int probing;
+    private double lastProbe = double.NegativeInfinity;
     private string playerName = "";
     private OnlineSessionRecord record;
 
@@ -57,6 +61,36 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
     public bool IsAuthenticated => authenticated;
 
     public string DisplayName => authenticated ? playerName : "";
+
+    public bool Unreachable => outageShown;
+
+    public bool SignInDeclined => declined;
+
+    public string? SignOutReason => signOutReason;
+
+    /// <summary>Text shown when the service refuses a sign-in it gave earlier.</summary>
+    public const string RefusedSignInText = "Signed out: the online service no longer accepts this sign-in. Your progress is kept on this computer; sign in again to send it.";
+
+    /// <summary>How often, at most, the menu asks whether the service answers; with the probe's own time limit
+    /// it says "Offline" within five seconds of the service going quiet.</summary>
+    private const double ProbeSeconds = 2;
+
+    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(2.5);
+
+    public void CheckConnection()
+    {
+        var now = engine.Clock.RealTime;
+        if (!activated || offline || now - lastProbe < ProbeSeconds || Interlocked.CompareExchange(ref probing, 1, 0) != 0)
+        {
+            return;
+        }
+        lastProbe = now;
+        Run(api.HealthAsync(ProbeTimeout), reply =>
+        {
+            Volatile.Write(ref probing, 0);
+            Answered(reply);
+        });
+    }
 
     /// <summary>The kept sign-in file, for the start-up log and tests.</summary>
     internal string SessionFilePath => file.Path;
@@ -351,7 +385,18 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
             return;
         }
         panelShownThisRun = true;
-        SignInPanel.Show(engine, Server.Authority, record.Name, SubmitFromPanel, completion);
+        declined = false;
+        SignInPanel.Show(engine, Server.Authority, record.Name, SubmitFromPanel, signedIn =>
+        {
+            if (!signedIn)
+            {
+                // Not now: remembered, so that the panel does not open by itself at the next start.
+                declined = true;
+                Keep(record with { SignedOut = true });
+                Log.Info("Play Games: the player chose not to sign in now");
+            }
+            completion(signedIn);
+        });
     }
 
     private void SubmitFromPanel(string name, string password, bool create, Action<string?> answer)
@@ -458,6 +503,8 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
     private void Accept(string name, string token)
     {
         authenticated = true;
+        declined = false;
+        signOutReason = null;
         playerName = name;
         Keep(new OnlineSessionRecord { Server = Server.ToString(), Name = name, Token = token });
         Log.Info($"Play Games: signed in to {Server.Authority} as {name}");
@@ -485,7 +532,10 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
         {
             Log.Warn("Play Games: the server no longer knows this sign-in; signed out");
             authenticated = false;
+            opened.Clear();
+            signOutReason = RefusedSignInText;
             Keep(record with { Token = "" });
+            StartupNotice.Show(engine, RefusedSignInText, 8);
         }
         if (reply.Unreachable)
         {

@@ -70,6 +70,22 @@ internal sealed class OnlineApi : IDisposable
     public Task<OnlineReply<JsonElement>> DeleteAccountAsync(string token, string password) =>
         SendAsync(HttpMethod.Delete, "v1/me", token, Body(new ConfirmBody(password), Json.ConfirmBody), Json.JsonElement);
 
+    /// <summary>Whether the service answers, within <paramref name="timeout"/> rather than the usual wait.</summary>
+    public async Task<OnlineReply<string>> HealthAsync(TimeSpan timeout)
+    {
+        using var limit = new CancellationTokenSource(timeout);
+        try
+        {
+            using var response = await http.GetAsync("healthz", limit.Token);
+            var text = await response.Content.ReadAsStringAsync(limit.Token);
+            return new OnlineReply<string>(response.StatusCode, text, response.IsSuccessStatusCode ? null : "the service says: " + text);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+        {
+            return new OnlineReply<string>(0, null, e is TaskCanceledException ? "the server did not answer in time" : e.Message);
+        }
+    }
+
     public void Dispose() => http.Dispose();
 
     private static JsonContent Body<TBody>(TBody body, JsonTypeInfo<TBody> type) => JsonContent.Create(body, type);
