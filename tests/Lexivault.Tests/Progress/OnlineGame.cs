@@ -13,7 +13,8 @@ namespace Lexivault.Tests.Progress;
 /// </summary>
 internal sealed class OnlineGame : SteppedGame, IDisposable
 {
-    public OnlineGame(Uri server, (string Name, string Password)? credentials, string? deviceFolder = null, double timeoutSeconds = 5)
+    public OnlineGame(Uri server, (string Name, string Password)? credentials, string? deviceFolder = null, double timeoutSeconds = 5,
+        System.Net.Http.HttpMessageHandler? handler = null)
     {
         var shipped = Game.Settings.PlayGames;
         Settings = new PlayGamesSettings
@@ -25,7 +26,7 @@ internal sealed class OnlineGame : SteppedGame, IDisposable
             Played1000xSteps = shipped.Played1000xSteps,
             ServerTimeoutSeconds = timeoutSeconds,
         };
-        Online = new HttpPlayGames(Engine, server, deviceFolder ?? Game.ProfileFolder, Settings, offline: false, credentials);
+        Online = new HttpPlayGames(Engine, server, deviceFolder ?? Game.ProfileFolder, Settings, offline: false, credentials, handler);
         Engine.AddService<IPlayGames>(new LoggedPlayGames(Online, Events));
     }
 

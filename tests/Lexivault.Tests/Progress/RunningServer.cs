@@ -11,26 +11,31 @@ namespace Lexivault.Tests.Progress;
 internal sealed class RunningServer : IDisposable
 {
     private readonly WebApplicationFactory<Lexivault.Server.ServerSettings> factory;
-    private readonly string folder = Directory.CreateTempSubdirectory("lexivault-online-").FullName;
+    private readonly string folder;
     private bool stopped;
 
-    public RunningServer()
+    /// <param name="folder">The data folder of a server stopped earlier, to start it again; a new one by default.</param>
+    /// <param name="port">The port to listen on; a free one by default.</param>
+    public RunningServer(string? folder = null, int port = 0)
     {
+        this.folder = folder ?? Directory.CreateTempSubdirectory("lexivault-online-").FullName;
         factory = new WebApplicationFactory<Lexivault.Server.ServerSettings>().WithWebHostBuilder(b =>
         {
-            b.UseSetting("data", folder);
-            b.UseSetting("urls", "http://127.0.0.1:0");
+            b.UseSetting("data", this.folder);
+            b.UseSetting("urls", $"http://127.0.0.1:{port}");
             b.UseSetting("Lexivault:WrongPasswordDelayMilliseconds", "0");
             b.UseSetting("Lexivault:AccountsPerAddressPerSecond", "1000");
             b.UseSetting("Lexivault:AccountsPerAddressPerHour", "100000");
         });
-        factory.UseKestrel(0);
+        factory.UseKestrel(port);
         factory.StartServer();
         var address = factory.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         Url = new Uri(address.Replace("[::]", "127.0.0.1").Replace("localhost", "127.0.0.1", StringComparison.Ordinal) + "/");
     }
 
     public Uri Url { get; }
+
+    public string Folder => folder;
 
     /// <summary>The settings the running service took from its appsettings.json.</summary>
     public Lexivault.Server.ServerSettings Settings => factory.Services.GetRequiredService<Lexivault.Server.ServerSettings>();
