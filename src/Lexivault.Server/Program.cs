@@ -56,7 +56,7 @@ app.UseMiddleware<RequestGate>();
 
 HealthRoute.Map(app);
 app.MapPrometheusScrapingEndpoint("/metrics");
-var signedIn = app.MapGroup("").AddEndpointFilter(Tokens.RequireToken);
+var signedIn = app.MapGroup("").AddEndpointFilter(Tokens.RequireToken).AddEndpointFilter(RequestReplies.Once);
 AccountRoutes.Map(app, signedIn);
 SaveRoutes.Map(signedIn);
 AchievementRoutes.Map(signedIn);
