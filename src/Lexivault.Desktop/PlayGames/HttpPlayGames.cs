@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Lexivault.Engine;
 using Lexivault.Online;
 using Lexivault.Platform;
@@ -31,6 +32,9 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
     private readonly OnlineSessionFile file;
     private readonly Dictionary<string, OpenSave> opened = new(StringComparer.Ordinal);
     private readonly HashSet<string> unlocked = new(StringComparer.Ordinal);
+    private readonly Outbox outbox;
+    private readonly Dictionary<string, Action<OnlineReply<JsonElement>>> waiting = new(StringComparer.Ordinal);
+    private bool pumping;
     private int pending;
     private bool activated;
     private bool savedGamesEnabled;
@@ -53,6 +57,7 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
         this.environment = environment;
         api = new OnlineApi(server, TimeSpan.FromSeconds(Math.Max(0.1, settings.ServerTimeoutSeconds)), handler);
         file = new OnlineSessionFile(profileFolder);
+        outbox = new Outbox(profileFolder);
         record = file.Read(server);
     }
 
@@ -88,7 +93,10 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
         Run(api.HealthAsync(ProbeTimeout), reply =>
         {
             Volatile.Write(ref probing, 0);
-            Answered(reply);
+            if (Answered(reply))
+            {
+                Pump();
+            }
         });
     }
 
@@ -118,31 +126,95 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
         Log.Info("Play Games: signed out of the online service; nothing signs in again until the player does");
     }
 
-    public void ReportProgress(string achievementId, double percent, Action<bool> completion)
+    public void ReportProgress(string achievementId, double percent, Action<bool> completion) =>
+        Queue("progress", "POST", $"v1/achievements/{Uri.EscapeDataString(achievementId)}/progress", OnlineApi.ProgressBodyText(Math.Clamp(percent, 0, 100)),
+            null, reply => Reported(reply, completion), completion);
+
+    public void IncrementAchievement(string achievementId, int steps, Action<bool> completion) =>
+        Queue("steps", "POST", $"v1/achievements/{Uri.EscapeDataString(achievementId)}/increment", OnlineApi.IncrementBodyText(steps),
+            null, reply => Reported(reply, completion), completion);
+
+    public void ReportScore(long score, string leaderboardId, Action<bool> completion) =>
+        Queue("score", "POST", $"v1/leaderboards/{Uri.EscapeDataString(leaderboardId)}/scores", OnlineApi.ScoreBodyText(score),
+            null, reply => completion(Answered(reply)), completion);
+
+    /// <summary>Writes waiting in the outbox for the player now signed in (or signed out by the service, whose
+    /// writes wait for their next sign-in).</summary>
+    public int PendingReports => OutboxAccount is { Length: > 0 } account ? outbox.CountFor(Server.ToString(), account) : 0;
+
+    /// <summary>The kept outbox, for tests.</summary>
+    internal string OutboxPath => outbox.Path;
+
+    private string? OutboxAccount => authenticated || signOutReason is not null ? playerName : null;
+
+    /// <summary>
+    /// Every write goes through the outbox: kept in the profile first, then sent in order, one at a time, each
+    /// with its request id. One the service does not answer stays, and goes out when the service answers again,
+    /// in this run or a later one; the service answers a repeat with its first answer, so none is done twice.
+    /// </summary>
+    private void Queue(string kind, string method, string path, string body, string? replaces, Action<OnlineReply<JsonElement>> done, Action<bool>? completion)
     {
-        if (Refuse(completion))
+        if (OutboxAccount is not { Length: > 0 } account)
         {
+            if (completion is not null)
+            {
+                Refuse(completion);
+            }
             return;
         }
-        Run(api.ProgressAsync(record.Token, achievementId, Math.Clamp(percent, 0, 100)), reply => Reported(reply, completion));
+        var item = new OutboxItem
+        {
+            Id = Guid.NewGuid().ToString("N"),
+            Kind = kind,
+            Server = Server.ToString(),
+            Account = account,
+            Method = method,
+            Path = path,
+            Body = body,
+            Replaces = replaces,
+        };
+        outbox.Add(item);
+        if (authenticated)
+        {
+            waiting[item.Id] = done;
+        }
+        else if (completion is not null)
+        {
+            engine.Post(() => completion(false));
+        }
+        Pump();
     }
 
-    public void IncrementAchievement(string achievementId, int steps, Action<bool> completion)
+    /// <summary>Sends the oldest waiting write of the signed-in player, then the next, until one is not answered.</summary>
+    private void Pump()
     {
-        if (Refuse(completion))
+        if (pumping || !authenticated || offline || outbox.Next(Server.ToString(), playerName) is not { } item)
         {
             return;
         }
-        Run(api.IncrementAsync(record.Token, achievementId, steps), reply => Reported(reply, completion));
-    }
-
-    public void ReportScore(long score, string leaderboardId, Action<bool> completion)
-    {
-        if (Refuse(completion))
+        pumping = true;
+        RunAny(api.SendQueuedAsync(item, record.Token), reply =>
         {
-            return;
-        }
-        Run(api.PostScoreAsync(record.Token, leaderboardId, score), reply => completion(Answered(reply)));
+            pumping = false;
+            var done = waiting.Remove(item.Id, out var callback) ? callback : null;
+            var stillWorking = reply.Status == System.Net.HttpStatusCode.Conflict && item.Kind != "save";
+            if (reply.Unreachable || reply.Unauthorised || stillWorking)
+            {
+                // Kept for later; the caller hears of the failure now.
+                (done ?? (r => Answered(r)))(reply);
+                return;
+            }
+            outbox.Remove(item.Id);
+            if (done is not null)
+            {
+                done(reply);
+            }
+            else if (Answered(reply) || reply.Status == System.Net.HttpStatusCode.Conflict)
+            {
+                Log.Info($"Play Games: sent the {item.Kind} kept from earlier");
+            }
+            Pump();
+        }, FailedReply<JsonElement>());
     }
 
     public void ShowAchievementsUI()
@@ -481,13 +553,30 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
                 return;
             }
             Answered(reply);
+            if (reply.Unreachable && authenticated)
+            {
+                // Sent when the service answers again, unless another computer's save has come in between: then
+                // this one's progress, still in the store, goes up merged after the next sign-in's read.
+                Queue("save", "PUT", "v1/saves/" + Uri.EscapeDataString(filename), OnlineApi.SaveBodyText(open.Version, description, played, data), filename,
+                    later =>
+                    {
+                        if (later.Status == System.Net.HttpStatusCode.Conflict)
+                        {
+                            Log.Info($"Play Games: the waiting save of {filename} was overtaken by a newer one; the next sign-in merges them");
+                        }
+                        else
+                        {
+                            Answered(later);
+                        }
+                    }, null);
+            }
             completion(StatusOf(reply), null);
         });
     }
 
-    private void Reported(OnlineReply<AchievementBody> reply, Action<bool> completion)
+    private void Reported(OnlineReply<JsonElement> reply, Action<bool> completion)
     {
-        if (Answered(reply) && reply.Value is { } state)
+        if (Answered(reply) && reply.Value.ValueKind == JsonValueKind.Object && reply.Value.Deserialize(OnlineJson.Default.AchievementBody) is { } state)
         {
             // An achievement that this report unlocked is announced, as the service's own pop-up would show it.
             if (state.Unlocked && unlocked.Add(state.Id))
@@ -508,6 +597,7 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
         playerName = name;
         Keep(new OnlineSessionRecord { Server = Server.ToString(), Name = name, Token = token });
         Log.Info($"Play Games: signed in to {Server.Authority} as {name}");
+        Pump();
         // What is unlocked already, so that only new unlocks are announced.
         Run(api.AchievementsAsync(token), reply =>
         {

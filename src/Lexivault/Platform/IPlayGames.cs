@@ -33,6 +33,9 @@ public interface IPlayGames
     /// sign-in; null otherwise.</summary>
     string? SignOutReason => null;
 
+    /// <summary>Writes (scores, achievement steps, saves) kept on this computer until the service answers.</summary>
+    int PendingReports => 0;
+
     /// <summary>Asks, without blocking, whether the service answers; <see cref="Unreachable"/> follows the answer.</summary>
     void CheckConnection()
     {

@@ -23,6 +23,8 @@ public sealed class LoggedPlayGames(IPlayGames inner, IEventLog events) : IPlayG
 
     public void CheckConnection() => Inner.CheckConnection();
 
+    public int PendingReports => Inner.PendingReports;
+
     public void Activate(PlayGamesClientConfiguration configuration)
     {
         events.Write(new { @event = "playgames", call = "Activate", savedGames = configuration.EnableSavedGames });
