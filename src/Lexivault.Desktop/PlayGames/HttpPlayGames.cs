@@ -69,6 +69,9 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
 
     public bool Unreachable => outageShown;
 
+    /// <summary>Names are the server's: the same name on another server is another player.</summary>
+    public string AccountId => Server + ":" + playerName.ToUpperInvariant();
+
     public bool SignInDeclined => declined;
 
     public string? SignOutReason => signOutReason;

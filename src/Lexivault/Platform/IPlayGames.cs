@@ -19,6 +19,10 @@ public interface IPlayGames
 
     bool IsAuthenticated { get; }
 
+    /// <summary>Who is signed in, told apart from every other layer's and server's players: the progress kept on
+    /// this computer is kept apart by it.</summary>
+    string AccountId => ServiceName + ":" + DisplayName;
+
     /// <summary>How the game's screens name the place progress goes: "the online service", or "this computer"
     /// for a layer that keeps it on this machine.</summary>
     string ServiceName => "the online service";

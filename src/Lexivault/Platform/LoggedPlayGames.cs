@@ -15,6 +15,8 @@ public sealed class LoggedPlayGames(IPlayGames inner, IEventLog events) : IPlayG
 
     public string ServiceName => Inner.ServiceName;
 
+    public string AccountId => Inner.AccountId;
+
     public bool Unreachable => Inner.Unreachable;
 
     public bool SignInDeclined => Inner.SignInDeclined;

@@ -181,6 +181,10 @@ public sealed class GPSLogin : Component
     {
         if (authenticated)
         {
+            if (platform is { IsAuthenticated: true } service)
+            {
+                AccountProgress.SwitchTo(Store, service.AccountId);
+            }
             OpenSave(false);
             HideLoginPanel();
             SignInUI();

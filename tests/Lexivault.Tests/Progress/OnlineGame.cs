@@ -14,7 +14,8 @@ namespace Lexivault.Tests.Progress;
 internal sealed class OnlineGame : SteppedGame, IDisposable
 {
     public OnlineGame(Uri server, (string Name, string Password)? credentials, string? deviceFolder = null, double timeoutSeconds = 5,
-        System.Net.Http.HttpMessageHandler? handler = null)
+        System.Net.Http.HttpMessageHandler? handler = null, IKeyValueStore? store = null)
+        : base(store)
     {
         var shipped = Game.Settings.PlayGames;
         Settings = new PlayGamesSettings

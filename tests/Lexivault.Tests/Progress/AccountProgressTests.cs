@@ -1,0 +1,69 @@
+using Lexivault.Desktop.PlayGames;
+using Lexivault.Desktop.Storage;
+using Lexivault.Progress;
+using Lexivault.Tests.Storage;
+using Lexivault.Ui;
+
+namespace Lexivault.Tests.Progress;
+
+/// <summary>Two players on one profile: each keeps their own progress, cloud save and leaderboard row.</summary>
+public sealed class AccountProgressTests
+{
+    private static readonly (string, string) Alice = ("Alice", "alice's password");
+    private static readonly (string, string) Bob = ("Bob", "bob's password!");
+
+    [Fact]
+    public void Alice_then_Bob_on_one_profile_each_have_their_own_high_score_and_leaderboard_row_and_Alice_finds_hers_again()
+    {
+        using var server = new RunningServer();
+        using var device = new TempFolder();
+        using (var alice = Game(server, Alice, device))
+        {
+            alice.SignInAtMenu();
+            alice.EndGame(185);
+            alice.Engine.LoadScene(SceneNames.Main);
+            alice.RunFor(2);
+            alice.Click("SignOutButton");
+            alice.RunFor(1);
+        }
+        using (var bob = Game(server, Bob, device))
+        {
+            bob.Engine.LoadSceneNow(SceneNames.Main);
+            bob.RunFor(2);
+            bob.Click("SignInButton");
+            bob.RunUntil(() => bob.Online.IsAuthenticated && bob.Login.uiShowing, 5);
+            bob.RunFor(1);
+            Assert.Equal(0, bob.Store.Get(Keys.Highscore));
+            Assert.Equal(GPSLogin.SignedInText("the online service") + "Bob", bob.MenuSignOutText());
+            bob.EndGame(113);
+            bob.Engine.LoadScene(SceneNames.Main);
+            bob.RunFor(2);
+            Assert.Equal(113, bob.Store.Get(Keys.Highscore));
+            bob.Click("SignOutButton");
+            bob.RunFor(1);
+        }
+        using var again = Game(server, Alice, device);
+        again.Engine.LoadSceneNow(SceneNames.Main);
+        again.RunFor(2);
+        again.Click("SignInButton");
+        again.RunUntil(() => again.Online.IsAuthenticated && again.Login.uiShowing, 5);
+        again.RunFor(1);
+        Assert.Equal(185, again.Store.Get(Keys.Highscore));
+
+        var (board, bobsSave) = Sync(async () =>
+        {
+            using var api = new OnlineApi(server.Url, TimeSpan.FromSeconds(5));
+            var token = (await api.SignInAsync("Bob", "bob's password!")).Value!.Token;
+            var top = (await api.TopAsync(token, again.Settings.Leaderboard, 10)).Value!;
+            var save = (await api.ReadSaveAsync(token, GPSLogin.SAVE_NAME)).Value!;
+            return (top.Entries.Select(e => (e.Player, e.Score)).OrderBy(e => e.Player).ToList(), CloudSaveRecord.Decode(Convert.FromBase64String(save.Data!)));
+        });
+        Assert.Equal([("Alice", 185L), ("Bob", 113L)], board);
+        Assert.Equal("113", bobsSave.Split('|')[0]);
+    }
+
+    private static OnlineGame Game(RunningServer server, (string, string) player, TempFolder device) =>
+        new(server.Url, player, device.Path, store: new SqliteKeyValueStore(device.Path, Timeout.InfiniteTimeSpan));
+
+    private static T Sync<T>(Func<Task<T>> request) => Task.Run(request).GetAwaiter().GetResult();
+}
