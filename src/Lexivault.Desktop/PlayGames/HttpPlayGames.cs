@@ -58,6 +58,7 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
         api = new OnlineApi(server, TimeSpan.FromSeconds(Math.Max(0.1, settings.ServerTimeoutSeconds)), handler);
         file = new OnlineSessionFile(profileFolder);
         outbox = new Outbox(profileFolder);
+        ExportFolder = Storage.ProfileFolder.DataRoot ?? profileFolder;
         record = file.Read(server);
     }
 
@@ -232,7 +233,7 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
             if (Answered(reply) && reply.Value is { } list)
             {
                 PlayGamesOverlay.ShowAchievements(engine, list.Select(a => new AchievementState(
-                    new AchievementDefinition { Id = a.Id, Name = a.Name, Description = a.Description, Steps = a.TotalSteps }, a.Steps, a.Unlocked)).ToArray());
+                    new AchievementDefinition { Id = a.Id, Name = a.Name, Description = a.Description, Steps = a.TotalSteps }, a.Steps, a.Unlocked)).ToArray(), ShowAccountUI);
             }
         });
     }
@@ -259,7 +260,7 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
             {
                 entries.Add(new LeaderboardEntry((int)Math.Min(int.MaxValue, me.Rank), me.Player, me.Score));
             }
-            PlayGamesOverlay.ShowLeaderboard(engine, entries, playerName);
+            PlayGamesOverlay.ShowLeaderboard(engine, entries, playerName, ShowAccountUI);
         }, (FailedReply<LeaderboardBody>(), FailedReply<AroundBody>()));
     }
 
@@ -339,6 +340,52 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
     /// <summary>Blocks until every request sent so far has been answered and its completion posted; the headless
     /// tests call it before each frame, so that the virtual clock cannot outrun the server.</summary>
     internal void WaitUntilIdle() => SpinWait.SpinUntil(() => Volatile.Read(ref pending) == 0, TimeSpan.FromSeconds(60));
+
+    /// <summary>Where Download my data saves the file: the per-user data folder, or the profile folder without one.</summary>
+    internal string ExportFolder { get; set; }
+
+    /// <summary>The account panel: change password, download my data, delete my account.</summary>
+    public void ShowAccountUI()
+    {
+        if (!authenticated)
+        {
+            Log.Info("Play Games: the account panel needs a signed-in player");
+            return;
+        }
+        SignInPanel.ShowAccount(engine, Server.Authority, playerName,
+            (password, newPassword, answer) => ChangePassword(password, newPassword, ok =>
+                answer(ok ? "The password is changed. Your other computers sign in again with the new one." : "The password was not changed: check the one you typed, and that the new one has 8 or more characters.", ok)),
+            answer => ExportAccount(json =>
+            {
+                if (json is null)
+                {
+                    answer("Your data could not be fetched. Try again when the online service answers.", false);
+                    return;
+                }
+                try
+                {
+                    Directory.CreateDirectory(ExportFolder);
+                    var path = Path.Combine(ExportFolder, $"lexivault-account-{PlayerNames.Key(playerName)}-{DateTime.Now:yyyyMMdd-HHmmss}.json");
+                    File.WriteAllText(path, json);
+                    Log.Info($"Play Games: the account's data is saved in {path}");
+                    answer($"Saved in {path}", true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    answer($"Your data could not be saved: {e.Message}", false);
+                }
+            }),
+            (password, answer) => DeleteAccount(password, ok =>
+            {
+                if (ok)
+                {
+                    // This computer's progress stays, now the signed-out player's; nothing signs in by itself.
+                    AccountProgress.Release(engine.Store);
+                    engine.Store.Set(ProfileKeys.PlayGamesSignedOut, 1);
+                }
+                answer(ok ? "The account is deleted. Your progress stays on this computer." : "The account was not deleted: check the password.", ok);
+            }));
+    }
 
     /// <summary>A new password for the signed-in account; the server ends the player's other sessions.</summary>
     public void ChangePassword(string password, string newPassword, Action<bool> completion)

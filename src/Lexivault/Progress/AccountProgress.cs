@@ -8,7 +8,7 @@ namespace Lexivault.Progress;
 /// back (or a fresh start, for an account new to this profile), so a second player on a shared computer never
 /// takes over the first one's. Progress made before any account signed in here belongs to the first that does.
 /// </summary>
-internal static class AccountProgress
+public static class AccountProgress
 {
     /// <summary>Whose progress the store holds: a layer's account id, or "" before any account signed in.</summary>
     public static readonly StringKey Owner = new("ProgressOwner");
@@ -16,8 +16,12 @@ internal static class AccountProgress
     private const string KeptPrefix = "ProgressOf:";
     private const string BasisPrefix = "CloudBasisOf:";
 
+    /// <summary>The shown progress becomes the signed-out player's, as it was before any account signed in here
+    /// (after the owner's account is deleted: the progress stays on this computer, for whoever signs in next).</summary>
+    public static void Release(IKeyValueStore store) => store.Set(Owner, "");
+
     /// <summary>Makes the store hold <paramref name="account"/>'s progress; true when it changed hands.</summary>
-    public static bool SwitchTo(IKeyValueStore store, string account)
+    internal static bool SwitchTo(IKeyValueStore store, string account)
     {
         var owner = store.Get(Owner);
         if (owner == account)
