@@ -12,10 +12,11 @@ public sealed class AccountProgressTests
     private static readonly (string, string) Alice = ("Alice", "alice's password");
     private static readonly (string, string) Bob = ("Bob", "bob's password!");
 
-    [Fact]
-    public void Alice_then_Bob_on_one_profile_each_have_their_own_high_score_and_leaderboard_row_and_Alice_finds_hers_again()
+    [SkippableTheory]
+    [MemberData(nameof(RunningServer.Databases), MemberType = typeof(RunningServer))]
+    public void Alice_then_Bob_on_one_profile_each_have_their_own_high_score_and_leaderboard_row_and_Alice_finds_hers_again(string database)
     {
-        using var server = new RunningServer();
+        using var server = RunningServer.On(database);
         using var device = new TempFolder();
         using (var alice = Game(server, Alice, device))
         {

@@ -13,10 +13,11 @@ public sealed class OnlineSessionTests
 {
     private static readonly (string, string) Alice = ("Alice", "alice's password");
 
-    [Fact]
-    public void Signing_out_ends_the_token_on_the_server()
+    [SkippableTheory]
+    [MemberData(nameof(RunningServer.Databases), MemberType = typeof(RunningServer))]
+    public void Signing_out_ends_the_token_on_the_server(string database)
     {
-        using var server = new RunningServer();
+        using var server = RunningServer.On(database);
         using var game = new OnlineGame(server.Url, Alice);
         game.SignInAtMenu();
         var token = Kept(game).Token;
@@ -50,10 +51,11 @@ public sealed class OnlineSessionTests
         Assert.True(elsewhere.Online.IsAuthenticated);
     }
 
-    [Fact]
-    public void A_sign_in_the_server_refuses_mid_run_signs_out_on_screen_with_the_reason_and_keeps_the_progress()
+    [SkippableTheory]
+    [MemberData(nameof(RunningServer.Databases), MemberType = typeof(RunningServer))]
+    public void A_sign_in_the_server_refuses_mid_run_signs_out_on_screen_with_the_reason_and_keeps_the_progress(string database)
     {
-        using var server = new RunningServer();
+        using var server = RunningServer.On(database);
         using var game = new OnlineGame(server.Url, Alice);
         game.SignInAtMenu();
         // The player changes the password elsewhere, which ends every other session, this one included.
@@ -84,11 +86,12 @@ public sealed class OnlineSessionTests
         Assert.Equal(HttpPlayGames.RefusedSignInText, game.MenuSignInText());
     }
 
-    [Fact]
-    public void The_menu_says_offline_within_five_seconds_of_the_service_going_quiet_and_takes_it_back_when_it_answers()
+    [SkippableTheory]
+    [MemberData(nameof(RunningServer.Databases), MemberType = typeof(RunningServer))]
+    public void The_menu_says_offline_within_five_seconds_of_the_service_going_quiet_and_takes_it_back_when_it_answers(string database)
     {
         using var device = new TempFolder();
-        using var server = new RunningServer();
+        using var server = RunningServer.On(database);
         using var game = new OnlineGame(server.Url, Alice, device.Path, timeoutSeconds: 1);
         game.SignInAtMenu();
         Assert.StartsWith(GPSLogin.SignedInText("the online service"), game.MenuSignOutText(), StringComparison.Ordinal);
@@ -99,7 +102,7 @@ public sealed class OnlineSessionTests
         game.RunUntil(() => game.MenuSignOutText() == GPSLogin.OfflineText, 5);
         Assert.True(game.Now - quietAt <= 5);
 
-        using var back = new RunningServer(server.Folder, port);
+        using var back = new RunningServer(server.Folder, port, server.Postgres);
         game.RunUntil(() => game.MenuSignOutText() == GPSLogin.SignedInText("the online service") + "Alice", 5);
     }
 

@@ -11,10 +11,11 @@ public sealed class OutboxTests
 {
     private static readonly (string, string) Alice = ("Alice", "alice's password");
 
-    [Fact]
-    public void Results_whose_answers_were_lost_survive_a_restart_and_reach_the_server_exactly_once()
+    [SkippableTheory]
+    [MemberData(nameof(RunningServer.Databases), MemberType = typeof(RunningServer))]
+    public void Results_whose_answers_were_lost_survive_a_restart_and_reach_the_server_exactly_once(string database)
     {
-        using var server = new RunningServer();
+        using var server = RunningServer.On(database);
         using var device = new TempFolder();
         var lossy = new LosingAnswers();
         using (var game = new OnlineGame(server.Url, Alice, device.Path, handler: lossy))
@@ -46,11 +47,12 @@ public sealed class OutboxTests
         Assert.Equal(("Alice", 120L), (row.Player, row.Score));
     }
 
-    [Fact]
-    public void During_an_outage_game_over_says_the_results_wait_and_they_go_when_the_service_is_back()
+    [SkippableTheory]
+    [MemberData(nameof(RunningServer.Databases), MemberType = typeof(RunningServer))]
+    public void During_an_outage_game_over_says_the_results_wait_and_they_go_when_the_service_is_back(string database)
     {
         using var device = new TempFolder();
-        using var server = new RunningServer();
+        using var server = RunningServer.On(database);
         using var game = new OnlineGame(server.Url, Alice, device.Path, timeoutSeconds: 1);
         game.SignInAtMenu();
         var port = server.Url.Port;
@@ -60,7 +62,7 @@ public sealed class OutboxTests
         Assert.Equal(OutboxNotice.WaitingText, Text(game.Engine, "OutboxText"));
         Assert.Equal(80, game.Store.Get(Keys.Highscore));
 
-        using var back = new RunningServer(server.Folder, port);
+        using var back = new RunningServer(server.Folder, port, server.Postgres);
         game.Engine.LoadScene(SceneNames.Main);
         game.RunUntil(() => game.Online.PendingReports == 0, 10);
         game.Engine.LoadScene(SceneNames.GameOver);
