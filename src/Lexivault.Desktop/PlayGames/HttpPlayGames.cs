@@ -78,7 +78,7 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
     public string? SignOutReason => signOutReason;
 
     /// <summary>Text shown when the service refuses a sign-in it gave earlier.</summary>
-    public const string RefusedSignInText = "Signed out: the online service no longer accepts this sign-in. Your progress is kept on this computer; sign in again to send it.";
+    public const string RefusedSignInText = "Signed out: the service ended this sign-in. Progress is kept on this computer.";
 
     /// <summary>How often, at most, the menu asks whether the service answers; with the probe's own time limit
     /// it says "Offline" within five seconds of the service going quiet.</summary>
@@ -94,7 +94,7 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
             return;
         }
         lastProbe = now;
-        Run(api.HealthAsync(ProbeTimeout), reply =>
+        Run(api.HealthAsync(ProbeTimeout, authenticated ? record.Token : null), reply =>
         {
             Volatile.Write(ref probing, 0);
             if (Answered(reply))

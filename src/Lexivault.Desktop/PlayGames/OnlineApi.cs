@@ -71,12 +71,19 @@ internal sealed class OnlineApi : IDisposable
         SendAsync(HttpMethod.Delete, "v1/me", token, Body(new ConfirmBody(password), Json.ConfirmBody), Json.JsonElement);
 
     /// <summary>Whether the service answers, within <paramref name="timeout"/> rather than the usual wait.</summary>
-    public async Task<OnlineReply<string>> HealthAsync(TimeSpan timeout)
+    /// <remarks>With a token, the signed-in player is asked for instead, so that a sign-in the service has ended
+    /// is found out too (401).</remarks>
+    public async Task<OnlineReply<string>> HealthAsync(TimeSpan timeout, string? token = null)
     {
         using var limit = new CancellationTokenSource(timeout);
         try
         {
-            using var response = await http.GetAsync("healthz", limit.Token);
+            using var request = new HttpRequestMessage(HttpMethod.Get, token is null ? "healthz" : "v1/me");
+            if (token is not null)
+            {
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            }
+            using var response = await http.SendAsync(request, limit.Token);
             var text = await response.Content.ReadAsStringAsync(limit.Token);
             return new OnlineReply<string>(response.StatusCode, text, response.IsSuccessStatusCode ? null : "the service says: " + text);
         }

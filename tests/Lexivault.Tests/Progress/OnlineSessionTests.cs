@@ -79,11 +79,9 @@ public sealed class OnlineSessionTests
         game.SignInAtMenu();
         EndSessionsElsewhere(server.Url);
 
-        // Nothing else is sent meanwhile: a leaderboard look is what finds out.
-        game.Online.ShowLeaderboardUI();
-        game.RunFor(2);
-
-        Assert.Equal(HttpPlayGames.RefusedSignInText, game.MenuSignInText());
+        // The player does nothing: the menu's own check finds out.
+        game.RunUntil(() => game.MenuSignInText() == HttpPlayGames.RefusedSignInText, 5);
+        Assert.False(game.Online.IsAuthenticated);
     }
 
     [SkippableTheory]
