@@ -71,7 +71,7 @@ public sealed class HttpPlayGames : IPlayGames, IDisposable
     public bool Unreachable => outageShown;
 
     /// <summary>Names are the server's: the same name on another server is another player.</summary>
-    public string AccountId => Server + ":" + playerName.ToUpperInvariant();
+    public string AccountId => Server + ":" + PlayerNames.Key(playerName);
 
     public bool SignInDeclined => declined;
 
