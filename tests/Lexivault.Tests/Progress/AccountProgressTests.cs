@@ -63,8 +63,46 @@ public sealed class AccountProgressTests
         Assert.Equal("113", bobsSave.Split('|')[0]);
     }
 
-    private static OnlineGame Game(RunningServer server, (string, string) player, TempFolder device) =>
-        new(server.Url, player, device.Path, store: new SqliteKeyValueStore(device.Path, Timeout.InfiniteTimeSpan));
+    [SkippableTheory]
+    [MemberData(nameof(RunningServer.Databases), MemberType = typeof(RunningServer))]
+    public void A_high_score_made_while_the_server_is_down_survives_the_next_sign_in_and_reaches_the_cloud(string database)
+    {
+        using var server = RunningServer.On(database);
+        using var device = new TempFolder();
+        using (var first = Game(server, Alice, device))
+        {
+            first.SignInAtMenu();
+            first.EndGame(20);
+        }
+        var port = server.Url.Port;
+        server.Stop();
+        using (var offline = Game(server, Alice, device, timeoutSeconds: 1))
+        {
+            offline.Engine.LoadSceneNow(SceneNames.Main);
+            offline.RunFor(3);
+            offline.EndGame(37);
+        }
+        using var back = new RunningServer(server.Folder, port, server.Postgres);
+        using var again = Game(back, Alice, device);
+        again.SignInAtMenu();
+        again.RunFor(1);
+        Assert.Equal(37, again.Store.Get(Keys.Highscore));
+
+        // The next save takes it up.
+        again.Click("PlayButton");
+        again.RunFor(1);
+        var record = Sync(async () =>
+        {
+            using var api = new OnlineApi(back.Url, TimeSpan.FromSeconds(5));
+            var token = (await api.SignInAsync("Alice", "alice's password")).Value!.Token;
+            var save = (await api.ReadSaveAsync(token, GPSLogin.SAVE_NAME)).Value!;
+            return CloudSaveRecord.Decode(Convert.FromBase64String(save.Data!));
+        });
+        Assert.Equal("37", record.Split('|')[0]);
+    }
+
+    private static OnlineGame Game(RunningServer server, (string, string) player, TempFolder device, double timeoutSeconds = 5) =>
+        new(server.Url, player, device.Path, timeoutSeconds, store: new SqliteKeyValueStore(device.Path, Timeout.InfiniteTimeSpan));
 
     private static T Sync<T>(Func<Task<T>> request) => Task.Run(request).GetAwaiter().GetResult();
 }
