@@ -145,11 +145,12 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Loads the first scene, with a banner over it when the saved progress had to be set aside
-    /// or the settings file could not be read.</summary>
+    /// <summary>Loads the first scene, with a banner over it when the saved progress had to be set aside, progress
+    /// that missed the last save was read back, or the settings file could not be read.</summary>
     public void Start()
     {
-        var messages = new[] { Store.RecoveryMessage, Settings.LoadError }.Where(m => m is not null);
+        var readBack = Storage.UnsavedProgressFiles.ReadBack(Store, ProfileFolder);
+        var messages = new[] { Store.RecoveryMessage, readBack, Settings.LoadError }.Where(m => m is not null);
         if (messages.Any())
         {
             StartupNotice.Show(Engine, string.Join("\n", messages));

@@ -60,7 +60,7 @@ app.UseMiddleware<RequestGate>();
 HealthRoute.Map(app);
 app.MapPrometheusScrapingEndpoint("/metrics");
 app.MapOpenApi(ApiDocument.Path);
-var signedIn = app.MapGroup("").AddEndpointFilter(Tokens.RequireToken).WithMetadata(ApiDocument.SignedIn);
+var signedIn = app.MapGroup("").AddEndpointFilter(Tokens.RequireToken).AddEndpointFilter(RequestReplies.Once).WithMetadata(ApiDocument.SignedIn);
 AccountRoutes.Map(app, signedIn);
 SaveRoutes.Map(signedIn);
 AchievementRoutes.Map(signedIn);

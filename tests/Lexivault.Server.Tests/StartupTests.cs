@@ -50,7 +50,7 @@ public sealed class StartupTests
             }
             // Back to the schema as the first release left it.
             await first.ExecuteAsync("DROP TABLE score_buckets");
-            foreach (var later in new[] { "name_skeletons", "signin_failures", "signin_known", "account_creations" })
+            foreach (var later in new[] { "name_skeletons", "signin_failures", "signin_known", "account_creations", "request_replies" })
             {
                 await first.ExecuteAsync($"DROP TABLE {later}");
             }

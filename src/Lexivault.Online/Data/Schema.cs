@@ -82,6 +82,19 @@ internal static class Schema
             at BIGINT NOT NULL);
         CREATE INDEX account_creations_address ON account_creations (address, at);
         """,
+        // The first answer to each request a game marked with a request id, so that a request sent again after a
+        // lost answer is answered the same and done once. Status 0: the first one is still being worked on.
+        $"""
+        CREATE TABLE request_replies (
+            player_id BIGINT NOT NULL REFERENCES players (id),
+            request_key TEXT NOT NULL,
+            status INTEGER NOT NULL,
+            content_type TEXT NOT NULL,
+            body {blob} NOT NULL,
+            created BIGINT NOT NULL,
+            PRIMARY KEY (player_id, request_key));
+        CREATE INDEX request_replies_age ON request_replies (player_id, created);
+        """,
     ];
 
     /// <summary>How many scores one row of score_buckets counts players for.</summary>

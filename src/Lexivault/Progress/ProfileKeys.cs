@@ -31,4 +31,8 @@ public static class ProfileKeys
 
     /// <summary>The rules of the next game: "lexivault", or "" (never chosen) for the classic ones.</summary>
     public static readonly StringKey Rules = new("Rules");
+
+    /// <summary>The cloud record as last written or read: what this profile and the cloud last agreed on, so a
+    /// merge can tell a boost spent here from one won there.</summary>
+    public static readonly StringKey CloudBasis = new("CloudBasis");
 }

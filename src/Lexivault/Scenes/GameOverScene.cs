@@ -44,6 +44,10 @@ public static class GameOverScene
 
         UiKit.Button(canvas, "PlayAgainButton", x: 190, y: 1500, width: 700, height: 160, "Play again", startGame.PlayGame, style: ButtonStyle.Primary, fontSize: 70).Shortcut = Key.Enter;
         UiKit.Button(canvas, "MenuButton", x: 240, y: 1700, width: 600, height: 120, "Menu", startGame.LoadMain, style: ButtonStyle.Quiet, fontSize: 52);
+
+        // Empty unless results wait on this computer for the service.
+        var waiting = UiKit.Text(canvas, "OutboxText", x: 40, y: 1836, width: UiKit.Width - 80, height: 60, "", fontSize: 38, color: Palette.TextMuted);
+        canvas.AddComponent<Progress.OutboxNotice>().label = waiting;
     }
 
     /// <summary>The round beside the result: found words with their points a page at a time, the best

@@ -109,7 +109,7 @@ public static class MainScene
 
         var signIn = UiKit.Group(bar, "SignInGroup", x: 0, y: 0, width: 1000, height: 200);
         signIn.SetSiblingIndex(SignInControls.SignInGroup);
-        var signInText = UiKit.Text(signIn, "SignInText", x: 36, y: 20, width: 520, height: 160, "Sign in to Google Play Games to keep your progress in the cloud.", fontSize: 34, color: Palette.Text, TextAlign.Left);
+        var signInText = UiKit.Text(signIn, "SignInText", x: 36, y: 20, width: 520, height: 160, $"Sign in to {ServiceName(canvas.Engine!)} to keep your progress there.", fontSize: 34, color: Palette.Text, TextAlign.Left);
         signInText.SceneObject.SetSiblingIndex(SignInControls.GroupLabel);
         Wrapped(signInText);
         UiKit.Button(signIn, "LoginInfoButton", x: 572, y: 60, width: 80, height: 80, "?", () => startGame.LoginPanel(true), style: ButtonStyle.Quiet, fontSize: 44);
@@ -165,9 +165,13 @@ public static class MainScene
         panel.Tag = StartGame.LoginPanelTag;
         UiKit.Panel(panel, "Scrim", x: 0, y: 0, width: UiKit.Width, height: UiKit.Height, color: Palette.Scrim);
         var card = UiKit.Panel(panel, "Card", x: 90, y: 560, width: 900, height: 760, color: Palette.PanelSolid, radius: 40, border: Palette.PanelBorder);
-        UiKit.Text(card, "Title", x: 0, y: 50, width: 900, height: 90, "Google Play Games", fontSize: 62, color: Palette.Accent);
+        var service = ServiceName(engine);
+        var online = service != ThisComputer;
+        UiKit.Text(card, "Title", x: 0, y: 50, width: 900, height: 90, online ? "Online service" : "This computer", fontSize: 62, color: Palette.Accent);
         Wrapped(UiKit.Text(card, "Body", x: 70, y: 170, width: 760, height: 300,
-            "Sign in to keep your progress safe in the cloud and take it to your other devices, unlock achievements and see your best score on the leaderboard.",
+            online
+                ? "Sign in to keep your progress safe on the online service and take it to your other computers, unlock achievements and see your best score on the leaderboard."
+                : "Sign in to keep your progress in this computer's saves, unlock achievements and see your best score on the leaderboard.",
             fontSize: 40, color: Palette.Text));
         UiKit.Button(card, "LoginPanelSignIn", x: 150, y: 500, width: 600, height: 120, "Sign in", gps.OnConnectClick, style: ButtonStyle.Secondary, fontSize: 50);
         UiKit.Button(card, "LoginPanelClose", x: 250, y: 640, width: 400, height: 90, "Not now", () => startGame.LoginPanel(false), style: ButtonStyle.Quiet, fontSize: 40).Shortcut = Key.Escape;
@@ -182,4 +186,9 @@ public static class MainScene
     }
 
     private static void Wrapped(Label label) => label.WordWrap = true;
+
+    private const string ThisComputer = "this computer";
+
+    /// <summary>The layer's own name for itself: the online service, or this computer.</summary>
+    private static string ServiceName(GameEngine engine) => engine.GetService<Platform.IPlayGames>()?.ServiceName ?? "the online service";
 }

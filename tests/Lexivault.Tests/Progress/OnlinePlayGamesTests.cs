@@ -22,7 +22,7 @@ public sealed class OnlinePlayGamesTests
         using (var first = new OnlineGame(server.Url, Alice))
         {
             first.SignInAtMenu();
-            Assert.Equal(GPSLogin.SignedInText + "Alice", first.MenuSignOutText());
+            Assert.Equal(GPSLogin.SignedInText("the online service") + "Alice", first.MenuSignOutText());
             first.EndGame(740);
             Assert.Equal(740, first.Store.Get(Keys.Highscore));
 
@@ -72,7 +72,7 @@ public sealed class OnlinePlayGamesTests
             game.Click("CreateAccountButton");
             game.RunUntil(() => game.Login.uiShowing, 3);
             Assert.Null(game.Panel);
-            Assert.Equal(GPSLogin.SignedInText + "Carol", game.MenuSignOutText());
+            Assert.Equal(GPSLogin.SignedInText("the online service") + "Carol", game.MenuSignOutText());
         }
         using (var restart = new OnlineGame(server.Url, credentials: null, device.Path))
         {
@@ -89,7 +89,7 @@ public sealed class OnlinePlayGamesTests
         afterSignOut.RunFor(3);
         Assert.Null(afterSignOut.Panel);
         Assert.False(afterSignOut.Online.IsAuthenticated);
-        Assert.Equal(GPSLogin.SignedOutText, afterSignOut.MenuSignInText());
+        Assert.Equal(GPSLogin.SignedOutText("the online service"), afterSignOut.MenuSignInText());
 
         afterSignOut.Click("SignInButton");
         afterSignOut.RunUntil(() => afterSignOut.Online.IsAuthenticated, 3);
@@ -123,7 +123,7 @@ public sealed class OnlinePlayGamesTests
 
     [Theory]
     [MemberData(nameof(BadServers))]
-    public void A_server_that_is_down_slow_or_erroring_fails_the_sign_in_with_the_usual_texts_and_loses_nothing(string kind)
+    public void A_server_that_is_down_slow_or_erroring_fails_the_sign_in_says_offline_and_loses_nothing(string kind)
     {
         using var bad = new BadServer(kind);
         using var game = new OnlineGame(bad.Url, Alice, timeoutSeconds: 0.5);
@@ -131,7 +131,7 @@ public sealed class OnlinePlayGamesTests
         game.Engine.LoadSceneNow(SceneNames.Main);
         game.RunFor(3);
         Assert.False(game.Online.IsAuthenticated);
-        Assert.Equal(GPSLogin.WaitingText, game.MenuSignOutText());
+        Assert.Equal(GPSLogin.OfflineText, game.MenuSignOutText());
 
         game.Click("SignInButton");
         game.RunUntil(() => game.MenuSignInText() == GPSLogin.SignInFailedText, 3);
