@@ -46,6 +46,12 @@ mkdir -p "$lib" "$pkg/usr/games" "$pkg/usr/share/applications" "$pkg/usr/share/m
 cp -r "$build/." "$lib/"
 strip --strip-unneeded --remove-section=.comment "$lib/libraylib.so" "$lib/libe_sqlite3.so"
 ln -s ../lib/lexivault/Lexivault.Desktop "$pkg/usr/games/lexivault"
+# The .NET runtime compiled into the executable carries its own zlib for System.IO.Compression (the
+# game unpacks its word meanings with it); it is part of the runtime, not a copy the package could drop.
+mkdir -p "$pkg/usr/share/lintian/overrides"
+printf '%s\n' "lexivault: embedded-library zlib [usr/lib/lexivault/Lexivault.Desktop]" \
+  >"$pkg/usr/share/lintian/overrides/lexivault"
+chmod 0644 "$pkg/usr/share/lintian/overrides/lexivault"
 
 install -m 0644 "$here/$id.desktop" "$pkg/usr/share/applications/$id.desktop"
 sed -e "s|@WEB@|$web|g" -e "s|@VERSION@|$version|g" -e "s|@DATE@|$day|g" \
