@@ -46,6 +46,12 @@ mkdir -p "$lib" "$pkg/usr/games" "$pkg/usr/share/applications" "$pkg/usr/share/m
 cp -r "$build/." "$lib/"
 strip --strip-unneeded --remove-section=.comment "$lib/libraylib.so" "$lib/libe_sqlite3.so"
 ln -s ../lib/lexivault/Lexivault.Desktop "$pkg/usr/games/lexivault"
+# The .NET runtime compiled into the executable carries its own zlib for System.IO.Compression (the
+# game unpacks its word meanings with it); it is part of the runtime, not a copy the package could drop.
+mkdir -p "$pkg/usr/share/lintian/overrides"
+printf '%s\n' "lexivault: embedded-library zlib [usr/lib/lexivault/Lexivault.Desktop]" \
+  >"$pkg/usr/share/lintian/overrides/lexivault"
+chmod 0644 "$pkg/usr/share/lintian/overrides/lexivault"
 
 install -m 0644 "$here/$id.desktop" "$pkg/usr/share/applications/$id.desktop"
 sed -e "s|@WEB@|$web|g" -e "s|@VERSION@|$version|g" -e "s|@DATE@|$day|g" \
@@ -73,10 +79,15 @@ Copyright: Lexivault's developers
 License: LicenseRef-proprietary
  All rights reserved.
 
-Files: usr/lib/lexivault/data/words.txt usr/lib/lexivault/data/commonWords.txt
+Files: usr/lib/lexivault/data/words.txt usr/lib/lexivault/data/commonWords.txt usr/lib/lexivault/data/knownWords.txt
 Copyright: 2000-2018 Kevin Atkinson and the authors named in SCOWL-COPYRIGHT.txt
 License: SCOWL
  See /usr/share/doc/lexivault/SCOWL-COPYRIGHT.txt.
+
+Files: usr/lib/lexivault/data/definitions.gz
+Copyright: 2006 Princeton University
+License: WordNet
+ See /usr/share/doc/lexivault/WORDNET-LICENSE.txt.
 
 Files: usr/lib/lexivault/data/fonts/*
 Copyright: 2003 Bitstream, Inc.; DejaVu changes are in the public domain

@@ -13,6 +13,13 @@
 #                         american-words.* at levels 10 and 20, 3 to 8
 #                         letters; kept as it was, so the letters dealt do
 #                         not change
+#   data/knownWords.txt   the words a player can be expected to know: the
+#                         "words" lists of size levels 10 up to 50 of
+#                         every spelling above (no variants), and every
+#                         common word; the round report's "Best word
+#                         missed" is chosen among them. Run
+#                         tools/make-definitions.py after this script: it
+#                         leaves out the words it has no meaning for
 #   data/SCOWL-COPYRIGHT.txt  what the lists are made from, and the copyright
 #                         section of the README of the SCOWL release used
 #
@@ -43,6 +50,7 @@ data_dir="$repo_root/data"
 
 all_levels=(10 20 35 40 50 55 60 70)
 common_levels=(10 20)
+known_levels=(10 20 35 40 50)
 spellings=(english american british british_z canadian australian)
 variants=(variant_1 variant_2 british_variant_1 british_variant_2
           canadian_variant_1 canadian_variant_2 australian_variant_1 australian_variant_2)
@@ -123,12 +131,15 @@ write_list() {
 # mapfile would swallow list_files' failure; a plain assignment does not.
 all_list=$(list_files "${spellings[*]} ${variants[*]}" "${all_levels[@]}")
 common_list=$(list_files "${common_spellings[*]}" "${common_levels[@]}")
+known_list=$(list_files "${spellings[*]}" "${known_levels[@]}")
 mapfile -t all_files <<< "$all_list"
 mapfile -t common_files <<< "$common_list"
+mapfile -t known_files <<< "$known_list"
 
 mkdir -p "$data_dir"
 collect 1 99 "${all_files[@]}"   | write_list "$data_dir/words.txt"
 collect 3 8  "${common_files[@]}" | write_list "$data_dir/commonWords.txt"
+{ collect 1 99 "${known_files[@]}"; cat "$data_dir/commonWords.txt"; echo; } | sort -u | write_list "$data_dir/knownWords.txt"
 
 # The licence notice: what the lists are made from, then the copyright
 # section of the release's own README (it names VarCon, whose notice covers
@@ -167,6 +178,10 @@ write_notice() {
             echo
             echo "data/commonWords.txt: the words lists of $(commas "${common_spellings[@]}") at levels"
             echo "$(commas "${common_levels[@]}"), keeping words of 3 to 8 lower-case letters a to z."
+            echo
+            echo "data/knownWords.txt: the words lists of size levels $(commas "${known_levels[@]}") of the"
+            echo "spelling categories $(commas "${spellings[@]}"), and the words of data/commonWords.txt,"
+            echo "less those tools/make-definitions.py finds no meaning for in WordNet."
         } | fmt -w 100
         echo
         echo "SCOWL's copyright, sources and credits, from the README of that release, follow."
@@ -192,6 +207,7 @@ check_format() {
 }
 check_format "$data_dir/words.txt"
 check_format "$data_dir/commonWords.txt"
+check_format "$data_dir/knownWords.txt"
 
 common_count=$(( $(wc -l < "$data_dir/commonWords.txt") + 1 ))
 (( common_count >= 127 )) || die "only $common_count common words"
@@ -199,6 +215,10 @@ common_count=$(( $(wc -l < "$data_dir/commonWords.txt") + 1 ))
 missing=$(comm -23 <(cat "$data_dir/commonWords.txt"; echo) <(cat "$data_dir/words.txt"; echo) | wc -l)
 (( missing == 0 )) || die "$missing common words are missing from words.txt"
 
+unknown=$(comm -23 <(cat "$data_dir/knownWords.txt"; echo) <(cat "$data_dir/words.txt"; echo) | wc -l)
+(( unknown == 0 )) || die "$unknown known words are missing from words.txt"
+
 words_count=$(( $(wc -l < "$data_dir/words.txt") + 1 ))
 echo "data/words.txt:       $words_count words from ${#all_files[@]} lists"
 echo "data/commonWords.txt: $common_count words from ${#common_files[@]} lists"
+echo "data/knownWords.txt:  $(( $(wc -l < "$data_dir/knownWords.txt") + 1 )) words from ${#known_files[@]} lists and the common words"

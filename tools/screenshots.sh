@@ -9,12 +9,14 @@
 # compare: the menu, the game scene and the open rewards panel at 540x960 and 1080x1920, each in a fresh
 #          profile with --seed 1, for comparing the drawing before and after a change: menu-WxH.png,
 #          game-WxH.png, rewards-WxH.png
-# Both when neither is named. -x is the game to run, as GAME in tools/lib/game.sh (default: the Release
+# panels:  the menu, the open rewards panel and the settings card at all four sizes, each in a fresh
+#          profile with --seed 1: menu-WxH.png, rewards-WxH.png, settings-WxH.png
+# scenes and compare when none is named. -x is the game to run, as GAME in tools/lib/game.sh (default: the Release
 # build).
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
 . "$here/lib/game.sh"
-usage="usage: screenshots.sh [-x GAME] OUTDIR [scenes] [compare]"
+usage="usage: screenshots.sh [-x GAME] OUTDIR [scenes] [compare] [panels]"
 while getopts "x:" o; do
     case $o in
         x) GAME=$OPTARG ;;
@@ -27,7 +29,7 @@ shift
 jobs=("$@")
 [[ ${#jobs[@]} -gt 0 ]] || jobs=(scenes compare)
 for job in "${jobs[@]}"; do
-    [[ $job == scenes || $job == compare ]] || { echo "$usage" >&2; exit 2; }
+    [[ $job == scenes || $job == compare || $job == panels ]] || { echo "$usage" >&2; exit 2; }
 done
 game_find
 mkdir -p "$OUT"
@@ -81,6 +83,14 @@ for job in "${jobs[@]}"; do
             for size in 540x960 1080x1920 1280x720 1920x1080; do
                 shot "$OUT/$scene-$size.png" "$TMP/scenes" "$scene" "${size%x*}" "${size#*x}"
             done
+        done
+    elif [[ $job == panels ]]; then
+        options=(--seed 1 --quit-after 6 --offline)
+        for size in 540x960 1080x1920 1280x720 1920x1080; do
+            w=${size%x*} h=${size#*x}
+            shot "$OUT/menu-$size.png" "$TMP/menu-$size" MainScene "$w" "$h" HowToPlayClose
+            shot "$OUT/rewards-$size.png" "$TMP/rewards-$size" MainScene "$w" "$h" HowToPlayClose RewardsButton
+            shot "$OUT/settings-$size.png" "$TMP/settings-$size" MainScene "$w" "$h" HowToPlayClose SettingsButton
         done
     else
         options=(--seed 1 --quit-after 5 --offline)

@@ -29,6 +29,8 @@ public sealed class GameSession : IDisposable
         Platform = platform;
         Engine = new GameEngine(store, platform, new GameRandom(options.Seed), (IEventLog?)eventLog ?? NullEventLog.Instance);
         platform.Attach(Engine);
+        History = OpenHistory(store);
+        Engine.AddService<IRoundHistory>((IRoundHistory?)History ?? new MemoryRoundHistory());
 
         Settings = GameSettings.Load(platform.DataPath);
         CloudFolder = Storage.ProfileFolder.CloudFolderFor(options.CloudFolder);
@@ -58,6 +60,10 @@ public sealed class GameSession : IDisposable
     public string CloudFolder { get; }
 
     public SqliteKeyValueStore Store { get; }
+
+    /// <summary>The rounds played with this profile; null when their table could not be opened (said in the
+    /// log), and the run then keeps them in memory only.</summary>
+    public SqliteRoundHistory? History { get; }
 
     public DesktopPlatform Platform { get; }
 
@@ -126,11 +132,25 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Loads the first scene, with a banner over it when the saved progress had to be set aside
-    /// or the settings file could not be read.</summary>
+    private static SqliteRoundHistory? OpenHistory(SqliteKeyValueStore store)
+    {
+        try
+        {
+            return new SqliteRoundHistory(store.DatabasePath);
+        }
+        catch (SqliteDatabaseException e)
+        {
+            Log.Warn($"the rounds played cannot be kept in {store.DatabasePath} ({e.Message}); this run keeps them in memory");
+            return null;
+        }
+    }
+
+    /// <summary>Loads the first scene, with a banner over it when the saved progress had to be set aside, progress
+    /// that missed the last save was read back, or the settings file could not be read.</summary>
     public void Start()
     {
-        var messages = new[] { Store.RecoveryMessage, Settings.LoadError }.Where(m => m is not null);
+        var readBack = Storage.UnsavedProgressFiles.ReadBack(Store, ProfileFolder);
+        var messages = new[] { Store.RecoveryMessage, readBack, Settings.LoadError }.Where(m => m is not null);
         if (messages.Any())
         {
             StartupNotice.Show(Engine, string.Join("\n", messages));
@@ -156,6 +176,7 @@ public sealed class GameSession : IDisposable
             // Play Games first: a cloud write queued on the way out finishes before the files close.
             PlayGames?.Dispose();
             OnlinePlayGames?.Dispose();
+            History?.Dispose();
             Store.Dispose();
             eventLog?.Dispose();
             // A failed last save has said so itself, naming the file that holds what was not saved.

@@ -62,16 +62,25 @@ internal static class WindowFailure
     }
 
     /// <summary>The command line that started this process, as a shell would take it back.</summary>
-    public static string ThisCommand()
+    public static string ThisCommand() => CommandOf(Environment.ProcessPath, Environment.GetCommandLineArgs());
+
+    /// <summary>The command that runs again what <paramref name="processPath"/> ran with <paramref name="args"/>.
+    /// The first argument is the game's .dll even when the apphost started it, and a .dll is no command:
+    /// it takes "dotnet" before it, or the apphost in its place.</summary>
+    public static string CommandOf(string? processPath, IReadOnlyList<string> args)
     {
-        var args = Environment.GetCommandLineArgs();
         var words = new List<string>();
-        var host = Environment.ProcessPath;
-        if (host is not null && Path.GetFileNameWithoutExtension(host) == "dotnet")
+        var viaDotnet = processPath is not null && Path.GetFileNameWithoutExtension(processPath) == "dotnet";
+        if (viaDotnet)
         {
             words.Add("dotnet");
+            words.AddRange(args);
         }
-        words.AddRange(args);
+        else
+        {
+            words.Add(processPath ?? (args.Count > 0 ? args[0] : "lexivault"));
+            words.AddRange(args.Skip(1));
+        }
         return string.Join(' ', words.Select(Quote));
     }
 

@@ -26,6 +26,7 @@ try
     builder.Services.AddSingleton(services => OpenStore(builder.Configuration, services));
     builder.Services.AddHostedService<SchemaMigration>();
     builder.Services.AddHostedService<TokenListener>();
+    ApiDocument.AddServices(builder.Services);
     builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = Http.SaveBodyLimit);
     if (string.IsNullOrEmpty(builder.Configuration["urls"]))
     {
@@ -55,11 +56,14 @@ if (settings.Achievements.Count == 0 || settings.Leaderboards.Count == 0)
 app.Logger.LogInformation("catalogue: {Achievements} achievements, {Leaderboards} leaderboards", settings.Achievements.Count, settings.Leaderboards.Count);
 
 app.UseMiddleware<RequestLog>();
+// A refusal that no route wrote (no such route, a method the route does not take) is a problem reply too.
+app.UseStatusCodePages(pages => Http.Unwritten(pages.HttpContext));
 app.UseMiddleware<RequestGate>();
 
 HealthRoute.Map(app);
 app.MapPrometheusScrapingEndpoint("/metrics");
-var signedIn = app.MapGroup("").AddEndpointFilter(Tokens.RequireToken);
+app.MapOpenApi(ApiDocument.Path);
+var signedIn = app.MapGroup("").AddEndpointFilter(Tokens.RequireToken).AddEndpointFilter(RequestReplies.Once).WithMetadata(ApiDocument.SignedIn);
 AccountRoutes.Map(app, signedIn);
 SaveRoutes.Map(signedIn);
 AchievementRoutes.Map(signedIn);

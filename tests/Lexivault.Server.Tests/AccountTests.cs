@@ -61,6 +61,29 @@ public sealed class AccountTests
         Assert.Equal(HttpStatusCode.Unauthorized, (await client.PostJsonAsync("/v1/sessions", new { name = "Good Name", password = "long enough" })).Status);
     }
 
+    [Theory]
+    [InlineData("Dave ", "Dave")]
+    [InlineData("  Dave", "Dave")]
+    [InlineData(" Erin Lee \t", "Erin Lee")]
+    [InlineData("Abcdefghij Klmnopqrstuvw", "Abcdefghij Klmnopqrstuvw")]
+    [InlineData("Abc", "Abc")]
+    public async Task A_name_is_kept_without_its_outer_spaces_and_signs_in_at_any_allowed_length(string typed, string kept)
+    {
+        await using var server = await TestServer.StartAsync(Database.Sqlite);
+        var client = server.Anonymous();
+
+        var (status, body) = await client.PostJsonAsync("/v1/accounts", new { name = typed, password = "long enough" });
+        Assert.Equal(HttpStatusCode.Created, status);
+        Assert.Equal(kept, body.GetProperty("player").GetProperty("name").GetString());
+
+        foreach (var name in new[] { typed, kept, kept.ToLowerInvariant() + " " })
+        {
+            (status, body) = await client.PostJsonAsync("/v1/sessions", new { name, password = "long enough" });
+            Assert.Equal(HttpStatusCode.OK, status);
+            Assert.Equal(kept, body.GetProperty("player").GetProperty("name").GetString());
+        }
+    }
+
     [SkippableTheory]
     [MemberData(nameof(Api.Databases), MemberType = typeof(Api))]
     public async Task Guessing_a_password_is_stopped_after_a_few_tries_even_with_the_right_one(Database database)

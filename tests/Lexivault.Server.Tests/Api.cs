@@ -28,7 +28,7 @@ public static class Api
         using var request = new HttpRequestMessage(method, path) { Content = content };
         using var response = await client.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
-        var body = text.Length > 0 && response.Content.Headers.ContentType?.MediaType == "application/json"
+        var body = text.Length > 0 && response.Content.Headers.ContentType?.MediaType is "application/json" or "application/problem+json"
             ? JsonDocument.Parse(text).RootElement.Clone()
             : JsonDocument.Parse(JsonSerializer.Serialize(text)).RootElement.Clone();
         return (response.StatusCode, body);

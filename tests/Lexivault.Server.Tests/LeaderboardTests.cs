@@ -82,6 +82,35 @@ public sealed class LeaderboardTests
 
     [SkippableTheory]
     [MemberData(nameof(Api.Databases), MemberType = typeof(Api))]
+    public async Task A_best_that_moves_into_a_higher_block_of_scores_leaves_the_ranks_below_it_right(Database database)
+    {
+        await using var server = await TestServer.StartAsync(database);
+        // Ranks are counted in blocks of 64 scores: 130 and 135 share one, 70 and 100 the one below, 10 the lowest.
+        long[] scores = [130, 135, 100, 70, 10];
+        var players = new List<Player>();
+        foreach (var score in scores)
+        {
+            var p = await server.NewPlayerAsync();
+            await server.RankAsync(p, score);
+            players.Add(p);
+        }
+
+        // 130 -> 200 leaves its block for a higher one; 70 -> 90 stays in its own.
+        await server.RankAsync(players[0], 200);
+        await server.RankAsync(players[3], 90);
+        long[] now = [200, 135, 100, 90, 10];
+        for (var i = 0; i < players.Count; i++)
+        {
+            var (_, around) = await players[i].Client.GetJsonAsync(Board + "/around?span=1");
+            Assert.Equal(1 + now.Count(s => s > now[i]), around.GetProperty("player").GetProperty("rank").GetInt64());
+        }
+        var (_, top) = await players[0].Client.GetJsonAsync(Board + "?top=10");
+        Assert.Equal(now, Scores(top));
+        Assert.Equal([1L, 2, 3, 4, 5], Ranks(top));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Api.Databases), MemberType = typeof(Api))]
     public async Task Scores_posted_at_once_by_many_players_and_devices_leave_ranks_that_add_up(Database database)
     {
         await using var server = await TestServer.StartAsync(database);

@@ -50,7 +50,7 @@ public sealed class StartupTests
             }
             // Back to the schema as the first release left it.
             await first.ExecuteAsync("DROP TABLE score_buckets");
-            foreach (var later in new[] { "round_logs", "name_skeletons", "signin_failures", "signin_known", "account_creations" })
+            foreach (var later in new[] { "round_logs", "name_skeletons", "signin_failures", "signin_known", "account_creations", "request_replies" })
             {
                 await first.ExecuteAsync($"DROP TABLE {later}");
             }
@@ -67,6 +67,45 @@ public sealed class StartupTests
         Assert.Equal(3, around.GetProperty("player").GetProperty("rank").GetInt64());
     }
 
+    // Released servers stop after the request replies; an early build of the round logs had them in their place.
+    public static readonly TheoryData<Database, string> FourthSteps = new()
+    {
+        { Database.Sqlite, "round_logs" },
+        { Database.Sqlite, "request_replies" },
+        { Database.Postgres, "round_logs" },
+        { Database.Postgres, "request_replies" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(FourthSteps))]
+    public async Task A_database_at_either_fourth_step_gains_the_missing_table_and_keeps_its_scores(Database database, string missing)
+    {
+        var first = (await TestServer.StartAsync(database)).KeepDatabase();
+        Player alice;
+        await using (first)
+        {
+            alice = await first.NewPlayerAsync("Alice");
+            await first.RankAsync(alice, 321);
+            await first.ExecuteAsync($"DROP TABLE {missing}");
+            await first.ExecuteAsync("DELETE FROM schema_version WHERE version > 4");
+        }
+
+        await using var again = first.Again();
+        var store = again.Services.GetRequiredService<GameStore>();
+        Assert.Equal(store.Dialect.Migrations.Count, await store.SchemaVersionAsync());
+        foreach (var table in new[] { "round_logs", "request_replies" })
+        {
+            Assert.NotNull(await again.ScalarAsync($"SELECT count(*) FROM {table}"));
+        }
+        var client = again.CreateClient();
+        client.DefaultRequestHeaders.Authorization = new("Bearer", alice.Token);
+        var (_, around) = await client.GetJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}/around");
+        Assert.Equal(321, around.GetProperty("player").GetProperty("score").GetInt64());
+        await again.RankAsync(alice, 400);
+        (_, around) = await client.GetJsonAsync($"/v1/leaderboards/{TestServer.Leaderboard}/around");
+        Assert.Equal(400, around.GetProperty("player").GetProperty("score").GetInt64());
+    }
+
     [SkippableTheory]
     [MemberData(nameof(Api.Databases), MemberType = typeof(Api))]
     public async Task A_database_from_a_newer_server_is_left_alone_and_the_start_fails(Database database)
@@ -75,7 +114,8 @@ public sealed class StartupTests
         await using (first)
         {
             await first.NewPlayerAsync("Kept");
-            await first.ExecuteAsync("INSERT INTO schema_version (version, applied) VALUES (99, 0)");
+            // One step past what this server knows is already too new.
+            await first.ExecuteAsync("INSERT INTO schema_version (version, applied) SELECT max(version) + 1, 0 FROM schema_version");
         }
         await using var again = first.Again();
         var error = Assert.ThrowsAny<Exception>(() => again.Server);

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Lexivault.Engine;
 using Lexivault.Online;
 using Lexivault.Platform;
@@ -31,12 +32,19 @@ public sealed class HttpPlayGames : IPlayGames, IRankedRounds, IRankedTables, ID
     private readonly OnlineSessionFile file;
     private readonly Dictionary<string, OpenSave> opened = new(StringComparer.Ordinal);
     private readonly HashSet<string> unlocked = new(StringComparer.Ordinal);
+    private readonly Outbox outbox;
+    private readonly Dictionary<string, Action<OnlineReply<JsonElement>>> waiting = new(StringComparer.Ordinal);
+    private bool pumping;
     private int pending;
     private bool activated;
     private bool savedGamesEnabled;
     private bool authenticated;
     private bool panelShownThisRun;
     private bool outageShown;
+    private bool declined;
+    private string? signOutReason;
+    private int probing;
+    private double lastProbe = double.NegativeInfinity;
     private string playerName = "";
     private OnlineSessionRecord record;
 
@@ -49,6 +57,8 @@ public sealed class HttpPlayGames : IPlayGames, IRankedRounds, IRankedTables, ID
         this.environment = environment;
         api = new OnlineApi(server, TimeSpan.FromSeconds(Math.Max(0.1, settings.ServerTimeoutSeconds)), handler);
         file = new OnlineSessionFile(profileFolder);
+        outbox = new Outbox(profileFolder);
+        ExportFolder = Storage.ProfileFolder.DataRoot ?? profileFolder;
         record = file.Read(server);
     }
 
@@ -57,6 +67,42 @@ public sealed class HttpPlayGames : IPlayGames, IRankedRounds, IRankedTables, ID
     public bool IsAuthenticated => authenticated;
 
     public string DisplayName => authenticated ? playerName : "";
+
+    public bool Unreachable => outageShown;
+
+    /// <summary>Names are the server's: the same name on another server is another player.</summary>
+    public string AccountId => Server + ":" + PlayerNames.Key(playerName);
+
+    public bool SignInDeclined => declined;
+
+    public string? SignOutReason => signOutReason;
+
+    /// <summary>Text shown when the service refuses a sign-in it gave earlier.</summary>
+    public const string RefusedSignInText = "Signed out: the service ended this sign-in. Progress is kept on this computer.";
+
+    /// <summary>How often, at most, the menu asks whether the service answers; with the probe's own time limit
+    /// it says "Offline" within five seconds of the service going quiet.</summary>
+    private const double ProbeSeconds = 2;
+
+    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(2.5);
+
+    public void CheckConnection()
+    {
+        var now = engine.Clock.RealTime;
+        if (!activated || offline || now - lastProbe < ProbeSeconds || Interlocked.CompareExchange(ref probing, 1, 0) != 0)
+        {
+            return;
+        }
+        lastProbe = now;
+        Run(api.HealthAsync(ProbeTimeout, authenticated ? record.Token : null), reply =>
+        {
+            Volatile.Write(ref probing, 0);
+            if (Answered(reply))
+            {
+                Pump();
+            }
+        });
+    }
 
     /// <summary>The kept sign-in file, for the start-up log and tests.</summary>
     internal string SessionFilePath => file.Path;
@@ -84,23 +130,13 @@ public sealed class HttpPlayGames : IPlayGames, IRankedRounds, IRankedTables, ID
         Log.Info("Play Games: signed out of the online service; nothing signs in again until the player does");
     }
 
-    public void ReportProgress(string achievementId, double percent, Action<bool> completion)
-    {
-        if (Refuse(completion))
-        {
-            return;
-        }
-        Run(api.ProgressAsync(record.Token, achievementId, Math.Clamp(percent, 0, 100)), reply => Reported(reply, completion));
-    }
+    public void ReportProgress(string achievementId, double percent, Action<bool> completion) =>
+        Queue("progress", "POST", $"v1/achievements/{Uri.EscapeDataString(achievementId)}/progress", OnlineApi.ProgressBodyText(Math.Clamp(percent, 0, 100)),
+            null, reply => Reported(reply, completion), completion);
 
-    public void IncrementAchievement(string achievementId, int steps, Action<bool> completion)
-    {
-        if (Refuse(completion))
-        {
-            return;
-        }
-        Run(api.IncrementAsync(record.Token, achievementId, steps), reply => Reported(reply, completion));
-    }
+    public void IncrementAchievement(string achievementId, int steps, Action<bool> completion) =>
+        Queue("steps", "POST", $"v1/achievements/{Uri.EscapeDataString(achievementId)}/increment", OnlineApi.IncrementBodyText(steps),
+            null, reply => Reported(reply, completion), completion);
 
     /// <summary>The service ranks no number a client sends: the score goes as the round that made it, the
     /// last one played in this run, and the service replays it.</summary>
@@ -110,39 +146,114 @@ public sealed class HttpPlayGames : IPlayGames, IRankedRounds, IRankedTables, ID
         if (last.Log is not { } log || last.Score != score)
         {
             Log.Info($"Play Games: a score of {score} without the round that made it is not sent");
-            completion(false);
+            engine.Post(() => completion(false));
             return;
         }
         ((IRankedRounds)this).SubmitRankedRound(leaderboardId, log, reply => completion(reply.Value is not null));
     }
 
-    void IRankedRounds.SubmitRankedRound(string leaderboardId, byte[] log, Action<OnlineReply<ScorePostedBody>> completion)
+    /// <summary>A ranked round goes through the outbox like any write: one the service does not answer is kept
+    /// and replayed there once when it answers again.</summary>
+    void IRankedRounds.SubmitRankedRound(string leaderboardId, byte[] log, Action<OnlineReply<ScorePostedBody>> completion) =>
+        Queue("round", "POST", $"v1/leaderboards/{Uri.EscapeDataString(leaderboardId)}/scores", System.Text.Encoding.UTF8.GetString(log), null,
+            reply => completion(As(reply, OnlineJson.Default.ScorePostedBody)),
+            ok => completion(new OnlineReply<ScorePostedBody>(0, null, "signed out")));
+
+    /// <summary>Writes waiting in the outbox for the player now signed in (or signed out by the service, whose
+    /// writes wait for their next sign-in).</summary>
+    public int PendingReports => OutboxAccount is { Length: > 0 } account ? outbox.CountFor(Server.ToString(), account) : 0;
+
+    /// <summary>The kept outbox, for tests.</summary>
+    internal string OutboxPath => outbox.Path;
+
+    private string? OutboxAccount => authenticated || signOutReason is not null ? playerName : null;
+
+    /// <summary>
+    /// Every write goes through the outbox: kept in the profile first, then sent in order, one at a time, each
+    /// with its request id. One the service does not answer stays, and goes out when the service answers again,
+    /// in this run or a later one; the service answers a repeat with its first answer, so none is done twice.
+    /// </summary>
+    private void Queue(string kind, string method, string path, string body, string? replaces, Action<OnlineReply<JsonElement>> done, Action<bool>? completion)
     {
-        if (Refuse(_ => completion(new OnlineReply<ScorePostedBody>(0, null, "signed out"))))
+        if (OutboxAccount is not { Length: > 0 } account)
+        {
+            if (completion is not null)
+            {
+                Refuse(completion);
+            }
+            return;
+        }
+        var item = new OutboxItem
+        {
+            Id = Guid.NewGuid().ToString("N"),
+            Kind = kind,
+            Server = Server.ToString(),
+            Account = account,
+            Method = method,
+            Path = path,
+            Body = body,
+            Replaces = replaces,
+        };
+        outbox.Add(item);
+        if (authenticated)
+        {
+            waiting[item.Id] = done;
+        }
+        else if (completion is not null)
+        {
+            engine.Post(() => completion(false));
+        }
+        Pump();
+    }
+
+    /// <summary>Sends the oldest waiting write of the signed-in player, then the next, until one is not answered.</summary>
+    private void Pump()
+    {
+        if (pumping || !authenticated || offline || outbox.Next(Server.ToString(), playerName) is not { } item)
         {
             return;
         }
-        Run(api.PostRoundAsync(record.Token, leaderboardId, log), reply =>
+        pumping = true;
+        RunAny(api.SendQueuedAsync(item, record.Token), reply =>
         {
-            Answered(reply);
-            completion(reply);
-        });
+            pumping = false;
+            var done = waiting.Remove(item.Id, out var callback) ? callback : null;
+            // A day's board answers a second ranked round with 409 too, and that answer is final.
+            var stillWorking = reply.Status == System.Net.HttpStatusCode.Conflict && item.Kind is not ("save" or "table round");
+            if (reply.Unreachable || reply.Unauthorised || stillWorking)
+            {
+                // Kept for later; the caller hears of the failure now.
+                (done ?? (r => Answered(r)))(reply);
+                return;
+            }
+            outbox.Remove(item.Id);
+            if (done is not null)
+            {
+                done(reply);
+            }
+            else if (Answered(reply) || reply.Status == System.Net.HttpStatusCode.Conflict)
+            {
+                Log.Info($"Play Games: sent the {item.Kind} kept from earlier");
+            }
+            Pump();
+        }, FailedReply<JsonElement>());
     }
 
     public void SubmitRankedRound(string table, byte[] log, Action<RankedReply> completion)
     {
-        if (Refuse(_ => completion(RankedReply.NoAnswer)))
+        // Signed out by the service, the round still waits for the player's next sign-in.
+        var kept = OutboxAccount is { Length: > 0 };
+        Queue("table round", "POST", $"v1/{table}/rounds", System.Text.Encoding.UTF8.GetString(log), null, reply =>
         {
-            return;
-        }
-        Run(api.PostTableRoundAsync(record.Token, table, log), reply =>
-        {
-            Answered(reply);
-            completion(reply.Value is { } v ? new RankedReply(true, v.Score, v.Rank, v.Of, null)
-                : reply.Unreachable ? RankedReply.NoAnswer
-                : new RankedReply(true, 0, 0, 0, reply.Error ?? reply.Status.ToString()));
-        });
+            var ranked = As(reply, OnlineJson.Default.DailyRankBody);
+            completion(ranked.Value is { } v ? new RankedReply(true, v.Score, v.Rank, v.Of, null)
+                : ranked.Unreachable || ranked.Unauthorised ? RankedReply.KeptForLater
+                : new RankedReply(true, 0, 0, 0, ranked.Error ?? ranked.Status.ToString()));
+        }, _ => completion(kept ? RankedReply.KeptForLater : RankedReply.NoAnswer));
     }
+
+    private static OnlineReply<T> As<T>(OnlineReply<JsonElement> reply, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type) =>
+        new(reply.Status, reply.Ok && reply.Value.ValueKind == JsonValueKind.Object ? reply.Value.Deserialize(type) : default, reply.Error);
 
     public void FetchTable(string table, Action<RankedTable?> completion)
     {
@@ -186,7 +297,7 @@ public sealed class HttpPlayGames : IPlayGames, IRankedRounds, IRankedTables, ID
             if (Answered(reply) && reply.Value is { } list)
             {
                 PlayGamesOverlay.ShowAchievements(engine, list.Select(a => new AchievementState(
-                    new AchievementDefinition { Id = a.Id, Name = a.Name, Description = a.Description, Steps = a.TotalSteps }, a.Steps, a.Unlocked)).ToArray());
+                    new AchievementDefinition { Id = a.Id, Name = a.Name, Description = a.Description, Steps = a.TotalSteps }, a.Steps, a.Unlocked)).ToArray(), ShowAccountUI);
             }
         });
     }
@@ -213,7 +324,7 @@ public sealed class HttpPlayGames : IPlayGames, IRankedRounds, IRankedTables, ID
             {
                 entries.Add(new LeaderboardEntry((int)Math.Min(int.MaxValue, me.Rank), me.Player, me.Score));
             }
-            PlayGamesOverlay.ShowLeaderboard(engine, entries, playerName);
+            PlayGamesOverlay.ShowLeaderboard(engine, entries, playerName, ShowAccountUI);
         }, (FailedReply<LeaderboardBody>(), FailedReply<AroundBody>()));
     }
 
@@ -293,6 +404,52 @@ public sealed class HttpPlayGames : IPlayGames, IRankedRounds, IRankedTables, ID
     /// <summary>Blocks until every request sent so far has been answered and its completion posted; the headless
     /// tests call it before each frame, so that the virtual clock cannot outrun the server.</summary>
     internal void WaitUntilIdle() => SpinWait.SpinUntil(() => Volatile.Read(ref pending) == 0, TimeSpan.FromSeconds(60));
+
+    /// <summary>Where Download my data saves the file: the per-user data folder, or the profile folder without one.</summary>
+    internal string ExportFolder { get; set; }
+
+    /// <summary>The account panel: change password, download my data, delete my account.</summary>
+    public void ShowAccountUI()
+    {
+        if (!authenticated)
+        {
+            Log.Info("Play Games: the account panel needs a signed-in player");
+            return;
+        }
+        SignInPanel.ShowAccount(engine, Server.Authority, playerName,
+            (password, newPassword, answer) => ChangePassword(password, newPassword, ok =>
+                answer(ok ? "The password is changed. Your other computers sign in again with the new one." : "The password was not changed: check the one you typed, and that the new one has 8 or more characters.", ok)),
+            answer => ExportAccount(json =>
+            {
+                if (json is null)
+                {
+                    answer("Your data could not be fetched. Try again when the online service answers.", false);
+                    return;
+                }
+                try
+                {
+                    Directory.CreateDirectory(ExportFolder);
+                    var path = Path.Combine(ExportFolder, $"lexivault-account-{PlayerNames.Key(playerName)}-{DateTime.Now:yyyyMMdd-HHmmss}.json");
+                    File.WriteAllText(path, json);
+                    Log.Info($"Play Games: the account's data is saved in {path}");
+                    answer($"Saved in {path}", true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    answer($"Your data could not be saved: {e.Message}", false);
+                }
+            }),
+            (password, answer) => DeleteAccount(password, ok =>
+            {
+                if (ok)
+                {
+                    // This computer's progress stays, now the signed-out player's; nothing signs in by itself.
+                    AccountProgress.Release(engine.Store);
+                    engine.Store.Set(ProfileKeys.PlayGamesSignedOut, 1);
+                }
+                answer(ok ? "The account is deleted. Your progress stays on this computer." : "The account was not deleted: check the password.", ok);
+            }));
+    }
 
     /// <summary>A new password for the signed-in account; the server ends the player's other sessions.</summary>
     public void ChangePassword(string password, string newPassword, Action<bool> completion)
@@ -414,7 +571,18 @@ public sealed class HttpPlayGames : IPlayGames, IRankedRounds, IRankedTables, ID
             return;
         }
         panelShownThisRun = true;
-        SignInPanel.Show(engine, Server.Authority, record.Name, SubmitFromPanel, completion);
+        declined = false;
+        SignInPanel.Show(engine, Server.Authority, record.Name, SubmitFromPanel, signedIn =>
+        {
+            if (!signedIn)
+            {
+                // Not now: remembered, so that the panel does not open by itself at the next start.
+                declined = true;
+                Keep(record with { SignedOut = true });
+                Log.Info("Play Games: the player chose not to sign in now");
+            }
+            completion(signedIn);
+        });
     }
 
     private void SubmitFromPanel(string name, string password, bool create, Action<string?> answer)
@@ -499,13 +667,30 @@ public sealed class HttpPlayGames : IPlayGames, IRankedRounds, IRankedTables, ID
                 return;
             }
             Answered(reply);
+            if (reply.Unreachable && authenticated)
+            {
+                // Sent when the service answers again, unless another computer's save has come in between: then
+                // this one's progress, still in the store, goes up merged after the next sign-in's read.
+                Queue("save", "PUT", "v1/saves/" + Uri.EscapeDataString(filename), OnlineApi.SaveBodyText(open.Version, description, played, data), filename,
+                    later =>
+                    {
+                        if (later.Status == System.Net.HttpStatusCode.Conflict)
+                        {
+                            Log.Info($"Play Games: the waiting save of {filename} was overtaken by a newer one; the next sign-in merges them");
+                        }
+                        else
+                        {
+                            Answered(later);
+                        }
+                    }, null);
+            }
             completion(StatusOf(reply), null);
         });
     }
 
-    private void Reported(OnlineReply<AchievementBody> reply, Action<bool> completion)
+    private void Reported(OnlineReply<JsonElement> reply, Action<bool> completion)
     {
-        if (Answered(reply) && reply.Value is { } state)
+        if (Answered(reply) && reply.Value.ValueKind == JsonValueKind.Object && reply.Value.Deserialize(OnlineJson.Default.AchievementBody) is { } state)
         {
             // An achievement that this report unlocked is announced, as the service's own pop-up would show it.
             if (state.Unlocked && unlocked.Add(state.Id))
@@ -521,9 +706,12 @@ public sealed class HttpPlayGames : IPlayGames, IRankedRounds, IRankedTables, ID
     private void Accept(string name, string token)
     {
         authenticated = true;
+        declined = false;
+        signOutReason = null;
         playerName = name;
         Keep(new OnlineSessionRecord { Server = Server.ToString(), Name = name, Token = token });
         Log.Info($"Play Games: signed in to {Server.Authority} as {name}");
+        Pump();
         // What is unlocked already, so that only new unlocks are announced.
         Run(api.AchievementsAsync(token), reply =>
         {
@@ -548,7 +736,10 @@ public sealed class HttpPlayGames : IPlayGames, IRankedRounds, IRankedTables, ID
         {
             Log.Warn("Play Games: the server no longer knows this sign-in; signed out");
             authenticated = false;
+            opened.Clear();
+            signOutReason = RefusedSignInText;
             Keep(record with { Token = "" });
+            StartupNotice.Show(engine, RefusedSignInText, 8);
         }
         if (reply.Unreachable)
         {

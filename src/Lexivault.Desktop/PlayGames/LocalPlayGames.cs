@@ -63,6 +63,9 @@ public sealed class LocalPlayGames : IPlayGames, IDisposable
 
     public bool IsAuthenticated => authenticated;
 
+    /// <summary>The cloud of this layer is a folder on this machine.</summary>
+    public string ServiceName => "this computer";
+
     public string DisplayName => authenticated ? PlayerName : "";
 
     public void Activate(PlayGamesClientConfiguration configuration)

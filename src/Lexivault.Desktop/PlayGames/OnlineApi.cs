@@ -88,11 +88,53 @@ internal sealed class OnlineApi : IDisposable
     public Task<OnlineReply<JsonElement>> DeleteAccountAsync(string token, string password) =>
         SendAsync(HttpMethod.Delete, "v1/me", token, Body(new ConfirmBody(password), Json.ConfirmBody), Json.JsonElement);
 
+    /// <summary>Whether the service answers, within <paramref name="timeout"/> rather than the usual wait.</summary>
+    /// <remarks>With a token, the signed-in player is asked for instead, so that a sign-in the service has ended
+    /// is found out too (401).</remarks>
+    public async Task<OnlineReply<string>> HealthAsync(TimeSpan timeout, string? token = null)
+    {
+        using var limit = new CancellationTokenSource(timeout);
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, token is null ? "healthz" : "v1/me");
+            if (token is not null)
+            {
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            }
+            using var response = await http.SendAsync(request, limit.Token);
+            var text = await response.Content.ReadAsStringAsync(limit.Token);
+            return new OnlineReply<string>(response.StatusCode, text, response.IsSuccessStatusCode ? null : "the service says: " + text);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+        {
+            return new OnlineReply<string>(0, null, e is TaskCanceledException ? "the server did not answer in time" : e.Message);
+        }
+    }
+
+    /// <summary>The JSON text of a body, as an outbox item keeps it.</summary>
+    public static string BodyText<TBody>(TBody body, JsonTypeInfo<TBody> type) => JsonSerializer.Serialize(body, type);
+
+    public static string ScoreBodyText(long score) => BodyText(new ScoreBody(score), Json.ScoreBody);
+
+    public static string IncrementBodyText(int steps) => BodyText(new IncrementBody(steps), Json.IncrementBody);
+
+    public static string ProgressBodyText(double percent) => BodyText(new ProgressBody(percent), Json.ProgressBody);
+
+    public static string SaveBodyText(long replaces, string? description, long playedMs, byte[] data) =>
+        BodyText(new SaveCommitBody(replaces, playedMs, Convert.ToBase64String(data), description), Json.SaveCommitBody);
+
+    /// <summary>Sends an outbox item with its request id, so that a repeat is answered as the first one was.</summary>
+    public Task<OnlineReply<JsonElement>> SendQueuedAsync(OutboxItem item, string token)
+    {
+        var content = new StringContent(item.Body, System.Text.Encoding.UTF8, "application/json");
+        return SendAsync(new HttpMethod(item.Method), item.Path, token, content, Json.JsonElement, item.Id);
+    }
+
     public void Dispose() => http.Dispose();
 
     private static JsonContent Body<TBody>(TBody body, JsonTypeInfo<TBody> type) => JsonContent.Create(body, type);
 
-    private async Task<OnlineReply<T>> SendAsync<T>(HttpMethod method, string path, string? token, HttpContent? body, JsonTypeInfo<T> reply)
+    private async Task<OnlineReply<T>> SendAsync<T>(HttpMethod method, string path, string? token, HttpContent? body, JsonTypeInfo<T> reply, string? requestId = null)
     {
         try
         {
@@ -100,6 +142,10 @@ internal sealed class OnlineApi : IDisposable
             if (token is not null)
             {
                 request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            }
+            if (requestId is not null)
+            {
+                request.Headers.Add("Idempotency-Key", requestId);
             }
             request.Content = body;
             using var response = await http.SendAsync(request);

@@ -33,10 +33,10 @@ public sealed class PlayGamesOverlay : Component
         }
     }
 
-    internal static void ShowAchievements(GameEngine engine, IReadOnlyList<AchievementState> achievements)
+    internal static void ShowAchievements(GameEngine engine, IReadOnlyList<AchievementState> achievements, Action? account = null)
     {
         var unlocked = achievements.Count(a => a.Unlocked);
-        var card = Open(engine, "Achievements", $"{unlocked} of {achievements.Count} unlocked");
+        var card = Open(engine, "Achievements", $"{unlocked} of {achievements.Count} unlocked", account);
         const float rowHeight = 180;
         for (var i = 0; i < achievements.Count; i++)
         {
@@ -44,9 +44,9 @@ public sealed class PlayGamesOverlay : Component
         }
     }
 
-    internal static void ShowLeaderboard(GameEngine engine, IReadOnlyList<LeaderboardEntry> entries, string player)
+    internal static void ShowLeaderboard(GameEngine engine, IReadOnlyList<LeaderboardEntry> entries, string player, Action? account = null)
     {
-        var card = Open(engine, "Leaderboard", "Lexivault high scores");
+        var card = Open(engine, "Leaderboard", "Lexivault high scores", account);
         UiKit.Text(card, "RankHeader", x: 60, y: 210, width: 120, height: 60, "Rank", fontSize: 32, color: Palette.TextMuted, TextAlign.Left);
         UiKit.Text(card, "PlayerHeader", x: 190, y: 210, width: 460, height: 60, "Player", fontSize: 32, color: Palette.TextMuted, TextAlign.Left);
         UiKit.Text(card, "ScoreHeader", x: 640, y: 210, width: 260, height: 60, "Score", fontSize: 32, color: Palette.TextMuted, TextAlign.Right);
@@ -68,7 +68,7 @@ public sealed class PlayGamesOverlay : Component
     }
 
     /// <summary>A fresh overlay (replacing one already open) with its card, title and Close button.</summary>
-    private static SceneObject Open(GameEngine engine, string title, string subtitle)
+    private static SceneObject Open(GameEngine engine, string title, string subtitle, Action? account)
     {
         foreach (var old in engine.FindObjectsOfType<PlayGamesOverlay>())
         {
@@ -78,7 +78,17 @@ public sealed class PlayGamesOverlay : Component
         var overlay = root.AddComponent<PlayGamesOverlay>();
         UiKit.Panel(root, "Scrim", x: 0, y: 0, width: UiKit.Width, height: UiKit.Height, color: Palette.Scrim);
         var card = UiKit.Panel(root, "Card", x: CardX, y: CardY, width: CardWidth, height: CardHeight, color: Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
-        UiKit.Text(card, "Badge", x: 0, y: 36, width: CardWidth, height: 40, "GOOGLE PLAY GAMES", fontSize: 28, color: Palette.Teal);
+        var service = engine.GetService<Lexivault.Platform.IPlayGames>()?.ServiceName ?? "the online service";
+        UiKit.Text(card, "Badge", x: 0, y: 36, width: CardWidth, height: 40, (service.StartsWith("the ", StringComparison.Ordinal) ? service[4..] : service).ToUpperInvariant(), fontSize: 28, color: Palette.Teal);
+        if (account is not null)
+        {
+            // The account's own actions: change password, download my data, delete my account.
+            UiKit.Button(card, "AccountButton", x: CardWidth - 250, y: 30, width: 210, height: 80, "Account", () =>
+            {
+                overlay.Close();
+                account();
+            }, style: ButtonStyle.Quiet, fontSize: 34);
+        }
         UiKit.Text(card, "Title", x: 0, y: 76, width: CardWidth, height: 80, title, fontSize: 66, color: Palette.Accent);
         UiKit.Text(card, "Subtitle", x: 0, y: 150, width: CardWidth, height: 50, subtitle, fontSize: 34, color: Palette.TextMuted);
         UiKit.Button(card, "CloseButton", x: 280, y: CardHeight - 170, width: 400, height: 110, "Close", overlay.Close, style: ButtonStyle.Quiet, fontSize: 46);

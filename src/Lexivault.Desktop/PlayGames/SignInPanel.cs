@@ -6,7 +6,9 @@ namespace Lexivault.Desktop.PlayGames;
 /// <summary>
 /// The online service's sign-in panel: the player name and password, then Sign in, Create account or Not now.
 /// Typed text goes to the chosen field (click it, or Tab); Enter signs in, Escape is Not now. The password
-/// shows as dots and lives only in this panel until it is sent.
+/// shows as dots and lives only in this panel until it is sent. The same panel, opened from the Play Games
+/// screens, is the account panel: the password (and a new one), then Change password, Download my data,
+/// Delete my account (which asks again before it deletes) or Close.
 /// </summary>
 public sealed class SignInPanel : Component
 {
@@ -28,6 +30,19 @@ public sealed class SignInPanel : Component
     private Button[] actions = [];
     private bool passwordFocused;
     private bool busy;
+    private bool accountMode;
+    private bool deleteArmed;
+
+    /// <summary>Account panel: (password, new password, answer) for Change password, (answer) for Download my
+    /// data, (password, answer) for Delete my account. Each answer gets the text to show and whether it worked.</summary>
+    internal Action<string, string, Action<string, bool>>? ChangePassword { get; set; }
+
+    internal Action<Action<string, bool>>? Download { get; set; }
+
+    internal Action<string, Action<string, bool>>? Delete { get; set; }
+
+    /// <summary>The account panel's text when Delete my account is pressed the first time.</summary>
+    public const string ConfirmDeleteText = "This deletes the account and everything the online service keeps for it. Press Delete my account again to go ahead.";
     private bool finished;
 
     /// <summary>Sends the name and password (create: a new account); its callback gets null on success, else
@@ -55,6 +70,103 @@ public sealed class SignInPanel : Component
         panel.name.Append(suggestedName);
         panel.Build(root, server);
         return panel;
+    }
+
+    /// <summary>The account panel of the signed-in <paramref name="player"/>.</summary>
+    internal static SignInPanel ShowAccount(GameEngine engine, string server, string player,
+        Action<string, string, Action<string, bool>> changePassword, Action<Action<string, bool>> download, Action<string, Action<string, bool>> delete)
+    {
+        foreach (var old in engine.FindObjectsOfType<SignInPanel>())
+        {
+            old.Finish(false);
+        }
+        var root = UiKit.Canvas(engine, ObjectName, sortOrder: PlayGamesOverlay.SortOrder + 10, modal: true);
+        var panel = root.AddComponent<SignInPanel>();
+        panel.accountMode = true;
+        panel.ChangePassword = changePassword;
+        panel.Download = download;
+        panel.Delete = delete;
+        panel.BuildAccount(root, server, player);
+        return panel;
+    }
+
+    /// <summary>Types into the first field (the name, or on the account panel the password) and the second.</summary>
+    public void Type(string first, string second)
+    {
+        name.Clear().Append(first);
+        password.Clear().Append(second);
+        Refresh();
+    }
+
+    public void PressChangePassword() => Account(() =>
+    {
+        if (name.Length == 0 || password.Length == 0)
+        {
+            SetMessage("Type your password, and the new one below it.", Palette.Coral);
+            return false;
+        }
+        ChangePassword?.Invoke(name.ToString(), password.ToString(), Answer);
+        return true;
+    }, "Changing the password…");
+
+    public void PressDownload() => Account(() =>
+    {
+        Download?.Invoke(Answer);
+        return true;
+    }, "Fetching your data…");
+
+    public void PressDelete() => Account(() =>
+    {
+        if (name.Length == 0)
+        {
+            SetMessage("Type your password first: deleting the account needs it.", Palette.Coral);
+            return false;
+        }
+        if (!deleteArmed)
+        {
+            deleteArmed = true;
+            SetMessage(ConfirmDeleteText, Palette.Coral);
+            return false;
+        }
+        deleteArmed = false;
+        Delete?.Invoke(name.ToString(), (text, deleted) =>
+        {
+            Answer(text, deleted);
+            if (deleted)
+            {
+                Finish(true);
+            }
+        });
+        return true;
+    }, "Deleting the account…");
+
+    public void Close() => Finish(false);
+
+    private void Account(Func<bool> start, string working)
+    {
+        if (busy || finished)
+        {
+            return;
+        }
+        busy = true;
+        SetBusy(true);
+        SetMessage(working, Palette.TextMuted);
+        if (!start())
+        {
+            busy = false;
+            SetBusy(false);
+        }
+    }
+
+    private void Answer(string text, bool worked)
+    {
+        if (finished)
+        {
+            return;
+        }
+        busy = false;
+        SetBusy(false);
+        SetMessage(text, worked ? Palette.Teal : Palette.Coral);
     }
 
     /// <summary>Presses one of the panel's actions, as its button does.</summary>
@@ -93,7 +205,10 @@ public sealed class SignInPanel : Component
                 }
                 else if (c == InputState.EnterChar)
                 {
-                    SignIn();
+                    if (!accountMode)
+                    {
+                        SignIn();
+                    }
                     break;
                 }
                 else if (!char.IsControl(c) && field.Length < MaxFieldLength)
@@ -134,6 +249,36 @@ public sealed class SignInPanel : Component
         Focus(name.Length > 0);
     }
 
+    private void BuildAccount(SceneObject root, string server, string player)
+    {
+        UiKit.Panel(root, "Scrim", x: 0, y: 0, width: UiKit.Width, height: UiKit.Height, color: Palette.Scrim);
+        var card = UiKit.Panel(root, "Card", x: CardX, y: CardY, width: CardWidth, height: CardHeight, color: Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
+        UiKit.Text(card, "Badge", x: 0, y: 40, width: CardWidth, height: 40, "LEXIVAULT ONLINE", fontSize: 28, color: Palette.Teal);
+        UiKit.Text(card, "Title", x: 0, y: 82, width: CardWidth, height: 80, "Your account", fontSize: 66, color: Palette.Accent);
+        UiKit.Text(card, "Server", x: 0, y: 160, width: CardWidth, height: 44, $"{player} on {server}", fontSize: 30, color: Palette.TextMuted);
+
+        UiKit.Text(card, "NameLabel", x: 80, y: 240, width: 800, height: 50, "Password", fontSize: 34, color: Palette.TextMuted, TextAlign.Left);
+        nameBox = Field(card, "NameField", 300, () => Focus(false));
+        nameText = UiKit.Text(nameBox, "Value", x: 30, y: 0, width: 740, height: 110, "", fontSize: 44, color: Palette.Text, TextAlign.Left);
+        UiKit.Text(card, "PasswordLabel", x: 80, y: 450, width: 800, height: 50, "New password (to change it)", fontSize: 34, color: Palette.TextMuted, TextAlign.Left);
+        passwordBox = Field(card, "PasswordField", 510, () => Focus(true));
+        passwordText = UiKit.Text(passwordBox, "Value", x: 30, y: 0, width: 740, height: 110, "", fontSize: 44, color: Palette.Text, TextAlign.Left);
+
+        message = UiKit.Text(card, "Message", x: 60, y: 650, width: CardWidth - 120, height: 120, "Your progress stays on this computer whatever you do here.", fontSize: 32, color: Palette.TextMuted);
+        message.WordWrap = true;
+
+        actions =
+        [
+            UiKit.Button(card, "ChangePasswordButton", x: 80, y: 800, width: 380, height: 110, "Change password", PressChangePassword, style: ButtonStyle.Secondary, fontSize: 38),
+            UiKit.Button(card, "DownloadButton", x: 500, y: 800, width: 380, height: 110, "Download my data", PressDownload, style: ButtonStyle.Secondary, fontSize: 38),
+            UiKit.Button(card, "DeleteAccountButton", x: 80, y: 940, width: 380, height: 110, "Delete my account", PressDelete, style: ButtonStyle.Quiet, fontSize: 38),
+            UiKit.Button(card, "NotNowButton", x: 500, y: 940, width: 380, height: 110, "Close", Close, style: ButtonStyle.Quiet, fontSize: 42),
+        ];
+        actions[3].Shortcut = Key.Escape;
+        UiKit.Text(card, "Hint", x: 0, y: 1130, width: CardWidth, height: 40, "Tab: next field · Esc: close", fontSize: 26, color: Palette.TextMuted);
+        Focus(false);
+    }
+
     private static SceneObject Field(SceneObject card, string objectName, float y, Action focus)
     {
         var button = UiKit.Button(card, objectName, x: 80, y: y, width: 800, height: 110, "", focus, style: ButtonStyle.Quiet);
@@ -151,7 +296,7 @@ public sealed class SignInPanel : Component
         const string caret = "|";
         if (nameText is not null)
         {
-            nameText.Text = name + (passwordFocused || busy ? "" : caret);
+            nameText.Text = (accountMode ? new string('\u2022', name.Length) : name.ToString()) + (passwordFocused || busy ? "" : caret);
         }
         if (passwordText is not null)
         {
@@ -229,6 +374,10 @@ public sealed class SignInPanel : Component
         }
         finished = true;
         password.Clear();
+        if (accountMode)
+        {
+            name.Clear();
+        }
         Engine.Destroy(SceneObject);
         Done?.Invoke(signedIn);
     }

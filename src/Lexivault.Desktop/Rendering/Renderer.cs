@@ -69,7 +69,11 @@ internal sealed class Renderer : IDisposable
     private readonly List<Shape> videoFrame = [];
     private PixelRect view;
     private float canvasScale;
+    /// <summary>The smallest text drawn, in window pixels, where its box has the room.</summary>
+    public const float MinTextPixels = 12;
+
     private int screenVersion = -1;
+    private float textScale = 1;
     private Scene scene = Scene.None;
     private readonly CachedLayer underLayer = new();
     private readonly CachedLayer layer = new();
@@ -110,6 +114,7 @@ internal sealed class Renderer : IDisposable
             DropBakes();
         }
         view = screen.ViewRect;
+        textScale = screen.TextScale;
         canvasScale = screen.CanvasScale;
         var camera = engine.MainCamera;
         CollectButtonGraphics(engine);
@@ -515,7 +520,15 @@ internal sealed class Renderer : IDisposable
         var rect = label.WindowRect;
         var color = disabled ? Layout.DisabledTint(label.Color) : label.Color;
         var shadow = disabled ? null : label.Shadow;
-        text.Draw(label.Text, rect, label.FontSize * canvasScale, color.ToRaylib(), label.Align, label.VAlign, label.WordWrap,
+        var size = label.FontSize * canvasScale;
+        // The player's text size, and a floor of legible pixels for a small window (a wide one draws the
+        // reference space small), each as far as the label's box lets a line grow.
+        var scale = Math.Max(textScale, MinTextPixels / size);
+        if (scale > 1 && size > 0)
+        {
+            size = text.Grown(label.Text, rect, size, scale, label.WordWrap);
+        }
+        text.Draw(label.Text, rect, size, color.ToRaylib(), label.Align, label.VAlign, label.WordWrap,
             shadow?.ToRaylib(), snap: true);
     }
 

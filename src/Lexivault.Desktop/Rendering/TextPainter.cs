@@ -17,6 +17,19 @@ internal sealed class TextPainter(FontSet fonts)
     // whose every new value would otherwise be laid out and cached.
     private readonly List<string> single = [""];
 
+    /// <summary>The size <paramref name="size"/> grown by <paramref name="scale"/>, but never past what
+    /// keeps an unwrapped line inside its box, nor below <paramref name="size"/>.</summary>
+    public float Grown(string text, PixelRect box, float size, float scale, bool wrap)
+    {
+        var grown = size * scale;
+        if (wrap || text.Length == 0 || text.Contains('\n'))
+        {
+            return grown;
+        }
+        var width = fonts.Measure(text, size);
+        return width <= 0 ? grown : Math.Max(size, Math.Min(grown, size * box.Width / width));
+    }
+
     public void Draw(string text, PixelRect box, float size, RColor color, TextAlign align, VerticalAlign valign, bool wrap, RColor? shadow, bool snap)
     {
         if (text.Length == 0 || size < 1 || color.A == 0)

@@ -46,7 +46,7 @@ internal sealed partial class GameStore
             await ExecAsync(conn, tx, "UPDATE score_buckets SET n = n - 1 WHERE leaderboard = @l AND bucket = @b",
                 ("@l", leaderboard), ("@b", score / Schema.BucketWidth));
         }
-        foreach (var table in new[] { "round_logs", "scores", "saves", "achievements", "tokens", "name_skeletons" })
+        foreach (var table in new[] { "round_logs", "scores", "saves", "achievements", "tokens", "name_skeletons", "request_replies" })
         {
             await ExecAsync(conn, tx, $"DELETE FROM {table} WHERE player_id = @p", ("@p", playerId));
         }

@@ -16,3 +16,6 @@ internal sealed record ScorePost(long Best, bool Improved);
 
 /// <summary>The player's own entry (null when they have no score) and the entries around it, best first.</summary>
 internal sealed record AroundPlayer(ScoreEntry? Player, IReadOnlyList<ScoreEntry> Entries);
+
+/// <summary>The first answer to a request sent with a request id; status 0 while it is still being worked on.</summary>
+internal sealed record StoredReply(int Status, string ContentType, byte[] Body);

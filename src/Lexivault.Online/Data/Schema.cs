@@ -82,9 +82,33 @@ internal static class Schema
             at BIGINT NOT NULL);
         CREATE INDEX account_creations_address ON account_creations (address, at);
         """,
-        // The log of each player's ranked round per leaderboard, replayed when it was ranked, for watching.
-        """
-        CREATE TABLE round_logs (
+        // The first answer to each request a game marked with a request id, so that a request sent again after a
+        // lost answer is answered the same and done once. Status 0: the first one is still being worked on.
+        $"""
+        CREATE TABLE request_replies (
+            player_id BIGINT NOT NULL REFERENCES players (id),
+            request_key TEXT NOT NULL,
+            status INTEGER NOT NULL,
+            content_type TEXT NOT NULL,
+            body {blob} NOT NULL,
+            created BIGINT NOT NULL,
+            PRIMARY KEY (player_id, request_key));
+        CREATE INDEX request_replies_age ON request_replies (player_id, created);
+        """,
+        // The log of each player's ranked round per leaderboard, replayed when it was ranked, for watching. A
+        // database made by an early build of the round logs had them as step four in place of the request replies,
+        // so this step makes whichever of the two tables is missing.
+        $"""
+        CREATE TABLE IF NOT EXISTS request_replies (
+            player_id BIGINT NOT NULL REFERENCES players (id),
+            request_key TEXT NOT NULL,
+            status INTEGER NOT NULL,
+            content_type TEXT NOT NULL,
+            body {blob} NOT NULL,
+            created BIGINT NOT NULL,
+            PRIMARY KEY (player_id, request_key));
+        CREATE INDEX IF NOT EXISTS request_replies_age ON request_replies (player_id, created);
+        CREATE TABLE IF NOT EXISTS round_logs (
             leaderboard TEXT NOT NULL,
             player_id BIGINT NOT NULL REFERENCES players (id),
             score BIGINT NOT NULL,

@@ -15,10 +15,22 @@ internal static class AccountRoutes
 
     public static void Map(IEndpointRouteBuilder open, IEndpointRouteBuilder signedIn)
     {
-        open.MapPost("/v1/accounts", CreateAsync);
-        open.MapPost("/v1/sessions", SignInAsync);
-        signedIn.MapDelete("/v1/sessions/current", SignOutAsync);
-        signedIn.MapGet("/v1/me", MeAsync);
+        open.MapPost("/v1/accounts", CreateAsync)
+            .WithName("createAccount").WithTags("accounts").WithSummary("Make an account and sign in to it")
+            .Body<CredentialsBody>(Http.SmallBodyLimit)
+            .Produces<SessionBody>(StatusCodes.Status201Created)
+            .Problems(StatusCodes.Status409Conflict);
+        open.MapPost("/v1/sessions", SignInAsync)
+            .WithName("signIn").WithTags("accounts").WithSummary("Sign in: a new bearer token for a name and password")
+            .Body<CredentialsBody>(Http.SmallBodyLimit)
+            .Produces<SessionBody>()
+            .Problems(StatusCodes.Status401Unauthorized);
+        signedIn.MapDelete("/v1/sessions/current", SignOutAsync)
+            .WithName("signOut").WithTags("accounts").WithSummary("Sign out: end the token of this request")
+            .Produces(StatusCodes.Status204NoContent);
+        signedIn.MapGet("/v1/me", MeAsync)
+            .WithName("me").WithTags("accounts").WithSummary("The signed-in player")
+            .Produces<PlayerBody>();
     }
 
     /// <summary>The name as it is compared: two names that look alike up to case are one.</summary>
@@ -34,11 +46,11 @@ internal static class AccountRoutes
         var name = body.Name.Trim();
         if (NameProblem(name) is { } nameProblem)
         {
-            return Http.Error(StatusCodes.Status400BadRequest, nameProblem);
+            return Http.Invalid(nameProblem, "name");
         }
         if (body.Password.Length is < MinPasswordLength or > MaxPasswordLength)
         {
-            return Http.Error(StatusCodes.Status400BadRequest, $"the password must have {MinPasswordLength} to {MaxPasswordLength} characters");
+            return Http.Invalid($"the password must have {MinPasswordLength} to {MaxPasswordLength} characters", "password");
         }
         var address = RequestGate.Address(request.HttpContext);
         var now = store.NowMs;

@@ -6,11 +6,25 @@ namespace Lexivault.Server.Api;
 /// incremental ones, and the player's list.</summary>
 internal static class AchievementRoutes
 {
+    private const string About = "An achievement's id, as GET /v1/achievements lists them.";
+
     public static void Map(IEndpointRouteBuilder signedIn)
     {
-        signedIn.MapGet("/v1/achievements", ListAsync);
-        signedIn.MapPost("/v1/achievements/{id}/progress", ProgressAsync);
-        signedIn.MapPost("/v1/achievements/{id}/increment", IncrementAsync);
+        signedIn.MapGet("/v1/achievements", ListAsync)
+            .WithName("listAchievements").WithTags("achievements").WithSummary("Every achievement of the catalogue with the player's progress")
+            .Produces<List<AchievementBody>>();
+        signedIn.MapPost("/v1/achievements/{id}/progress", ProgressAsync)
+            .WithName("reportProgress").WithTags("achievements").WithSummary("Report progress in percent; 100 unlocks")
+            .PathPattern("id", null, About)
+            .Body<ProgressBody>(Http.SmallBodyLimit)
+            .Produces<AchievementBody>()
+            .Problems(StatusCodes.Status404NotFound);
+        signedIn.MapPost("/v1/achievements/{id}/increment", IncrementAsync)
+            .WithName("incrementAchievement").WithTags("achievements").WithSummary("Add steps to an incremental achievement")
+            .PathPattern("id", null, About)
+            .Body<IncrementBody>(Http.SmallBodyLimit)
+            .Produces<AchievementBody>()
+            .Problems(StatusCodes.Status404NotFound);
     }
 
     private static async Task<IResult> ListAsync(HttpContext context, GameStore store, ServerSettings settings)
@@ -35,7 +49,7 @@ internal static class AchievementRoutes
         }
         if (body.Percent is < 0 or > 100)
         {
-            return Http.Error(StatusCodes.Status400BadRequest, "percent must be from 0 to 100");
+            return Http.Invalid("percent must be from 0 to 100", "percent");
         }
         var state = await store.SetProgressAsync(Tokens.PlayerId(context), achievement, body.Percent);
         return Results.Json(Body(achievement, state), Http.Json);
@@ -58,7 +72,7 @@ internal static class AchievementRoutes
         }
         if (body.Steps < 1)
         {
-            return Http.Error(StatusCodes.Status400BadRequest, "steps must be 1 or more");
+            return Http.Invalid("steps must be 1 or more", "steps");
         }
         // More than the total adds nothing more, and a sum past the 32-bit steps column is then never asked for.
         var state = await store.IncrementAsync(Tokens.PlayerId(context), achievement, Math.Min(body.Steps, achievement.Steps));

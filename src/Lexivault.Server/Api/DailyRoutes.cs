@@ -11,14 +11,48 @@ internal static class DailyRoutes
     public const int Top = 50;
     public const int Span = 5;
 
+    private const string DayAbout = "The day's number, counted in UTC days from the first daily board (1); a round is taken for today's or yesterday's.";
+    private const string CodeAbout = "A challenge code: seven letters and digits (no 0, 1, I or O) that name a board and its rules.";
+
     public static void Map(IEndpointRouteBuilder signedIn)
     {
-        signedIn.MapPost("/v1/daily/{day:int}/rounds", PostAsync);
-        signedIn.MapGet("/v1/daily/{day:int}", DayTableAsync);
-        signedIn.MapGet("/v1/daily/{day:int}/rounds/{player}", RoundAsync);
-        signedIn.MapPost("/v1/codes/{code}/rounds", PostCodeAsync);
-        signedIn.MapGet("/v1/codes/{code}", CodeTableAsync);
-        signedIn.MapGet("/v1/codes/{code}/rounds/{player}", CodeRoundAsync);
+        signedIn.MapPost("/v1/daily/{day:int}/rounds", PostAsync)
+            .WithName("postDailyRound").WithTags("daily")
+            .WithSummary("Post a round of the day's board; the first a player finishes is replayed and ranked, later ones get 409")
+            .PathPattern("day", null, DayAbout)
+            .LogBody()
+            .Produces<DailyRankBody>()
+            .Problems(StatusCodes.Status409Conflict);
+        signedIn.MapGet("/v1/daily/{day:int}", DayTableAsync)
+            .WithName("dailyTable").WithTags("daily")
+            .WithSummary($"The day's table: the top {Top} and the player with {Span} either side")
+            .PathPattern("day", null, DayAbout)
+            .Produces<DailyTableBody>();
+        signedIn.MapGet("/v1/daily/{day:int}/rounds/{player}", RoundAsync)
+            .WithName("dailyRound").WithTags("daily").WithSummary("A ranked player's round log on that day, to watch")
+            .PathPattern("day", null, DayAbout)
+            .PathPattern("player", null, "The player's name.")
+            .Produces<RoundLogBody>()
+            .Problems(StatusCodes.Status404NotFound);
+        signedIn.MapPost("/v1/codes/{code}/rounds", PostCodeAsync)
+            .WithName("postCodeRound").WithTags("codes")
+            .WithSummary("Post a round of a challenge code's board; it is replayed and the player's best is kept")
+            .PathPattern("code", null, CodeAbout)
+            .LogBody()
+            .Produces<DailyRankBody>()
+            .Problems(StatusCodes.Status404NotFound);
+        signedIn.MapGet("/v1/codes/{code}", CodeTableAsync)
+            .WithName("codeTable").WithTags("codes")
+            .WithSummary($"A challenge code's table: the top {Top} and the player with {Span} either side")
+            .PathPattern("code", null, CodeAbout)
+            .Produces<DailyTableBody>()
+            .Problems(StatusCodes.Status404NotFound);
+        signedIn.MapGet("/v1/codes/{code}/rounds/{player}", CodeRoundAsync)
+            .WithName("codeRound").WithTags("codes").WithSummary("A ranked player's round log on a challenge code's board, to watch")
+            .PathPattern("code", null, CodeAbout)
+            .PathPattern("player", null, "The player's name.")
+            .Produces<RoundLogBody>()
+            .Problems(StatusCodes.Status404NotFound);
     }
 
     // A code's table keeps each player's best round on it: a challenge may be tried again.

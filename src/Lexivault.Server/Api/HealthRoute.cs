@@ -26,7 +26,11 @@ internal static class HealthRoute
         return state == DatabaseState.Ok
             ? Results.Text("ok")
             : Results.Text(Text(state), statusCode: StatusCodes.Status503ServiceUnavailable);
-    });
+    })
+        .WithName("health").WithTags("service").WithSummary("Whether the database answers and takes writes")
+        .WithDescription("\"ok\" while it does; else 503 with what is wrong: \"unreachable\", \"read-only\" or \"disk full\". Always within a second.")
+        .Produces<string>(StatusCodes.Status200OK, "text/plain")
+        .Produces<string>(StatusCodes.Status503ServiceUnavailable, "text/plain");
 
     public static string Text(DatabaseState state) => state switch
     {

@@ -1,11 +1,17 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.WebUtilities;
 
 namespace Lexivault.Server.Api;
 
 /// <summary>Reading bodies within a size limit, and the service's error replies.</summary>
-internal static class Http
+internal static partial class Http
 {
+    public const string ProblemType = "application/problem+json";
+
+    public const string ValidationTitle = "One or more validation errors occurred.";
+
     /// <summary>The largest body of any route but a save commit.</summary>
     public const int SmallBodyLimit = 4 * 1024;
 
@@ -19,7 +25,46 @@ internal static class Http
         RespectRequiredConstructorParameters = true,
     };
 
-    public static IResult Error(int status, string message) => Results.Json(new ErrorBody(message), Json, statusCode: status);
+    public static IResult Error(int status, string message) =>
+        Results.Json(new ProblemBody(TypeOf(status), Title(status), status, message, message), Json, ProblemType, status);
+
+    /// <summary>The problem reply for a refusal that came with no body of its own.</summary>
+    public static Task Unwritten(HttpContext context)
+    {
+        var status = context.Response.StatusCode;
+        var message = status switch
+        {
+            StatusCodes.Status404NotFound => "no such route; the routes are in " + ApiDocument.Path,
+            StatusCodes.Status405MethodNotAllowed => "this route does not take that method",
+            _ => Title(status).ToLowerInvariant(),
+        };
+        return Error(status, message).ExecuteAsync(context);
+    }
+
+    /// <summary>A 400 naming the fields at fault, each with <paramref name="message"/>.</summary>
+    public static IResult Invalid(string message, params string[] fields) => Results.Json(
+        new ProblemBody(TypeOf(400), ValidationTitle, 400, message, message, fields.ToDictionary(f => f, _ => new[] { message })),
+        Json, ProblemType, StatusCodes.Status400BadRequest);
+
+    public static string Title(int status) => ReasonPhrases.GetReasonPhrase(status) is { Length: > 0 } phrase ? phrase : "Error";
+
+    /// <summary>The section of the HTTP standard that says what the status means, as ASP.NET Core's own problems point.</summary>
+    public static string TypeOf(int status) => status switch
+    {
+        400 => "https://tools.ietf.org/html/rfc9110#section-15.5.1",
+        401 => "https://tools.ietf.org/html/rfc9110#section-15.5.2",
+        403 => "https://tools.ietf.org/html/rfc9110#section-15.5.4",
+        404 => "https://tools.ietf.org/html/rfc9110#section-15.5.5",
+        405 => "https://tools.ietf.org/html/rfc9110#section-15.5.6",
+        409 => "https://tools.ietf.org/html/rfc9110#section-15.5.10",
+        413 => "https://tools.ietf.org/html/rfc9110#section-15.5.14",
+        415 => "https://tools.ietf.org/html/rfc9110#section-15.5.16",
+        422 => "https://tools.ietf.org/html/rfc9110#section-15.5.21",
+        429 => "https://tools.ietf.org/html/rfc6585#section-4",
+        500 => "https://tools.ietf.org/html/rfc9110#section-15.6.1",
+        503 => "https://tools.ietf.org/html/rfc9110#section-15.6.4",
+        _ => "about:blank",
+    };
 
     /// <summary>The body as <typeparamref name="T"/>, or the 4xx reply that refuses it.</summary>
     public static async Task<(T? Body, IResult? Refusal)> ReadAsync<T>(HttpRequest request, int limit) where T : class
@@ -55,7 +100,22 @@ internal static class Http
         }
         catch (JsonException e)
         {
-            return (null, Error(StatusCodes.Status400BadRequest, $"malformed JSON: {e.Message}"));
+            var message = $"malformed JSON: {e.Message}";
+            return (null, FieldsOf(e) is { Length: > 0 } fields ? Invalid(message, fields) : Error(StatusCodes.Status400BadRequest, message));
         }
     }
+
+    /// <summary>The body fields a reading failure was at: the path it stopped on, or the required fields it missed.</summary>
+    private static string[] FieldsOf(JsonException e)
+    {
+        if (e.Path is { Length: > 2 } path && path.StartsWith("$.", StringComparison.Ordinal))
+        {
+            return [path[2..].Split('.', '[')[0]];
+        }
+        var missing = e.Message.IndexOf("missing required properties", StringComparison.Ordinal);
+        return missing < 0 ? [] : [.. Quoted().Matches(e.Message[missing..]).Select(m => m.Groups[1].Value)];
+    }
+
+    [GeneratedRegex("'([^']+)'")]
+    private static partial Regex Quoted();
 }

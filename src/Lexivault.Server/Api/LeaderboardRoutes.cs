@@ -13,11 +13,29 @@ internal static class LeaderboardRoutes
     public const int DefaultSpan = 5;
     public const int MaxSpan = 25;
 
+    private const string About = "A leaderboard's id, one of the server's catalogue (the game's leaderboard id).";
+
     public static void Map(IEndpointRouteBuilder signedIn)
     {
-        signedIn.MapPost("/v1/leaderboards/{id}/scores", PostAsync);
-        signedIn.MapGet("/v1/leaderboards/{id}", TopAsync);
-        signedIn.MapGet("/v1/leaderboards/{id}/around", AroundAsync);
+        signedIn.MapPost("/v1/leaderboards/{id}/scores", PostAsync)
+            .WithName("postScore").WithTags("leaderboards")
+            .WithSummary("Post a ranked round as its log; the service replays it and keeps the player's best replayed score")
+            .PathPattern("id", null, About)
+            .LogBody()
+            .Produces<ScorePostedBody>()
+            .Problems(StatusCodes.Status404NotFound);
+        signedIn.MapGet("/v1/leaderboards/{id}", TopAsync)
+            .WithName("leaderboardTop").WithTags("leaderboards").WithSummary("The top of a leaderboard; equal scores share a rank")
+            .PathPattern("id", null, About)
+            .Count("top", DefaultTop, 1, MaxTop, "How many entries from the top.")
+            .Produces<LeaderboardBody>()
+            .Problems(StatusCodes.Status400BadRequest, StatusCodes.Status404NotFound);
+        signedIn.MapGet("/v1/leaderboards/{id}/around", AroundAsync)
+            .WithName("leaderboardAround").WithTags("leaderboards").WithSummary("The player's entry and the entries around it")
+            .PathPattern("id", null, About)
+            .Count("span", DefaultSpan, 0, MaxSpan, "How many entries above and below the player's.")
+            .Produces<AroundBody>()
+            .Problems(StatusCodes.Status400BadRequest, StatusCodes.Status404NotFound);
     }
 
     private static async Task<IResult> PostAsync(string id, HttpContext context, GameStore store, ServerSettings settings, ReplayWords words)
@@ -78,7 +96,7 @@ internal static class LeaderboardRoutes
         }
         if (Count(context, "top", DefaultTop, 1, MaxTop) is not { } top)
         {
-            return Http.Error(StatusCodes.Status400BadRequest, $"top must be a whole number from 1 to {MaxTop}");
+            return Http.Invalid($"top must be a whole number from 1 to {MaxTop}", "top");
         }
         var entries = await store.TopAsync(id, top);
         return Results.Json(new LeaderboardBody(id, leaderboard.Name, entries.Select(Body).ToList()), Http.Json);
@@ -92,7 +110,7 @@ internal static class LeaderboardRoutes
         }
         if (Count(context, "span", DefaultSpan, 0, MaxSpan) is not { } span)
         {
-            return Http.Error(StatusCodes.Status400BadRequest, $"span must be a whole number from 0 to {MaxSpan}");
+            return Http.Invalid($"span must be a whole number from 0 to {MaxSpan}", "span");
         }
         var around = await store.AroundAsync(id, Tokens.PlayerId(context), span);
         return Results.Json(new AroundBody(id, around.Player is { } me ? Body(me) : null, around.Entries.Select(Body).ToList()), Http.Json);

@@ -12,9 +12,20 @@ internal static class MeRoutes
 {
     public static void Map(IEndpointRouteBuilder signedIn)
     {
-        signedIn.MapPost("/v1/me/password", ChangePasswordAsync);
-        signedIn.MapGet("/v1/me/export", ExportAsync);
-        signedIn.MapDelete("/v1/me", DeleteAsync);
+        signedIn.MapPost("/v1/me/password", ChangePasswordAsync)
+            .WithName("changePassword").WithTags("accounts")
+            .WithSummary("A new password; every other session of the player ends")
+            .Body<PasswordChangeBody>(Http.SmallBodyLimit)
+            .Produces(StatusCodes.Status204NoContent)
+            .Problems(StatusCodes.Status403Forbidden);
+        signedIn.MapGet("/v1/me/export", ExportAsync)
+            .WithName("exportAccount").WithTags("accounts").WithSummary("Everything kept for the player, as one JSON download")
+            .Produces<ExportBody>();
+        signedIn.MapDelete("/v1/me", DeleteAsync)
+            .WithName("deleteAccount").WithTags("accounts").WithSummary("Delete the account and everything kept for it")
+            .Body<ConfirmBody>(Http.SmallBodyLimit)
+            .Produces(StatusCodes.Status204NoContent)
+            .Problems(StatusCodes.Status403Forbidden);
     }
 
     private static async Task<IResult> ChangePasswordAsync(HttpContext context, GameStore store, Passwords passwords, TokenCache cache, ServerSettings settings)
@@ -26,8 +37,7 @@ internal static class MeRoutes
         }
         if (body.NewPassword.Length is < AccountRoutes.MinPasswordLength or > AccountRoutes.MaxPasswordLength)
         {
-            return Http.Error(StatusCodes.Status400BadRequest,
-                $"the password must have {AccountRoutes.MinPasswordLength} to {AccountRoutes.MaxPasswordLength} characters");
+            return Http.Invalid($"the password must have {AccountRoutes.MinPasswordLength} to {AccountRoutes.MaxPasswordLength} characters", "newPassword");
         }
         if (await ConfirmAsync(context, store, passwords, settings, body.Password) is { } refused)
         {

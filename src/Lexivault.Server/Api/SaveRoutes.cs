@@ -12,8 +12,24 @@ internal static class SaveRoutes
 
     public static void Map(IEndpointRouteBuilder signedIn)
     {
-        signedIn.MapGet("/v1/saves/{name}", ReadAsync);
-        signedIn.MapPut("/v1/saves/{name}", CommitAsync);
+        const string pattern = "^[A-Za-z0-9._-]{1,100}$";
+        const string about = "The saved game's name: 1 to 100 of A-Z a-z 0-9 - _ .";
+        signedIn.MapGet("/v1/saves/{name}", ReadAsync)
+            .WithName("readSave").WithTags("saves").WithSummary("A saved game with its data")
+            .PathPattern("name", pattern, about)
+            .Produces<SaveBody>()
+            .Problems(StatusCodes.Status400BadRequest, StatusCodes.Status404NotFound);
+        signedIn.MapPut("/v1/saves/{name}", CommitAsync)
+            .WithName("commitSave").WithTags("saves")
+            .WithSummary("Commit a saved game over the version it replaces")
+            .WithDescription("Answers with the new version's metadata. A commit over a version that is not the stored one is refused "
+                + "with 409 and the stored save's metadata, for the client to resolve and commit again; with 409 and no save "
+                + "fields when no save of that name exists yet to replace (commit version 0 for a new one).")
+            .PathPattern("name", pattern, about)
+            .Body<SaveCommitBody>(Http.SaveBodyLimit)
+            .Produces<SaveBody>()
+            .Produces<SaveConflictBody>(StatusCodes.Status409Conflict, Http.ProblemType)
+            .Either(StatusCodes.Status409Conflict, Http.ProblemType, typeof(SaveConflictBody), typeof(ProblemBody));
     }
 
     private static async Task<IResult> ReadAsync(string name, HttpContext context, GameStore store)
@@ -40,16 +56,17 @@ internal static class SaveRoutes
         }
         if (body.Version < 0 || body.PlayedTimeMs < 0)
         {
-            return Http.Error(StatusCodes.Status400BadRequest, "version and playedTimeMs must not be negative");
+            string[] negative = [.. new[] { ("version", body.Version), ("playedTimeMs", body.PlayedTimeMs) }.Where(f => f.Item2 < 0).Select(f => f.Item1)];
+            return Http.Invalid("version and playedTimeMs must not be negative", negative);
         }
         if (body.Description is { Length: > MaxDescriptionLength })
         {
-            return Http.Error(StatusCodes.Status400BadRequest, $"the description is over {MaxDescriptionLength} characters");
+            return Http.Invalid($"the description is over {MaxDescriptionLength} characters", "description");
         }
         if (body.Description is { } description && description.Any(char.IsControl))
         {
             // PostgreSQL text holds no NUL; neither database gets one, so that both answer alike.
-            return Http.Error(StatusCodes.Status400BadRequest, "the description may not hold control characters");
+            return Http.Invalid("the description may not hold control characters", "description");
         }
         if (body.Data.Length > (MaxSaveBytes + 2) / 3 * 4)
         {
@@ -58,7 +75,7 @@ internal static class SaveRoutes
         var data = new byte[body.Data.Length / 4 * 3 + 3];
         if (!Convert.TryFromBase64String(body.Data, data, out var length))
         {
-            return Http.Error(StatusCodes.Status400BadRequest, "data is not base64");
+            return Http.Invalid("data is not base64", "data");
         }
         if (length > MaxSaveBytes)
         {
@@ -68,10 +85,19 @@ internal static class SaveRoutes
         if (!commit.Committed)
         {
             return commit.Current is { } current
-                ? Results.Json(Body(current, withData: false), Http.Json, statusCode: StatusCodes.Status409Conflict)
+                ? Conflict(current, body.Version)
                 : Http.Error(StatusCodes.Status409Conflict, "no saved game of that name to replace; commit version 0");
         }
         return Results.Json(Body(commit.Current!, withData: false), Http.Json);
+    }
+
+    private static IResult Conflict(SaveRecord current, long version)
+    {
+        var detail = $"the saved game is at version {current.Version}, not {version}; read it, resolve and commit again";
+        return Results.Json(
+            new SaveConflictBody(Http.TypeOf(409), Http.Title(409), 409, detail, detail, current.Name, current.Description, current.PlayedMs,
+                current.Version, DateTimeOffset.FromUnixTimeMilliseconds(current.Modified)),
+            Http.Json, Http.ProblemType, StatusCodes.Status409Conflict);
     }
 
     private static IResult TooLarge() => Http.Error(StatusCodes.Status413PayloadTooLarge, $"a saved game holds at most {MaxSaveBytes} bytes");
@@ -83,5 +109,5 @@ internal static class SaveRoutes
     private static IResult? NameProblem(string name) =>
         name.Length is > 0 and <= MaxNameLength && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.')
             ? null
-            : Http.Error(StatusCodes.Status400BadRequest, $"a saved game's name has 1 to {MaxNameLength} of A-Z a-z 0-9 - _ .");
+            : Http.Invalid($"a saved game's name has 1 to {MaxNameLength} of A-Z a-z 0-9 - _ .", "name");
 }

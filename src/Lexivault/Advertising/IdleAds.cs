@@ -7,7 +7,8 @@ namespace Lexivault.Advertising;
 
 /// <summary>
 /// The idle ad ("Idle"): after 120 counted seconds in its scene, counted across visits and app runs in
-/// "IdleCountdown", the ad shows as soon as it is ready, and the count starts again from 120.
+/// "IdleCountdown", the ad shows as soon as it is ready and no card or panel is open, and the count
+/// starts again from 120.
 /// </summary>
 public sealed class IdleAds : Component
 {
@@ -50,7 +51,8 @@ public sealed class IdleAds : Component
                     videoAdBool = true;
                 }
             }
-            if (videoAdBool && service?.IsReady(videoAd) == true)
+            // A due ad waits while a card or panel is open, so it never covers what the player is doing.
+            if (videoAdBool && !Engine.Pointer.OverlayShowing && service?.IsReady(videoAd) == true)
             {
                 service.Show(videoAd);
                 videoAdWait = IdleSeconds;

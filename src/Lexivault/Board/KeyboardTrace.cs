@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text;
 using Lexivault.Engine;
 using Lexivault.Play;
+using Lexivault.Ui;
 
 namespace Lexivault.Board;
 
@@ -285,6 +286,11 @@ public sealed class KeyboardTrace : Component
             rect.X = labelX;
         }
         labelX = rect.X;
+        if (PlayerPreferences.Of(Engine).LessMotion)
+        {
+            // No tile lights up for the letters, which says it; the shake is motion on top.
+            return;
+        }
         shaking = StartCoroutine(ShakeCo(rect));
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lexivault.Engine;
+using Lexivault.Ui;
 
 namespace Lexivault.Board;
 
@@ -155,7 +156,8 @@ public sealed class ReleaseFeedback : Component
                 return;
             }
             var k = (float)(t / RiseSeconds);
-            var eased = 1 - ((1 - k) * (1 - k));
+            // Less motion: the badge stays over the bar and only fades.
+            var eased = PlayerPreferences.Of(Engine).LessMotion ? 0 : 1 - ((1 - k) * (1 - k));
             var at = Vector2.Lerp(pointsStart, pointsTarget, eased);
             badge.Rect!.X = at.X;
             badge.Rect.Y = at.Y;
@@ -180,8 +182,9 @@ public sealed class ReleaseFeedback : Component
         var dark = valid ? Color.Hex("#1f9d57") : Color.Hex("#c23636");
         // Valid tiles swell as they fade; invalid ones shake on the spot, then fade.
         var alpha = valid ? 1 - (k * k) : (t < ShakeSeconds ? 1f : 1 - ((float)(t - ShakeSeconds) / (float)(FlashSeconds - ShakeSeconds)));
-        var scale = valid ? 1 + (0.25f * k) : 1.08f;
-        var shake = !valid && t < ShakeSeconds ? MathF.Sin((float)t * 2 * MathF.PI * 9) * pitch * 0.07f * (1 - (float)(t / ShakeSeconds)) : 0;
+        var still = PlayerPreferences.Of(Engine).LessMotion;
+        var scale = still ? 1f : valid ? 1 + (0.25f * k) : 1.08f;
+        var shake = !still && !valid && t < ShakeSeconds ? MathF.Sin((float)t * 2 * MathF.PI * 9) * pitch * 0.07f * (1 - (float)(t / ShakeSeconds)) : 0;
         var side = pitch * 0.94f * scale;
         foreach (var (letter, centre) in flashTiles)
         {
@@ -191,6 +194,22 @@ public sealed class ReleaseFeedback : Component
                 Color.White.WithAlpha(0.6f * alpha), pitch * 0.03f));
             shapes.Add(new TextShape(letter.ToString(), x, y - (side * 0.04f), side, side, side * 0.58f, Color.White.WithAlpha(alpha),
                 Shadow: Color.Black.WithAlpha(0.4f * alpha)));
+            // A tick or a cross in the corner: to an eye that cannot part red from green the two flashes
+            // look alike, so the mark says which it is.
+            var m = side * 0.2f;
+            var (mx, my) = (x + (side * 0.1f), y + (side * 0.1f));
+            var ink = Color.White.WithAlpha(0.9f * alpha);
+            var stroke = side * 0.05f;
+            if (valid)
+            {
+                shapes.Add(new LineShape(mx, my + (m * 0.55f), mx + (m * 0.38f), my + m, stroke, ink));
+                shapes.Add(new LineShape(mx + (m * 0.38f), my + m, mx + m, my + (m * 0.1f), stroke, ink));
+            }
+            else
+            {
+                shapes.Add(new LineShape(mx, my, mx + m, my + m, stroke, ink));
+                shapes.Add(new LineShape(mx, my + m, mx + m, my, stroke, ink));
+            }
         }
     }
 

@@ -1,4 +1,5 @@
 using Lexivault.Engine;
+using Lexivault.Platform;
 using Lexivault.Play;
 using Lexivault.Progress;
 
@@ -19,6 +20,7 @@ public sealed class RoundRecorder : Component
     private TimeControl? timeControl;
     private int pausedAt = -1;
     private double pausedSince;
+    private int countdownSeconds;
 
     public IReadOnlyList<RoundReport.Found> Found => found;
 
@@ -60,8 +62,14 @@ public sealed class RoundRecorder : Component
         timeControl?.TimeUp -= OnTimeUp;
     }
 
+    // The countdown as it first stands, once every Start has run: 5:00, or 5:30 with extra time.
     protected internal override void Update()
     {
+        if (countdownSeconds == 0)
+        {
+            var round = Round.Of(Engine);
+            countdownSeconds = (round.minutes * 60) + round.seconds + 1;
+        }
         if (timeControl is null)
         {
             return;
@@ -108,12 +116,17 @@ public sealed class RoundRecorder : Component
             solver.QuTiles = grid?.rules.QuTile ?? false;
         }
         var onBoard = counter?.Solver?.Solve(letters, columns, rows) ?? [];
-        var report = RoundReport.Make([.. found], onBoard, columns, rows, letters);
+        var known = KnownWords.Of(Engine);
+        var report = RoundReport.Make([.. found], onBoard, columns, rows, letters, known is null ? null : known.Contains);
         Round.Of(Engine).Last = report;
         var log = Round.Of(Engine).LastLog = Log();
         var last = Engine.State.Get<Platform.LastRoundLog>();
         last.Log = log.ToUtf8();
         last.Score = Round.Of(Engine).totalPoints;
+        var rules = (grid?.rules ?? GameRules.Classic).Name;
+        var best = report.Best;
+        RoundHistory.Of(Engine).Add(new PlayedRound(Engine.Platform.Now, rules, Round.Of(Engine).totalPoints,
+            [.. report.Words.Select(w => new PlayedRound.Word(w.Word, w.Points))], best?.Word ?? "", best?.Points ?? 0, countdownSeconds));
         Engine.Events.Write(new
         {
             @event = "report",
@@ -122,7 +135,7 @@ public sealed class RoundRecorder : Component
             best = report.Best?.Word ?? "",
             missed = report.Missed?.Word ?? "",
             missedPoints = report.MissedPoints,
-            rules = (grid?.rules ?? GameRules.Classic).Name,
+            rules,
         });
         return report;
     }

@@ -141,10 +141,11 @@ public sealed class RoundReplay
     }
 
     /// <summary>The round's report on the board as it now stands (the missed word needs the solver).</summary>
-    public RoundReport Report()
+    /// <param name="known">The words a player can be expected to know, as the game's own report takes them; null counts every word.</param>
+    public RoundReport Report(Func<string, bool>? known = null)
     {
         var s = new BoardSolver(words.Trie) { QuTiles = Rules.QuTile };
-        return RoundReport.Make([.. found], s.Solve(board, Columns, Rows), Columns, Rows, [.. board]);
+        return RoundReport.Make([.. found], s.Solve(board, Columns, Rows), Columns, Rows, [.. board], known);
     }
 
     private static (int Multiplier, int Seconds, string? Refusal) ReadBoosts(IReadOnlyList<string> boosts)

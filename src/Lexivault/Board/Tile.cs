@@ -4,6 +4,7 @@ using Lexivault.Engine;
 using Lexivault.Play;
 using Lexivault.Progress;
 using Lexivault.Rewards;
+using Lexivault.Ui;
 
 namespace Lexivault.Board;
 
@@ -152,9 +153,17 @@ public sealed class Tile : Component
 
     public void Select(bool value) => StartCoroutine(SelectCo(value));
 
+    private bool unpickPending;
+
     private IEnumerator SelectCo(bool value)
     {
         yield return new WaitForSecondsRealtime(SelectDelay);
+        if (value && unpickPending)
+        {
+            // Taken off the trace before this selection landed.
+            unpickPending = false;
+            yield break;
+        }
         selected = value;
         var letter = type >= 0 && type < charsGO.Length ? charsGO[type].GetComponent<SpriteRenderer>() : null;
         if (value)
@@ -171,6 +180,24 @@ public sealed class Tile : Component
             collected = false;
             letter?.Color = Color.White;
         }
+    }
+
+    /// <summary>Takes the tile off a trace at once: its points leave the word counter, so a release that
+    /// follows straight away scores the shorter word. A selection still on its way is dropped.</summary>
+    public void Unpick()
+    {
+        if (collected)
+        {
+            Round.Of(Engine).wordPoints -= charPoints;
+            collected = false;
+        }
+        else
+        {
+            unpickPending = true;
+        }
+        selected = false;
+        var letter = type >= 0 && type < charsGO.Length ? charsGO[type].GetComponent<SpriteRenderer>() : null;
+        letter?.Color = Color.White;
     }
 
     /// <summary>Shows <paramref name="c"/> at once, where the tile stands: a redraw in place.</summary>
@@ -225,8 +252,9 @@ public sealed class Tile : Component
         }
         var target = grid.GRID_OFFSET_Y - (Round.Of(Engine).size * row);
         var p = SceneObject.Position;
-        var y = p.Y - FallStep;
-        if (y < target)
+        // Less motion: a tile takes its new row at once instead of falling to it.
+        var y = PlayerPreferences.Of(Engine).LessMotion ? target : p.Y - FallStep;
+        if (y <= target)
         {
             y = target;
             updatePosition = false;

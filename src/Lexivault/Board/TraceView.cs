@@ -5,13 +5,16 @@ namespace Lexivault.Board;
 
 /// <summary>
 /// Draws the trace over the board: a line through the traced tiles' centres in the order of their first
-/// visit, a thinner line from the current tile to the finger, a ring on the current tile, and the traced
+/// visit, a thinner line from the current tile to the finger (none while typing), a ring on the current tile, and the traced
 /// letters again on top, so the line runs under the letters.
 /// </summary>
 public sealed class TraceView : Component
 {
     public WordGame? game;
     public ShapeGraphic? graphic;
+
+    /// <summary>While letters are typed the trace has no finger: no line runs to where the mouse last was.</summary>
+    public KeyboardTrace? keyboard;
 
     public Color lineColor = Color.Hex("#ffc857").WithAlpha(0.82f);
     public Color fingerColor = Color.Hex("#ffc857").WithAlpha(0.5f);
@@ -58,7 +61,7 @@ public sealed class TraceView : Component
             return;
         }
         Current = BoardSpace.ToReference(Engine, current.SceneObject.Position) - origin;
-        Finger = BoardSpace.ToReference(Engine, new Vector3(game.touch.X, game.touch.Y, 0)) - origin;
+        Finger = keyboard is { IsTyping: true } ? null : BoardSpace.ToReference(Engine, new Vector3(game.touch.X, game.touch.Y, 0)) - origin;
         Draw(BoardSpace.Pitch(Engine));
     }
 
@@ -72,8 +75,7 @@ public sealed class TraceView : Component
             shapes.Add(new RectShape(p.X - (tileSide / 2), p.Y - (tileSide / 2), tileSide, tileSide, lineColor.WithAlpha(0.22f), tileSide * 0.17f));
         }
         var c = Current!.Value;
-        var f = Finger!.Value;
-        if (Vector2.Distance(c, f) > pitch * 0.2f)
+        if (Finger is { } f && Vector2.Distance(c, f) > pitch * 0.2f)
         {
             shapes.Add(new LineShape(c.X, c.Y, f.X, f.Y, width * 0.5f, fingerColor));
             shapes.Add(new CircleShape(f.X, f.Y, width * 0.55f, fingerColor));

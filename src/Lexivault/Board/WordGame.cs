@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Lexivault.Engine;
 using Lexivault.Play;
+using Lexivault.Ui;
 
 namespace Lexivault.Board;
 
@@ -118,6 +119,15 @@ public sealed class WordGame : Component
         var tile = TileCloseToPoint(point);
         if (tile is null || tile == selectedTile || !tile.touched)
         {
+            return;
+        }
+        if (PlayerPreferences.Of(Engine).StepBackUndo && selectedTiles.Count >= 2 && tile == selectedTiles[^2] && selectedTile == selectedTiles[^1])
+        {
+            // Stepping back onto the tile before takes the last letter off, points and all.
+            selectedTiles.RemoveAt(selectedTiles.Count - 1);
+            selectedTile.Unpick();
+            selectedTile = tile;
+            SetStatus(Spell(upper: true));
             return;
         }
         if (AreNeighbours(tile, selectedTile))

@@ -178,6 +178,9 @@ public sealed class ButtonRouter
         }
     }
 
+    /// <summary>An overlay (a modal canvas: a card or panel) is showing.</summary>
+    public bool OverlayShowing => ModalFloor() != int.MinValue;
+
     /// <summary>The sort order at and above which canvases get the pointer; int.MinValue without an overlay.</summary>
     private int ModalFloor()
     {

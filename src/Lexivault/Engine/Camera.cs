@@ -14,27 +14,13 @@ public sealed class Camera : Component
     public float OrthographicSize
     {
         get => orthographicSize;
-        set
-        {
-            if (orthographicSize != value)
-            {
-                orthographicSize = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref orthographicSize, value);
     }
 
     public Color Background
     {
         get => background;
-        set
-        {
-            if (background != value)
-            {
-                background = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref background, value);
     }
 
     /// <summary>World units to window pixels.</summary>

@@ -13,27 +13,13 @@ public sealed class Canvas : Component
     public int SortOrder
     {
         get => sortOrder;
-        set
-        {
-            if (sortOrder != value)
-            {
-                sortOrder = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref sortOrder, value);
     }
 
     public bool Modal
     {
         get => modal;
-        set
-        {
-            if (modal != value)
-            {
-                modal = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref modal, value);
     }
 
     internal override bool IsDrawn => true;

@@ -95,6 +95,16 @@ public abstract class Component
     /// <summary>Tells the renderer that this component now draws differently.</summary>
     internal void MarkChanged() => SceneObject?.MarkChanged();
 
+    /// <summary>Assigns a drawn property's field and, when the value changes, marks the component.</summary>
+    internal void SetDrawn<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            MarkChanged();
+        }
+    }
+
     public GameEngine Engine => SceneObject.Engine ?? throw new InvalidOperationException($"{GetType().Name} on template {SceneObject.Name} has no engine");
 
     public bool IsActiveAndEnabled => Enabled && !destroyed && SceneObject.ActiveInHierarchy;

@@ -15,94 +15,45 @@ public sealed class Image : UiElement
     public Sprite? Sprite
     {
         get => sprite;
-        set
-        {
-            if (sprite != value)
-            {
-                sprite = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref sprite, value);
     }
 
     public Color Color
     {
         get => color;
-        set
-        {
-            if (color != value)
-            {
-                color = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref color, value);
     }
 
     /// <summary>Corner radius in reference pixels for a panel without a sprite.</summary>
     public float CornerRadius
     {
         get => cornerRadius;
-        set
-        {
-            if (cornerRadius != value)
-            {
-                cornerRadius = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref cornerRadius, value);
     }
 
     /// <summary>Bottom colour of a vertical gradient for a panel without a sprite.</summary>
     public Color? GradientBottom
     {
         get => gradientBottom;
-        set
-        {
-            if (gradientBottom != value)
-            {
-                gradientBottom = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref gradientBottom, value);
     }
 
     public Color? BorderColor
     {
         get => borderColor;
-        set
-        {
-            if (borderColor != value)
-            {
-                borderColor = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref borderColor, value);
     }
 
     public float BorderWidth
     {
         get => borderWidth;
-        set
-        {
-            if (borderWidth != value)
-            {
-                borderWidth = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref borderWidth, value);
     }
 
     /// <summary>Keep the sprite's shape inside the rectangle instead of stretching it.</summary>
     public bool PreserveAspect
     {
         get => preserveAspect;
-        set
-        {
-            if (preserveAspect != value)
-            {
-                preserveAspect = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref preserveAspect, value);
     }
 }

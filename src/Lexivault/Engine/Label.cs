@@ -14,14 +14,7 @@ public sealed class Label : UiElement
     public string Text
     {
         get => text;
-        set
-        {
-            if (text != value)
-            {
-                text = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref text, value);
     }
 
     /// <summary>Shows these characters, making a string of them only when they differ from the text shown:
@@ -39,80 +32,38 @@ public sealed class Label : UiElement
     public float FontSize
     {
         get => fontSize;
-        set
-        {
-            if (fontSize != value)
-            {
-                fontSize = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref fontSize, value);
     }
 
     public Color Color
     {
         get => color;
-        set
-        {
-            if (color != value)
-            {
-                color = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref color, value);
     }
 
     public TextAlign Align
     {
         get => align;
-        set
-        {
-            if (align != value)
-            {
-                align = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref align, value);
     }
 
     public VerticalAlign VAlign
     {
         get => vAlign;
-        set
-        {
-            if (vAlign != value)
-            {
-                vAlign = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref vAlign, value);
     }
 
     /// <summary>Break lines at spaces to fit the width.</summary>
     public bool WordWrap
     {
         get => wordWrap;
-        set
-        {
-            if (wordWrap != value)
-            {
-                wordWrap = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref wordWrap, value);
     }
 
     /// <summary>A soft drop shadow under the text, for labels over busy backgrounds.</summary>
     public Color? Shadow
     {
         get => shadow;
-        set
-        {
-            if (shadow != value)
-            {
-                shadow = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref shadow, value);
     }
 }

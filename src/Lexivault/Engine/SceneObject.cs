@@ -66,6 +66,16 @@ public sealed class SceneObject
     /// <summary>The latest <see cref="OwnMark"/> of this object and everything under it.</summary>
     public long TreeMark { get; private set; }
 
+    /// <summary>Assigns a drawn property's field and, when the value changes, marks this object.</summary>
+    internal void SetDrawn<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            MarkChanged();
+        }
+    }
+
     /// <summary>What this object or its drawn components show has changed: it and its ancestors are marked.</summary>
     internal void MarkChanged()
     {
@@ -106,14 +116,7 @@ public sealed class SceneObject
     public Vector3 LocalScale
     {
         get => localScale;
-        set
-        {
-            if (localScale != value)
-            {
-                localScale = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref localScale, value);
     }
 
     /// <summary>World position: parents translate and scale their children (there is no rotation).</summary>

@@ -48,7 +48,23 @@ public sealed class ScreenInfo
     /// </summary>
     public bool HoldPicture { get; set; }
 
-    /// <summary>Changed whenever the window size changes.</summary>
+    /// <summary>The player's text size, 1 as the scenes set it; a line grows only as far as its box lets it.</summary>
+    public float TextScale
+    {
+        get => textScale;
+        set
+        {
+            if (textScale != value)
+            {
+                textScale = value;
+                Version++;
+            }
+        }
+    }
+
+    private float textScale = 1;
+
+    /// <summary>Changed whenever the window size or the text size changes.</summary>
     public int Version { get; private set; }
 
     public void Resize(int width, int height)

@@ -14,14 +14,7 @@ public sealed class ShapeGraphic : UiElement
     public bool Clip
     {
         get => clip;
-        set
-        {
-            if (clip != value)
-            {
-                clip = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref clip, value);
     }
 
     private protected override void Copied()

@@ -12,27 +12,13 @@ public sealed class SpriteClip : Component
     public Vector2 Centre
     {
         get => centre;
-        set
-        {
-            if (centre != value)
-            {
-                centre = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref centre, value);
     }
 
     public Vector2 Size
     {
         get => size;
-        set
-        {
-            if (size != value)
-            {
-                size = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref size, value);
     }
 
     /// <summary>The clip in force for a sprite renderer's object, if any.</summary>

@@ -13,54 +13,26 @@ public sealed class SpriteRenderer : Component
     public Sprite? Sprite
     {
         get => sprite;
-        set
-        {
-            if (sprite != value)
-            {
-                sprite = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref sprite, value);
     }
 
     public Color Color
     {
         get => color;
-        set
-        {
-            if (color != value)
-            {
-                color = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref color, value);
     }
 
     public Material? SharedMaterial
     {
         get => sharedMaterial;
-        set
-        {
-            if (sharedMaterial != value)
-            {
-                sharedMaterial = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref sharedMaterial, value);
     }
 
     /// <summary>Higher draws later (on top).</summary>
     public int SortingOrder
     {
         get => sortingOrder;
-        set
-        {
-            if (sortingOrder != value)
-            {
-                sortingOrder = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref sortingOrder, value);
     }
 
     /// <summary>World bounds (centre and size); empty without a sprite.</summary>

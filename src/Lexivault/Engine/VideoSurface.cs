@@ -8,13 +8,6 @@ public sealed class VideoSurface : UiElement
     public VideoPlayer? Player
     {
         get => player;
-        set
-        {
-            if (player != value)
-            {
-                player = value;
-                MarkChanged();
-            }
-        }
+        set => SetDrawn(ref player, value);
     }
 }

@@ -19,6 +19,32 @@ public interface IPlayGames
 
     bool IsAuthenticated { get; }
 
+    /// <summary>Who is signed in, told apart from every other layer's and server's players: the progress kept on
+    /// this computer is kept apart by it.</summary>
+    string AccountId => ServiceName + ":" + DisplayName;
+
+    /// <summary>How the game's screens name the place progress goes: "the online service", or "this computer"
+    /// for a layer that keeps it on this machine.</summary>
+    string ServiceName => "the online service";
+
+    /// <summary>The service has not answered lately; progress is kept on this computer until it does.</summary>
+    bool Unreachable => false;
+
+    /// <summary>The last sign-in by hand ended with the player's Not now, not with a failure.</summary>
+    bool SignInDeclined => false;
+
+    /// <summary>Why the player was signed out without asking (the service refused the sign-in), until the next
+    /// sign-in; null otherwise.</summary>
+    string? SignOutReason => null;
+
+    /// <summary>Writes (scores, achievement steps, saves) kept on this computer until the service answers.</summary>
+    int PendingReports => 0;
+
+    /// <summary>Asks, without blocking, whether the service answers; <see cref="Unreachable"/> follows the answer.</summary>
+    void CheckConnection()
+    {
+    }
+
     /// <summary>The signed-in player's display name; empty while nobody is signed in.</summary>
     string DisplayName { get; }
 

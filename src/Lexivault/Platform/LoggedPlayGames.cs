@@ -13,6 +13,20 @@ public sealed class LoggedPlayGames(IPlayGames inner, IEventLog events) : IPlayG
 
     public string DisplayName => Inner.DisplayName;
 
+    public string ServiceName => Inner.ServiceName;
+
+    public string AccountId => Inner.AccountId;
+
+    public bool Unreachable => Inner.Unreachable;
+
+    public bool SignInDeclined => Inner.SignInDeclined;
+
+    public string? SignOutReason => Inner.SignOutReason;
+
+    public void CheckConnection() => Inner.CheckConnection();
+
+    public int PendingReports => Inner.PendingReports;
+
     public void Activate(PlayGamesClientConfiguration configuration)
     {
         events.Write(new { @event = "playgames", call = "Activate", savedGames = configuration.EnableSavedGames });

@@ -1,4 +1,5 @@
 using Lexivault.Engine;
+using Lexivault.Ui;
 
 namespace Lexivault.Play;
 
@@ -59,6 +60,13 @@ public sealed class ClockWarning : Component
         {
             lastSeconds = round.seconds;
             tickAt = Engine.Clock.RealTime;
+        }
+        if (PlayerPreferences.Of(Engine).LessMotion)
+        {
+            // No beat: the last seconds keep a thick edge as well as the red, so colour is not all that says so.
+            time.FontSize = normalSize;
+            chip?.BorderWidth = 6;
+            return;
         }
         var k = (float)Math.Clamp((Engine.Clock.RealTime - tickAt) / PulseSeconds, 0, 1);
         time.FontSize = normalSize * (1 + (0.28f * (1 - k) * (1 - k)));

@@ -1,4 +1,5 @@
 using Lexivault.Engine;
+using Lexivault.Platform;
 using Lexivault.Progress;
 using Lexivault.Rewards;
 
@@ -9,7 +10,9 @@ namespace Lexivault.Play;
 public sealed class PauseControl : Component
 {
     public const string LeaveQuestion = "Leave this game?";
-    public const string LeaveWarning = "Armed boosts are spent.";
+
+    /// <summary>Says which armed boosts leaving spends; empty when none is armed.</summary>
+    public Label? leaveWarning;
 
     public TimeControl? timeControl;
     public SceneObject? overlay;
@@ -45,7 +48,24 @@ public sealed class PauseControl : Component
     }
 
     /// <summary>The pause card's Menu: a game left is lost with the boosts spent on it, so ask first.</summary>
-    public void AskToLeave() => ShowPanel(asking: true);
+    public void AskToLeave()
+    {
+        leaveWarning?.Text = LeaveWarning(Store);
+        ShowPanel(asking: true);
+    }
+
+    /// <summary>"Your Double points and Extra time boosts are spent.", naming the boosts armed for this
+    /// game; nothing when none is.</summary>
+    public static string LeaveWarning(IKeyValueStore store)
+    {
+        var names = RewardKinds.Armable.Where(k => store.IsSet(k.ArmedFlag!)).Select(k => k.ChoiceCaption ?? k.Caption).ToList();
+        return names.Count switch
+        {
+            0 => "",
+            1 => $"Your {names[0]} boost is spent.",
+            _ => $"Your {string.Join(", ", names.Take(names.Count - 1))} and {names[^1]} boosts are spent.",
+        };
+    }
 
     /// <summary>Leaves for <see cref="leaveTo"/>. The boosts armed for this game were spent on it, so
     /// they are cleared as at game over; otherwise the menu's Play would hand them to the next game.</summary>

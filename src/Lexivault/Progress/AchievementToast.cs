@@ -4,22 +4,26 @@ using Lexivault.Ui;
 namespace Lexivault.Progress;
 
 /// <summary>
-/// "Achievement unlocked" and the achievement's name on a card that slides in at the top for a few
-/// seconds, over whatever scene is up. One toast lives for the whole run; unlocks that arrive together
-/// are shown one after another.
+/// "Achievement unlocked" and the achievement's name (or other news, such as a skin won, with its
+/// picture) on a card that slides up at the bottom for a few seconds, over whatever scene is up: below
+/// the board in a tall window, under the right-hand column in a wide one, so the score and the clock
+/// stay in sight. One toast lives for the whole run; news that arrives together shows one after another.
 /// </summary>
 public sealed class AchievementToast : Component
 {
     public const string Caption = "Achievement unlocked";
     public const double ShowSeconds = 3.5;
     public const double SlideSeconds = 0.3;
-    private const float CardTop = 40;
-    private const float CardHeight = 190;
+    private const float CardHeight = 120;
+    private const float BottomGap = 10;
 
     public SceneObject? card;
+    public Label? captionLabel;
     public Label? nameLabel;
+    public SceneObject? star;
+    public Image? picture;
 
-    private readonly Queue<string> waiting = new();
+    private readonly Queue<ToastNotice> waiting = new();
     private AchievementUnlocks? hub;
     private double shownAt;
 
@@ -31,12 +35,17 @@ public sealed class AchievementToast : Component
     {
         var canvas = UiKit.Canvas(engine, "AchievementToast", sortOrder: 95);
         var toast = canvas.AddComponent<AchievementToast>();
-        var card = UiKit.Panel(canvas, "ToastCard", x: 90, y: -CardHeight, width: 900, height: CardHeight, color: Palette.PanelSolid, radius: 40, border: Palette.Accent);
-        var badge = UiKit.Panel(card, "Badge", x: 34, y: 35, width: 120, height: 120, color: Palette.Accent, radius: 60);
-        UiKit.Text(badge, "Star", x: 0, y: 0, width: 120, height: 120, "★", fontSize: 80, color: Palette.PanelSolid);
-        UiKit.Text(card, "Caption", x: 180, y: 30, width: 690, height: 60, Caption, fontSize: 40, color: Palette.TextMuted, TextAlign.Left);
-        toast.nameLabel = UiKit.Text(card, "Name", x: 180, y: 86, width: 690, height: 80, "", fontSize: 58, color: Palette.Accent, TextAlign.Left);
+        var card = UiKit.Panel(canvas, "ToastCard", x: 90, y: UiKit.Height, width: 900, height: CardHeight, color: Palette.PanelSolid, radius: 36, border: Palette.Accent);
+        var badge = UiKit.Panel(card, "Badge", x: 20, y: 14, width: 92, height: 92, color: Palette.Accent, radius: 46);
+        UiKit.Text(badge, "Star", x: 0, y: 0, width: 92, height: 92, "★", fontSize: 62, color: Palette.PanelSolid);
+        toast.star = badge;
+        toast.picture = UiKit.Picture(card, "Picture", x: 16, y: 10, width: 100, height: 100, null).GetComponent<Image>();
+        toast.picture!.SceneObject.SetActive(false);
+        toast.captionLabel = UiKit.Text(card, "Caption", x: 136, y: 12, width: 740, height: 40, Caption, fontSize: 32, color: Palette.TextMuted, TextAlign.Left);
+        toast.nameLabel = UiKit.Text(card, "Name", x: 136, y: 52, width: 740, height: 58, "", fontSize: 48, color: Palette.Accent, TextAlign.Left);
         toast.card = card;
+        // Wide: under the right-hand column of the game, away from the score and the clock on the left.
+        canvas.AddComponent<OrientationLayout>().Place(card, 1250, UiKit.Height, 900, CardHeight);
         card.SetActive(false);
     }
 
@@ -52,10 +61,17 @@ public sealed class AchievementToast : Component
         }
         Engine.DontDestroyOnLoad(SceneObject);
         hub = AchievementUnlocks.For(Engine);
-        hub.Unlocked += waiting.Enqueue;
+        hub.Unlocked += OnUnlocked;
+        hub.Noticed += waiting.Enqueue;
     }
 
-    protected internal override void OnDestroy() => hub?.Unlocked -= waiting.Enqueue;
+    protected internal override void OnDestroy()
+    {
+        hub?.Unlocked -= OnUnlocked;
+        hub?.Noticed -= waiting.Enqueue;
+    }
+
+    private void OnUnlocked(string name) => waiting.Enqueue(new ToastNotice(Caption, name));
 
     protected internal override void Update()
     {
@@ -67,16 +83,22 @@ public sealed class AchievementToast : Component
         }
         if (Showing is null && waiting.Count > 0)
         {
-            Showing = waiting.Dequeue();
+            var notice = waiting.Dequeue();
+            Showing = notice.Name;
             shownAt = now;
-            nameLabel?.Text = Showing;
+            captionLabel?.Text = notice.Caption;
+            nameLabel?.Text = notice.Name;
+            star?.SetActive(notice.Picture is null);
+            picture?.Sprite = notice.Picture;
+            picture?.SceneObject.SetActive(notice.Picture is not null);
             card?.SetActive(true);
         }
         if (Showing is not null && card?.Rect is { } rect)
         {
             var t = now - shownAt;
             var k = (float)Math.Clamp(Math.Min(t, ShowSeconds - t) / SlideSeconds, 0, 1);
-            rect.Y = -CardHeight + ((CardTop + CardHeight) * (1 - ((1 - k) * (1 - k))));
+            var eased = PlayerPreferences.Of(Engine).LessMotion ? 1 : 1 - ((1 - k) * (1 - k));
+            rect.Y = UiKit.Height - ((CardHeight + BottomGap) * eased);
         }
     }
 }

@@ -8,6 +8,9 @@ public sealed class AchievementUnlocks
 {
     public event Action<string>? Unlocked;
 
+    /// <summary>Other news for the same toast, such as a tile skin just won.</summary>
+    public event Action<ToastNotice>? Noticed;
+
     /// <summary>The engine's one hub, made on first use by either side.</summary>
     public static AchievementUnlocks For(GameEngine engine)
     {
@@ -21,4 +24,6 @@ public sealed class AchievementUnlocks
     }
 
     public void Announce(string name) => Unlocked?.Invoke(name);
+
+    public void Notice(ToastNotice notice) => Noticed?.Invoke(notice);
 }

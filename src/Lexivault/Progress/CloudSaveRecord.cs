@@ -50,13 +50,45 @@ internal static class CloudSaveRecord
     public static string Decode(byte[] data) => Encoding.ASCII.GetString(data);
 
     /// <summary>
-    /// Writes the record's 70 fields to the store, or, when the record is malformed (fewer than 70 pieces, an
-    /// integer piece that does not parse), writes nothing and says why. The record comes from another device,
-    /// so it is checked whole first: a half-applied record would mix, say, new slot strings with old unlock flags.
-    /// Pieces after the 70th are ignored.
+    /// Merges the record's 70 fields into the store (see <see cref="ProgressMerge"/>), or, when the record is
+    /// malformed (fewer than 70 pieces, an integer piece that does not parse), writes nothing and says why. The
+    /// record comes from outside, so it is checked whole first, and each value against what a game can write:
+    /// <paramref name="refusals"/> lists the values left out for that, the rest still merges. Pieces after the
+    /// 70th are ignored. <paramref name="basis"/> is the record both sides last agreed on, or null.
     /// </summary>
-    public static bool TryApply(IKeyValueStore store, string record, out string? problem)
+    public static bool TryMerge(IKeyValueStore store, string record, string? basis, out string? problem, out IReadOnlyList<string> refusals)
     {
+        refusals = [];
+        if (!TryParse(record, out var incoming, out problem))
+        {
+            return false;
+        }
+        var refused = new HashSet<string>(StringComparer.Ordinal);
+        var reasons = new List<string>();
+        foreach (var key in Keys.Cloud)
+        {
+            var reason = key switch
+            {
+                IntKey k => CloudRanges.Problem(k, incoming.Get(k)),
+                StringKey k => CloudRanges.Problem(k, incoming.Get(k)),
+                _ => null,
+            };
+            if (reason is not null)
+            {
+                refused.Add(key.Name);
+                reasons.Add(reason);
+            }
+        }
+        var agreed = basis is not null && TryParse(basis, out var parsed, out _) ? parsed : null;
+        ProgressMerge.Merge(store, incoming, agreed, refused);
+        refusals = reasons;
+        return true;
+    }
+
+    /// <summary>The record's 70 values as a store of their own, or why it is malformed.</summary>
+    public static bool TryParse(string record, out MemoryKeyValueStore values, out string? problem)
+    {
+        values = new MemoryKeyValueStore();
         if (TooLong(record.Length) is { } length)
         {
             problem = length;
@@ -68,29 +100,21 @@ internal static class CloudSaveRecord
             problem = $"it has {pieces.Length} fields, not {Keys.CloudFieldCount}";
             return false;
         }
-        var ints = new int[Keys.CloudFieldCount];
-        for (var i = 0; i < Keys.CloudFieldCount; i++)
-        {
-            if (Keys.Cloud[i] is IntKey k && !int.TryParse(pieces[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out ints[i]))
-            {
-                problem = $"field {i + 1} ({k.Name}) is not a whole number";
-                return false;
-            }
-            if (Keys.Cloud[i] is StringKey s && pieces[i].Length > Keys.MaxSlotStringLength)
-            {
-                problem = $"field {i + 1} ({s.Name}) is {pieces[i].Length} characters long, more than a reward slot holds";
-                return false;
-            }
-        }
         for (var i = 0; i < Keys.CloudFieldCount; i++)
         {
             switch (Keys.Cloud[i])
             {
-                case IntKey k:
-                    store.Set(k, ints[i]);
+                case IntKey k when int.TryParse(pieces[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value):
+                    values.Set(k, value);
                     break;
-                case StringKey k:
-                    store.Set(k, pieces[i]);
+                case IntKey k:
+                    problem = $"field {i + 1} ({k.Name}) is not a whole number";
+                    return false;
+                case StringKey s when pieces[i].Length > Keys.MaxSlotStringLength:
+                    problem = $"field {i + 1} ({s.Name}) is {pieces[i].Length} characters long, more than a reward slot holds";
+                    return false;
+                case StringKey s:
+                    values.Set(s, pieces[i]);
                     break;
             }
         }

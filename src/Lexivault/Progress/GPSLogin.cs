@@ -12,9 +12,15 @@ namespace Lexivault.Progress;
 /// </summary>
 public sealed class GPSLogin : Component
 {
-    public const string SignedInText = "Sign out of Google Play Games? Signed in as: ";
-    public const string WaitingText = "Signing in to Google Play Games. Please wait for data to sync.";
-    public const string SignedOutText = "You are signed out. Sign in to Google Play Games?";
+    /// <summary>The layers name themselves (<see cref="IPlayGames.ServiceName"/>): the online service, or this computer.</summary>
+    public static string SignedInText(string service) => $"Sign out of {service}? Signed in as: ";
+
+    public static string WaitingText(string service) => $"Signing in to {service}. Please wait for data to sync.";
+
+    public static string SignedOutText(string service) => $"You are signed out. Sign in to {service}?";
+
+    /// <summary>Shown in the bar while the service does not answer.</summary>
+    public const string OfflineText = "Offline: progress is kept on this computer";
     public const string SignInFailedText = "Could not sign in. Check your connection and try again.";
     public const string SignInCaption = "Sign in";
     public const string TryAgainCaption = "Try again";
@@ -44,6 +50,11 @@ public sealed class GPSLogin : Component
 
     private bool InMenuScene => currentScene == Engine.GetSceneAt(1);
 
+    private string ServiceName => platform?.ServiceName ?? Engine.GetService<IPlayGames>()?.ServiceName ?? "the online service";
+
+    /// <summary>What the bar shows now, so the watch below rewrites it only when the state changes.</summary>
+    private string? barState;
+
     /// <summary>The player signed out by hand and has not signed in by hand since.</summary>
     private bool SignedOutByPlayer => Store.IsSet(ProfileKeys.PlayGamesSignedOut);
 
@@ -53,6 +64,7 @@ public sealed class GPSLogin : Component
         currentScene = Engine.ActiveScene;
         StartCoroutine(Wait());
         RestartLoginUiWait();
+        StartCoroutine(Watch());
     }
 
     public void SignIn()
@@ -86,10 +98,16 @@ public sealed class GPSLogin : Component
             {
                 Store.Set(ProfileKeys.PlayGamesSignedOut, 0);
             }
+            var declined = !authenticated && platform.SignInDeclined;
+            if (declined)
+            {
+                // Not now is remembered: nothing asks again by itself until the player signs in by hand.
+                Store.Set(ProfileKeys.PlayGamesSignedOut, 1);
+            }
             OnConnectionResponse(authenticated);
             if (!authenticated && InMenuScene)
             {
-                SignOutUI(SignInFailedText, TryAgainCaption);
+                SignOutUI(declined ? SignedOutText(ServiceName) : SignInFailedText, declined ? SignInCaption : TryAgainCaption);
             }
         });
     }
@@ -163,6 +181,10 @@ public sealed class GPSLogin : Component
     {
         if (authenticated)
         {
+            if (platform is { IsAuthenticated: true } service)
+            {
+                AccountProgress.SwitchTo(Store, service.AccountId);
+            }
             OpenSave(false);
             HideLoginPanel();
             SignInUI();
@@ -191,6 +213,12 @@ public sealed class GPSLogin : Component
             // Nothing is being signed in, so there is nothing to wait for: the signed-out display stays.
             return;
         }
+        if (platform is { IsAuthenticated: false, SignOutReason: { } reason })
+        {
+            // Signed out by the service: say why, rather than wait for a sign-in that is not coming.
+            SignOutUI(reason, SignInCaption);
+            return;
+        }
         if (leaderboardButton is null || achievementsButton is null || container is null || signInGroup is null || signOutGroup is null || label is null)
         {
             RestartLoginUiWait();
@@ -207,15 +235,16 @@ public sealed class GPSLogin : Component
         {
             if (platform is { IsAuthenticated: true } service)
             {
-                label.Text = SignedInText + service.DisplayName;
+                label.Text = service.Unreachable ? OfflineText : SignedInText(service.ServiceName) + service.DisplayName;
                 leaderboardButton.SetActive(true);
                 achievementsButton.SetActive(true);
                 signInGroup.SetActive(false);
                 signOutGroup.SetActive(true);
                 uiShowing = true;
+                barState = service.Unreachable ? "offline" : "signed in";
                 yield break;
             }
-            label.Text = WaitingText;
+            label.Text = platform?.Unreachable == true ? OfflineText : WaitingText(ServiceName);
             leaderboardButton.SetActive(false);
             achievementsButton.SetActive(false);
             signInGroup.SetActive(true);
@@ -224,7 +253,7 @@ public sealed class GPSLogin : Component
         }
     }
 
-    private void SignOutUI() => SignOutUI(SignedOutText, SignInCaption);
+    private void SignOutUI() => SignOutUI(SignedOutText(ServiceName), SignInCaption);
 
     private void SignOutUI(string text, string caption)
     {
@@ -246,6 +275,50 @@ public sealed class GPSLogin : Component
         if (FindInScene(SignInButtonName)?.FindChild("Text")?.GetComponent<Label>() is { } buttonCaption)
         {
             buttonCaption.Text = caption;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the bar truthful after it has settled: asks the service every second whether it answers, says
+    /// "Offline" while it does not and takes that back when it does, signs in again once it is back, and shows
+    /// a sign-out the service made (a refused token) with its reason.
+    /// </summary>
+    private IEnumerator Watch()
+    {
+        var second = new WaitForSecondsRealtime(1);
+        var wasUnreachable = false;
+        while (true)
+        {
+            yield return second;
+            if (platform is not { } service || !InMenuScene)
+            {
+                continue;
+            }
+            service.CheckConnection();
+            var unreachable = service.Unreachable;
+            if (wasUnreachable && !unreachable && !service.IsAuthenticated && !SignedOutByPlayer && service.SignOutReason is null)
+            {
+                service.Authenticate(_ => OnConnectionResponse(true));
+            }
+            wasUnreachable = unreachable;
+            if (!uiShowing)
+            {
+                continue;
+            }
+            var state = service.IsAuthenticated ? (unreachable ? "offline" : "signed in") : "signed out";
+            if (state == barState)
+            {
+                continue;
+            }
+            barState = state;
+            if (service.IsAuthenticated)
+            {
+                SignInUI();
+            }
+            else
+            {
+                SignOutUI(service.SignOutReason ?? SignedOutText(ServiceName), SignInCaption);
+            }
         }
     }
 
@@ -279,9 +352,18 @@ public sealed class GPSLogin : Component
         }
         if (isSaving)
         {
-            var data = CloudSaveRecord.Encode(GetSaveString());
+            var record = GetSaveString();
+            var data = CloudSaveRecord.Encode(record);
             var update = new SavedGameMetadataUpdate("Saved at: " + Engine.Platform.Now.ToString("G", CultureInfo.CurrentCulture));
-            service.CommitUpdate(game, update, data, SaveUpdate);
+            service.CommitUpdate(game, update, data, (committed, saved) =>
+            {
+                if (committed == SavedGameRequestStatus.Success)
+                {
+                    // What the cloud now holds, for the next merge to tell this side's changes from the other's.
+                    Store.Set(ProfileKeys.CloudBasis, record);
+                }
+                SaveUpdate(committed, saved);
+            });
         }
         else
         {
@@ -317,19 +399,33 @@ public sealed class GPSLogin : Component
             Log.Info("the cloud save is empty; local progress stays as it is");
             return;
         }
-        if (!CloudSaveRecord.TryApply(Store, r, out var problem))
+        var before = GetSaveString();
+        var basis = Store.Get(ProfileKeys.CloudBasis);
+        if (!CloudSaveRecord.TryMerge(Store, r, basis.Length > 0 ? basis : null, out var problem, out var refusals))
         {
             Refused(problem!);
+            return;
+        }
+        foreach (var refusal in refusals)
+        {
+            Refused(refusal, valueOnly: true);
+        }
+        Store.Set(ProfileKeys.CloudBasis, r);
+        // What this computer has and the cloud lacks goes up with the next save.
+        if (GetSaveString() != before)
+        {
+            Log.Info("the cloud save and this computer's progress were merged");
         }
     }
 
     // Every sign-in reads the record again; the same bad record is worth one line a run, not one a read.
-    private void Refused(string problem)
+    private void Refused(string problem, bool valueOnly = false)
     {
-        if (problem != Session.lastRefusal)
+        if (Session.refusalsLogged.Add(problem))
         {
-            Session.lastRefusal = problem;
-            Log.Warn($"the cloud save cannot be read, {problem}; local progress stays as it is");
+            Log.Warn(valueOnly
+                ? $"the cloud save holds a value no game makes, {problem}; this computer's value stays"
+                : $"the cloud save cannot be read, {problem}; local progress stays as it is");
         }
     }
 

@@ -15,8 +15,8 @@ public sealed class PlayGamesSession
     /// <summary>The activated Play Games client: set at the first start-up of the app run, then kept.</summary>
     public IPlayGames? platform;
 
-    /// <summary>The last reason a cloud record was refused, so the same one is logged once a run.</summary>
-    internal string? lastRefusal;
+    /// <summary>Why cloud records or their values were refused, so that each reason is logged once a run.</summary>
+    internal readonly HashSet<string> refusalsLogged = new(StringComparer.Ordinal);
 
     public static PlayGamesSession Of(GameEngine engine) => engine.State.Get<PlayGamesSession>();
 }

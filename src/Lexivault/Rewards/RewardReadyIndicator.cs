@@ -1,6 +1,7 @@
 using System.Collections;
 using Lexivault.Engine;
 using Lexivault.Progress;
+using Lexivault.Ui;
 
 namespace Lexivault.Rewards;
 
@@ -39,7 +40,7 @@ public sealed class RewardReadyIndicator : Component
         if (RewardWaiting && glow is not null)
         {
             // A slow breath, so the lit gift catches the eye without flashing.
-            var breath = 0.5f + (0.5f * MathF.Sin((float)Clock.RealTime * 3f));
+            var breath = PlayerPreferences.Of(Engine).LessMotion ? 1f : 0.5f + (0.5f * MathF.Sin((float)Clock.RealTime * 3f));
             glow.Color = glow.Color.WithAlpha(0.35f + (0.3f * breath));
         }
     }

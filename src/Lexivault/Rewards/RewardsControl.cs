@@ -169,8 +169,16 @@ public sealed class RewardsControl : Component
             return;
         }
         PlayGamesSession.Of(Engine).Instance?.OpenSave(true);
+        var won = kind.IsSkin && !store.IsSet(kind.Key);
         kind.Collect(store, value);
+        if (won)
+        {
+            AchievementUnlocks.For(Engine).Notice(new ToastNotice(SkinWonCaption, kind.Caption, RewardArt.SkinPreview(kind.Skin)));
+        }
     }
+
+    /// <summary>The toast's caption over the name of a skin just won.</summary>
+    public const string SkinWonCaption = "New tiles won";
 
     private IEnumerator UpdateCo()
     {

@@ -30,6 +30,9 @@ public sealed class TileSelectionController : Component
     public SceneObject? tile5LockedImage;
     public SceneObject? tile6LockedImage;
 
+    /// <summary>A mark on each skin's button, indexed by skin number; only the chosen skin's is shown.</summary>
+    public SceneObject?[] chosenMarks = [];
+
     protected internal override void Start()
     {
         tileInt = Store.Get(Keys.CurrentTile);
@@ -53,11 +56,22 @@ public sealed class TileSelectionController : Component
                 var skin = Store.Get(Keys.CurrentTile);
                 preview.Sprite = selectionOfTiles[skin >= 0 && skin < selectionOfTiles.Length ? skin : 0];
             }
+            MarkChosen(Store.Get(Keys.CurrentTile));
             tile2Unlocked = Refresh(2, tile2, ref tile2LockedImage);
             tile3Unlocked = Refresh(3, tile3, ref tile3LockedImage);
             tile4Unlocked = Refresh(4, tile4, ref tile4LockedImage);
             tile5Unlocked = Refresh(5, tile5, ref tile5LockedImage);
             tile6Unlocked = Refresh(6, tile6, ref tile6LockedImage);
+        }
+    }
+
+    private void MarkChosen(int skin)
+    {
+        // As the preview: a number with no skin of its own is the first skin on the board.
+        var shown = skin >= 0 && skin < chosenMarks.Length ? skin : 0;
+        for (var i = 0; i < chosenMarks.Length; i++)
+        {
+            chosenMarks[i]?.SetActive(i == shown);
         }
     }
 

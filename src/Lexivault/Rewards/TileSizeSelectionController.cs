@@ -11,10 +11,6 @@ public sealed class TileSizeSelectionController : Component
     public bool large;
     public Color selectedColour = Color.White;
 
-    /// <summary>The colour of the mark of the size not chosen: white unless the scene gives the marks a
-    /// colour of its own palette.</summary>
-    public Color unselectedColour = Color.White;
-
     protected internal override void Start()
     {
         large = Store.IsSet(Keys.LargeTiles);
@@ -34,7 +30,7 @@ public sealed class TileSizeSelectionController : Component
         {
             if (image is not null)
             {
-                image.Color = unselectedColour;
+                image.Color = Color.White;
             }
         }
         if (selectedImages[largeSelect ? 1 : 0] is { } chosen)

@@ -18,10 +18,10 @@ public sealed class CodeResult : Component
 
     public static void Add(SceneObject canvas)
     {
-        var area = UiKit.Group(canvas, "CodeResult", x: 40, y: 1460, width: 1000, height: 40);
+        var area = UiKit.Group(canvas, "CodeResult", x: 40, y: 1480, width: 1000, height: 40);
         var result = area.AddComponent<CodeResult>();
         result.rankLabel = UiKit.Text(area, "CodeRankText", x: 0, y: 0, width: 1000, height: 40, "", fontSize: 34, color: Palette.Accent);
-        result.shareButton = UiKit.Button(area, "ShareCodeButton", x: 0, y: 1830 - 1460, width: 300, height: 80, "", result.CopyCode, style: ButtonStyle.Quiet, fontSize: 32);
+        result.shareButton = UiKit.Button(area, "ShareCodeButton", x: 0, y: 1830 - 1480, width: 300, height: 80, "", result.CopyCode, style: ButtonStyle.Quiet, fontSize: 32);
     }
 
     /// <summary>The code of the round just played; null when there was none.</summary>
@@ -59,14 +59,14 @@ public sealed class CodeResult : Component
         Reply = reply;
         Engine.Events.Write(reply is { Answered: true, Refusal: null }
             ? new { @event = "code", code, score = reply.Score, rank = reply.Rank, of = reply.Of, reason = (string?)null }
-            : new { @event = "code", code, score = 0L, rank = 0L, of = 0L, reason = (string?)(reply.Refusal ?? DailyResult.NoAnswerText) });
+            : new { @event = "code", code, score = 0L, rank = 0L, of = 0L, reason = (string?)(reply.Refusal ?? (reply.Kept ? RankedReply.KeptText : DailyResult.NoAnswerText)) });
         if (SceneObject.IsDestroyed)
         {
             return;
         }
         rankLabel?.Text = reply is { Answered: true, Refusal: null }
             ? CodeEntry.RankText(code, reply.Rank, reply.Of)
-            : CodeEntry.Title(code) + ": " + (reply.Refusal is null ? DailyResult.NoAnswerText : "not ranked, " + reply.Refusal);
+            : CodeEntry.Title(code) + ": " + reply.NotRankedText;
     }
 
     public void CopyCode()

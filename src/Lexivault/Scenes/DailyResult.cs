@@ -19,16 +19,16 @@ public sealed class DailyResult : Component
     public DailyTableView? table;
 
     public const string PracticeText = "practice, the day's first round is the ranked one";
-    public const string NoAnswerText = "not ranked, the service did not answer";
+    public const string NoAnswerText = RankedReply.NoAnswerText;
 
     public static void Add(SceneObject canvas)
     {
-        var area = UiKit.Group(canvas, "DailyResult", x: 40, y: 1460, width: 1000, height: 40);
+        var area = UiKit.Group(canvas, "DailyResult", x: 40, y: 1480, width: 1000, height: 40);
         var result = area.AddComponent<DailyResult>();
         result.rankLabel = UiKit.Text(area, "DailyRankText", x: 0, y: 0, width: 1000, height: 40, "", fontSize: 34, color: Palette.Accent);
         // Beside the menu button, below the way on.
-        UiKit.Button(area, "CopyResultButton", x: 0, y: 1830 - 1460, width: 300, height: 80, "Copy result", result.CopyResult, style: ButtonStyle.Quiet, fontSize: 36);
-        UiKit.Button(area, "DailyTableButton", x: 700, y: 1830 - 1460, width: 300, height: 80, "Day's table", () => result.table?.Show(Round.Of(result.Engine).Daily), style: ButtonStyle.Quiet, fontSize: 36);
+        UiKit.Button(area, "CopyResultButton", x: 0, y: 1830 - 1480, width: 300, height: 80, "Copy result", result.CopyResult, style: ButtonStyle.Quiet, fontSize: 36);
+        UiKit.Button(area, "DailyTableButton", x: 700, y: 1830 - 1480, width: 300, height: 80, "Day's table", () => result.table?.Show(Round.Of(result.Engine).Daily), style: ButtonStyle.Quiet, fontSize: 36);
         // Last, so that it lies over everything else when open.
         result.table = DailyTableView.Build(canvas);
     }
@@ -72,10 +72,10 @@ public sealed class DailyResult : Component
             Engine.Events.Write(new { @event = "daily", day, score = reply.Score, rank = reply.Rank, of = reply.Of });
             return;
         }
-        var reason = reply.Refusal ?? NoAnswerText;
+        var reason = reply.Refusal ?? (reply.Kept ? RankedReply.KeptText : NoAnswerText);
         if (!SceneObject.IsDestroyed)
         {
-            rankLabel?.Text = title + ": " + (reply.Refusal is null ? NoAnswerText : "not ranked, " + reply.Refusal);
+            rankLabel?.Text = title + ": " + reply.NotRankedText;
         }
         Engine.Events.Write(new { @event = "daily", day, reason });
     }

@@ -29,21 +29,24 @@ public static class GameOverScene
         canvas.SetActive(false);
         ui.canvases.Add(canvas);
 
-        UiKit.Text(canvas, "Title", x: 0, y: 90, width: UiKit.Width, height: 140, "Game over", fontSize: 110, color: Palette.Accent).Shadow = Palette.Shadow;
+        UiKit.Text(canvas, "Title", x: 0, y: 36, width: UiKit.Width, height: 120, "Game over", fontSize: 100, color: Palette.Accent).Shadow = Palette.Shadow;
         // Empty unless the game beat the high score.
-        var earned = UiKit.Text(canvas, "NewHighScoreText", x: 40, y: 228, width: UiKit.Width - 80, height: 90, "", fontSize: 66, color: Palette.Accent);
+        var earned = UiKit.Text(canvas, "NewHighScoreText", x: 40, y: 150, width: UiKit.Width - 80, height: 76, "", fontSize: 58, color: Palette.Accent);
         earned.Shadow = Palette.Shadow;
         texts.highscoreEarnedText.Add(earned);
 
-        var card = UiKit.Panel(canvas, "ResultCard", x: 90, y: 330, width: 900, height: 250, color: Palette.PanelSolid, radius: 48, border: Palette.PanelBorder);
-        texts.totalPointsText.Add(UiKit.Text(card, "ScoreText", x: 40, y: 22, width: 820, height: 100, "", fontSize: 62));
-        UiKit.Panel(card, "Divider", x: 120, y: 130, width: 660, height: 4, color: Palette.PanelBorder);
-        texts.highscoreText.Add(UiKit.Text(card, "HighscoreText", x: 40, y: 146, width: 820, height: 84, "", fontSize: 48, color: Palette.TextMuted));
+        var card = UiKit.Panel(canvas, "ResultCard", x: 90, y: 232, width: 900, height: 208, color: Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
+        texts.totalPointsText.Add(UiKit.Text(card, "ScoreText", x: 40, y: 14, width: 820, height: 92, "", fontSize: 58));
+        UiKit.Panel(card, "Divider", x: 120, y: 110, width: 660, height: 4, color: Palette.PanelBorder);
+        texts.highscoreText.Add(UiKit.Text(card, "HighscoreText", x: 40, y: 120, width: 820, height: 76, "", fontSize: 44, color: Palette.TextMuted));
 
-        RoundReportCard(canvas);
+        RoundReportCard(engine, canvas);
 
-        UiKit.Button(canvas, "PlayAgainButton", x: 190, y: 1500, width: 700, height: 160, "Play again", startGame.PlayGame, style: ButtonStyle.Primary, fontSize: 70).Shortcut = Key.Enter;
+        UiKit.Button(canvas, "PlayAgainButton", x: 190, y: 1520, width: 700, height: 140, "Play again", startGame.PlayGame, style: ButtonStyle.Primary, fontSize: 70).Shortcut = Key.Enter;
         UiKit.Button(canvas, "MenuButton", x: 240, y: 1700, width: 600, height: 120, "Menu", startGame.LoadMain, style: ButtonStyle.Quiet, fontSize: 52);
+        // Empty unless results wait on this computer for the service; between the two buttons, clear of the row below.
+        var waiting = UiKit.Text(canvas, "OutboxText", x: 40, y: 1660, width: UiKit.Width - 80, height: 40, "", fontSize: 32, color: Palette.TextMuted);
+        canvas.AddComponent<Progress.OutboxNotice>().label = waiting;
         DailyResult.Add(canvas);
         CodeResult.Add(canvas);
         ReplayView? replay = null;
@@ -58,28 +61,60 @@ public static class GameOverScene
         replay = ReplayView.Build(canvas);
     }
 
-    /// <summary>The round beside the result: found words with their points, the best word, and the best
-    /// word missed with its path on a small picture of the final board.</summary>
-    private static void RoundReportCard(SceneObject canvas)
+    /// <summary>The round beside the result: found words with their points a page at a time, the best
+    /// word, and the best word missed with its meaning and its path on a small picture of the final board;
+    /// a word clicked shows its meaning on a card.</summary>
+    private static void RoundReportCard(GameEngine engine, SceneObject canvas)
     {
-        var report = UiKit.Panel(canvas, "RoundReport", x: 40, y: 610, width: 1000, height: 850, color: Palette.PanelSolid, radius: 48, border: Palette.PanelBorder);
+        var report = UiKit.Panel(canvas, "RoundReport", x: 40, y: 458, width: 1000, height: 1022, color: Palette.PanelSolid, radius: 48, border: Palette.PanelBorder);
         var view = report.AddComponent<RoundReportView>();
-        UiKit.Text(report, "FoundCaption", x: 40, y: 26, width: 400, height: 60, "Words found", fontSize: 40, color: Palette.TextMuted, TextAlign.Left);
-        view.countLabel = UiKit.Text(report, "CountText", x: 300, y: 26, width: 250, height: 60, "", fontSize: 40, color: Palette.Text, TextAlign.Right);
+        UiKit.Text(report, "FoundCaption", x: 36, y: 20, width: 300, height: 60, "Words found", fontSize: 38, color: Palette.TextMuted, TextAlign.Left);
+        view.countLabel = UiKit.Text(report, "CountText", x: 300, y: 20, width: 230, height: 60, "", fontSize: 38, color: Palette.Text, TextAlign.Right);
+        var wordStyle = new ButtonStyle(Color.White.WithAlpha(0.05f), Color.White.WithAlpha(0.02f), Palette.Text);
         const int perColumn = 12;
         for (var i = 0; i < 2 * perColumn; i++)
         {
-            var x = 40 + (i / perColumn * 270);
-            var y = 100 + (i % perColumn * 48);
-            view.wordLabels.Add(UiKit.Text(report, "Word" + i, x: x, y: y, width: 260, height: 46, "", fontSize: 34, color: Palette.Text, TextAlign.Left));
+            var slot = i;
+            var x = 24 + (i / perColumn * 256);
+            var y = 88 + (i % perColumn * 50);
+            var button = UiKit.Button(report, "Word" + i, x: x, y: y, width: 248, height: 46, "", () => view.OpenSlot(slot), style: wordStyle);
+            button.TargetGraphic!.CornerRadius = 12;
+            UiKit.Text(button.SceneObject, "Word" + i + "Text", x: 12, y: 0, width: 232, height: 46, "", fontSize: view.wordFontSize, color: Palette.Text, TextAlign.Left);
+            view.wordButtons.Add(button);
         }
-        view.moreLabel = UiKit.Text(report, "MoreText", x: 40, y: 100 + (perColumn * 48), width: 520, height: 44, "", fontSize: 30, color: Palette.TextMuted, TextAlign.Left);
-        UiKit.Panel(report, "Divider", x: 40, y: 726, width: 520, height: 3, color: Palette.PanelBorder);
-        UiKit.Text(report, "BestCaption", x: 40, y: 742, width: 260, height: 80, "Best word", fontSize: 38, color: Palette.TextMuted, TextAlign.Left);
-        view.bestLabel = UiKit.Text(report, "BestText", x: 250, y: 742, width: 310, height: 80, "", fontSize: 46, color: Palette.Accent, TextAlign.Left);
+        view.previousButton = UiKit.Button(report, "PreviousPage", x: 36, y: 696, width: 120, height: 80, "\u2039", view.PreviousPage, style: ButtonStyle.Quiet, fontSize: 56);
+        view.pageLabel = UiKit.Text(report, "PageText", x: 160, y: 696, width: 220, height: 80, "", fontSize: 36, color: Palette.TextMuted);
+        view.nextButton = UiKit.Button(report, "NextPage", x: 384, y: 696, width: 120, height: 80, "\u203a", view.NextPage, style: ButtonStyle.Quiet, fontSize: 56);
+        UiKit.Panel(report, "Divider", x: 36, y: 790, width: 500, height: 3, color: Palette.PanelBorder);
+        UiKit.Text(report, "BestCaption", x: 36, y: 800, width: 200, height: 64, "Best word", fontSize: 36, color: Palette.TextMuted, TextAlign.Left);
+        view.bestButton = UiKit.Button(report, "BestButton", x: 226, y: 804, width: 310, height: 56, "", view.OpenBest, style: wordStyle);
+        view.bestLabel = UiKit.Text(view.bestButton.SceneObject, "BestText", x: 12, y: 0, width: 290, height: 56, "", fontSize: 42, color: Palette.Accent, TextAlign.Left);
 
-        UiKit.Text(report, "MissedCaption", x: 600, y: 26, width: 370, height: 60, "Best word missed", fontSize: 40, color: Palette.TextMuted);
-        view.missedLabel = UiKit.Text(report, "MissedText", x: 600, y: 86, width: 370, height: 70, "", fontSize: 50, color: Palette.Accent);
-        view.boardPicture = UiKit.Group(report, "FinalBoard", x: 620, y: 170, width: 330, height: 640).AddComponent<ShapeGraphic>();
+        UiKit.Text(report, "MissedCaption", x: 556, y: 14, width: 420, height: 56, "Best word missed", fontSize: 36, color: Palette.TextMuted);
+        view.missedLabel = UiKit.Text(report, "MissedText", x: 556, y: 66, width: 420, height: 66, "", fontSize: 48, color: Palette.Accent);
+        view.boardPicture = UiKit.Group(report, "FinalBoard", x: 556, y: 142, width: 420, height: 644).AddComponent<ShapeGraphic>();
+        UiKit.Text(report, "MeaningHint", x: 556, y: 800, width: 420, height: 64, "Click a word for its meaning", fontSize: 32, color: Palette.TextMuted);
+        var meaning = UiKit.Text(report, "MissedMeaning", x: 36, y: 876, width: 928, height: 132, "", fontSize: 34, color: Palette.Text, TextAlign.Left);
+        meaning.WordWrap = true;
+        meaning.VAlign = VerticalAlign.Top;
+        view.missedMeaningLabel = meaning;
+
+        MeaningCard(engine, view);
+    }
+
+    /// <summary>The card a clicked word's meaning shows on, over the scene; Close or Escape puts it away.</summary>
+    private static void MeaningCard(GameEngine engine, RoundReportView view)
+    {
+        var canvas = UiKit.Canvas(engine, "MeaningCard", sortOrder: 110, modal: true);
+        UiKit.Panel(canvas, "Scrim", x: 0, y: 0, width: UiKit.Width, height: UiKit.Height, color: Palette.Scrim);
+        var card = UiKit.Panel(canvas, "Card", x: 90, y: 640, width: 900, height: 600, color: Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
+        view.meaningWordLabel = UiKit.Text(card, "Word", x: 40, y: 40, width: 820, height: 110, "", fontSize: 72, color: Palette.Accent);
+        var text = UiKit.Text(card, "Meaning", x: 60, y: 164, width: 780, height: 280, "", fontSize: 40, color: Palette.Text, TextAlign.Left);
+        text.WordWrap = true;
+        text.VAlign = VerticalAlign.Top;
+        view.meaningTextLabel = text;
+        UiKit.Button(card, "MeaningClose", x: 250, y: 464, width: 400, height: 100, "Close", view.CloseMeaning, style: ButtonStyle.Primary, fontSize: 48).Shortcut = Key.Escape;
+        canvas.SetActive(false);
+        view.meaningCard = canvas;
     }
 }

@@ -126,6 +126,7 @@ public static class GameScene
         traceView.UpdateOrder = AfterInputOrder;
         traceView.game = wordGame;
         traceView.graphic = traceGraphic;
+        traceView.keyboard = keyboard;
         var feedback = engine.CreateObject("ReleaseFeedback").AddComponent<ReleaseFeedback>();
         feedback.UpdateOrder = AfterInputOrder;
         feedback.game = wordGame;
@@ -287,7 +288,7 @@ public static class GameScene
 
         var ask = UiKit.Panel(overlay, LeavePanelName, x: 140, y: 620, width: 800, height: 640, color: Palette.PanelSolid, radius: 44, border: Palette.Coral.WithAlpha(0.8f));
         UiKit.Text(ask, "Question", x: 40, y: 70, width: 720, height: 110, PauseControl.LeaveQuestion, fontSize: 72, color: Palette.Text).Shadow = Palette.Shadow;
-        UiKit.Text(ask, "Warning", x: 40, y: 190, width: 720, height: 60, PauseControl.LeaveWarning, fontSize: 42, color: Palette.TextMuted);
+        pause.leaveWarning = UiKit.Text(ask, "Warning", x: 40, y: 190, width: 720, height: 60, "", fontSize: 42, color: Palette.TextMuted);
         UiKit.Button(ask, "KeepPlayingButton", x: 100, y: 300, width: 600, height: 150, "Keep playing", pause.ResumeGame);
         UiKit.Button(ask, "LeaveButton", x: 100, y: 480, width: 600, height: 110, "Leave", pause.LeaveGame, style: ButtonStyle.Danger);
         ask.SetActive(false);

@@ -63,6 +63,28 @@ public sealed class HowToPlay : Component
         }
         LengthCells(panel, GameRules.Lexivault, y: 200 + (Lines.Length * 170) + 10);
         UiKit.Button(panel, "HowToPlayClose", x: 200, y: 1230, width: 500, height: 130, "Got it", help.Close, style: ButtonStyle.Primary, fontSize: 56).Shortcut = Key.Escape;
+        // A wide window: a wide card, each step on a line or two of larger text.
+        const float wide = 1900;
+        var layout = card.AddComponent<OrientationLayout>()
+            .Place(panel, (UiKit.Width - wide) / 2, 200, wide, 1520)
+            .Place(panel.FindChild("Title"), 0, 50, wide, 120, 96)
+            .Place(panel.FindChild("HowToPlayClose"), (wide - 560) / 2, 1340, 560, 140);
+        for (var i = 0; i < Lines.Length; i++)
+        {
+            var y = 210 + (i * 190);
+            var last = i == Lines.Length - 1;
+            layout.Place(panel.FindChild("Step" + i), 80, y + 20, 100, 100)
+                .Place(panel.FindChild("Line" + i), 220, y, wide - 300, last ? 170 : 140, last ? 46 : 54);
+        }
+        var cells = GameRules.Lexivault.LengthSteps;
+        for (var i = 0; i < cells; i++)
+        {
+            var label = (GameRules.ShortestWord + i).ToString(System.Globalization.CultureInfo.InvariantCulture) + (i == cells - 1 ? "+" : "");
+            var box = panel.FindChild("Length" + label);
+            layout.Place(box, 220 + (i * 140), 1170, 130, 130)
+                .Place(box?.FindChild("Letters"), 0, 8, 130, 50, 40)
+                .Place(box?.FindChild("Multiplier"), 0, 62, 130, 56, 42);
+        }
         card.SetActive(false);
         help.card = card;
         return help;

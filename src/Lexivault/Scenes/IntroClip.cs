@@ -34,10 +34,12 @@ public sealed class IntroClip : VideoClip
         var glow = (float)Smooth((time - 1.4) / 0.8);
         if (glow > 0)
         {
-            // The widest ring stays inside the frame: in a landscape window the frame's sides show.
-            for (var ring = 6; ring >= 1; ring--)
+            // The widest ring stays inside the frame: in a landscape window the frame's sides show. Many
+            // faint rings rather than a few strong ones, so the glow fades without visible bands.
+            const int rings = 24;
+            for (var ring = rings; ring >= 1; ring--)
             {
-                into.Add(new CircleShape(Width / 2f, centreY, ring * 88f * (0.7f + (0.3f * glow)), Palette.Accent.WithAlpha(0.045f * glow)));
+                into.Add(new CircleShape(Width / 2f, centreY, ring * (528f / rings) * (0.7f + (0.3f * glow)), Palette.Accent.WithAlpha(0.27f / rings * glow)));
             }
         }
 

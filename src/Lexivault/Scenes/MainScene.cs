@@ -15,6 +15,11 @@ public static class MainScene
     /// <summary>The group the menu's buttons flow in; a button added to it finds its own place.</summary>
     public const string ButtonsName = "MenuButtons";
 
+    public const string StatisticsButtonName = "StatisticsButton";
+
+    /// <summary>The row that holds the Play Games buttons, there whether or not they show.</summary>
+    public const string PlayGamesRowName = "PlayGamesRow";
+
     private static readonly ButtonStyle OutlinedTeal = new(Palette.Teal.WithAlpha(0.16f), Palette.Teal.WithAlpha(0.06f), Palette.Teal);
 
     public static void Build(GameEngine engine)
@@ -51,13 +56,18 @@ public static class MainScene
         UiKit.Button(buttons, "SelectionButton", x: 0, y: 0, width: 700, height: 130, "Choose boosts & tiles", startGame.LoadSelectionScene, style: ButtonStyle.Violet, fontSize: 46);
         var daily = DailyMenu.Add(buttons);
         CodeEntry.Add(daily.SceneObject, canvas);
+        var statistics = StatisticsPanel.Build(engine);
+        UiKit.Button(buttons, StatisticsButtonName, x: 0, y: 0, width: 700, height: 110, "Statistics", statistics.Show, style: ButtonStyle.Quiet, fontSize: 46);
 
         var rewardsArea = UiKit.Group(buttons, "RewardsArea", x: 0, y: 0, width: 900, height: 200);
         RewardsPanel.Build(engine, rewardsArea);
 
-        // Shown only while signed in (GPSLogin switches them).
-        var achievements = PlayGamesButton(buttons, SignInControls.AchievementsButton, "Achievements", gpsUi.ShowAchievements);
-        var leaderboard = PlayGamesButton(buttons, SignInControls.LeaderboardButton, "Leaderboard", gpsUi.ShowLeaderBoard);
+        // Shown only while signed in (GPSLogin switches them); their row keeps its room from the first
+        // frame, so that signing in moves nothing under the player's pointer.
+        var playGamesRow = UiKit.Group(buttons, PlayGamesRowName, x: 0, y: 0, width: 900, height: 130);
+        var achievements = PlayGamesButton(playGamesRow, SignInControls.AchievementsButton, "Achievements", gpsUi.ShowAchievements);
+        var leaderboard = PlayGamesButton(playGamesRow, SignInControls.LeaderboardButton, "Leaderboard", gpsUi.ShowLeaderBoard);
+        leaderboard.Rect!.X = 460;
         achievements.SetActive(false);
         leaderboard.SetActive(false);
 
@@ -80,6 +90,18 @@ public static class MainScene
         var settings = SettingsPanel.Build(engine);
         UiKit.Button(canvas, "SettingsButton", x: 90, y: 575, width: 180, height: 90, "Settings", settings.Show, style: ButtonStyle.Quiet, fontSize: 34);
         daily.table = DailyTableView.Build(canvas);
+
+        // A wide window: the logo, high score and sign-in bar on the left, the buttons flowing in wide
+        // rows across the rest.
+        canvas.AddComponent<OrientationLayout>()
+            .Place(canvas.FindChild("Logo"), -1080, 260, UiKit.Width, 220)
+            .Place(highscorePanel, -1000, 620, 660, 130)
+            .Place(highscore.highscoreText!.SceneObject, 0, 0, 660, 130, 60)
+            .Place(canvas.FindChild("SettingsButton"), -1000, 800, 300, 120)
+            .Place(canvas.FindChild("SettingsButton")!.FindChild("Text"), 12, 0, 276, 120, 46)
+            .Place(canvas.FindChild("HowToPlayButton"), -660, 800, 120, 120)
+            .Place(canvas.FindChild(SignInControls.Bar), -1080, 1560, 1000, 200)
+            .Place(buttons, 80, 120, 2100, 1680);
     }
 
     /// <summary>The sign-in bar, named and ordered as GPSLogin finds it (see <see cref="SignInControls"/>).</summary>
@@ -90,7 +112,7 @@ public static class MainScene
 
         var signIn = UiKit.Group(bar, "SignInGroup", x: 0, y: 0, width: 1000, height: 200);
         signIn.SetSiblingIndex(SignInControls.SignInGroup);
-        var signInText = UiKit.Text(signIn, "SignInText", x: 36, y: 20, width: 520, height: 160, "Sign in to Google Play Games to keep your progress in the cloud.", fontSize: 34, color: Palette.Text, TextAlign.Left);
+        var signInText = UiKit.Text(signIn, "SignInText", x: 36, y: 20, width: 520, height: 160, $"Sign in to {ServiceName(canvas.Engine!)} to keep your progress there.", fontSize: 34, color: Palette.Text, TextAlign.Left);
         signInText.SceneObject.SetSiblingIndex(SignInControls.GroupLabel);
         Wrapped(signInText);
         UiKit.Button(signIn, "LoginInfoButton", x: 572, y: 60, width: 80, height: 80, "?", () => startGame.LoginPanel(true), style: ButtonStyle.Quiet, fontSize: 44);
@@ -146,13 +168,30 @@ public static class MainScene
         panel.Tag = StartGame.LoginPanelTag;
         UiKit.Panel(panel, "Scrim", x: 0, y: 0, width: UiKit.Width, height: UiKit.Height, color: Palette.Scrim);
         var card = UiKit.Panel(panel, "Card", x: 90, y: 560, width: 900, height: 760, color: Palette.PanelSolid, radius: 40, border: Palette.PanelBorder);
-        UiKit.Text(card, "Title", x: 0, y: 50, width: 900, height: 90, "Google Play Games", fontSize: 62, color: Palette.Accent);
+        var service = ServiceName(engine);
+        var online = service != ThisComputer;
+        UiKit.Text(card, "Title", x: 0, y: 50, width: 900, height: 90, online ? "Online service" : "This computer", fontSize: 62, color: Palette.Accent);
         Wrapped(UiKit.Text(card, "Body", x: 70, y: 170, width: 760, height: 300,
-            "Sign in to keep your progress safe in the cloud and take it to your other devices, unlock achievements and see your best score on the leaderboard.",
+            online
+                ? "Sign in to keep your progress safe on the online service and take it to your other computers, unlock achievements and see your best score on the leaderboard."
+                : "Sign in to keep your progress in this computer's saves, unlock achievements and see your best score on the leaderboard.",
             fontSize: 40, color: Palette.Text));
         UiKit.Button(card, "LoginPanelSignIn", x: 150, y: 500, width: 600, height: 120, "Sign in", gps.OnConnectClick, style: ButtonStyle.Secondary, fontSize: 50);
         UiKit.Button(card, "LoginPanelClose", x: 250, y: 640, width: 400, height: 90, "Not now", () => startGame.LoginPanel(false), style: ButtonStyle.Quiet, fontSize: 40).Shortcut = Key.Escape;
+
+        const float wide = 1700;
+        panel.AddComponent<OrientationLayout>()
+            .Place(card, (UiKit.Width - wide) / 2, 560, wide, 760)
+            .Place(card.FindChild("Title"), 0, 50, wide, 100, 72)
+            .Place(card.FindChild("Body"), 100, 180, wide - 200, 280, 50)
+            .Place(card.FindChild("LoginPanelSignIn"), 200, 540, 700, 130)
+            .Place(card.FindChild("LoginPanelClose"), 960, 555, 540, 100);
     }
 
     private static void Wrapped(Label label) => label.WordWrap = true;
+
+    private const string ThisComputer = "this computer";
+
+    /// <summary>The layer's own name for itself: the online service, or this computer.</summary>
+    private static string ServiceName(GameEngine engine) => engine.GetService<Platform.IPlayGames>()?.ServiceName ?? "the online service";
 }

@@ -115,7 +115,8 @@ public sealed class ReplayView : Component
     // Plays the rest at once: the report is there the moment the clock runs out.
     private void Finish()
     {
-        Report = replay!.Report();
+        var known = KnownWords.Of(Engine);
+        Report = replay!.Report(known is null ? null : known.Contains);
         var best = Report.Best is { } b ? b.Word.ToUpperInvariant() : "-";
         var missed = Report.Missed is { } m ? m.Word.ToUpperInvariant() : "-";
         reportLabel?.Text = string.Create(CultureInfo.InvariantCulture, $"{replay.Score} points, {Report.Count} words");

@@ -71,10 +71,32 @@ public static class RewardsPanel
             panel.SetActive(false);
             control.RewardsPanelBool(false);
         }, style: ButtonStyle.Quiet).Shortcut = Key.Escape;
+        WideLayout(panel, card, control);
         panel.SetActive(false);
 
         BuildNotice(engine, control, panel);
         return control;
+    }
+
+    /// <summary>In a wide window the card spreads out: the countdown and the stock on the left, the 18
+    /// slots beside them in three rows of six.</summary>
+    private static void WideLayout(SceneObject panel, SceneObject card, RewardsControl control)
+    {
+        const int wideColumns = 6;
+        const float slotsLeft = 1060;
+        var slotsWidth = (wideColumns * SlotWidth) + ((wideColumns - 1) * SlotGap);
+        var cardWidth = slotsLeft + slotsWidth + 40;
+        var layout = panel.AddComponent<OrientationLayout>();
+        layout.Place(card, (UiKit.Width - cardWidth) / 2, 480, cardWidth, 960)
+            .Place(card.FindChild("Title"), 0, 24, cardWidth, 100, 80)
+            .Place(card.FindChild("TimerBox"), 40, 160, 960, 340)
+            .Place(card.FindChild("Stock"), 40, 540, 960, 100)
+            .Place(card.FindChild("Slots"), slotsLeft, 160, slotsWidth, (3 * SlotHeight) + (2 * SlotGap))
+            .Place(card.FindChild(CloseButtonName), (cardWidth - 400) / 2, 800, 400, 110);
+        for (var i = 0; i < control.rewardSlots.Length; i++)
+        {
+            layout.Place(control.rewardSlots[i], (i % wideColumns) * (SlotWidth + SlotGap), i / wideColumns * (SlotHeight + SlotGap), SlotWidth, SlotHeight);
+        }
     }
 
     /// <summary>The menu's way into the panel, with the countdown on it, or word that a reward waits.</summary>

@@ -43,6 +43,18 @@ public static class SelectionScene
             boosts.RewardSelected();
             engine.LoadScene(SceneNames.Game);
         }, fontSize: 72);
+
+        // A wide window: the two cards side by side, Play, Back and the rules in a column beside them.
+        canvas.AddComponent<OrientationLayout>()
+            .Place(canvas.FindChild("Title"), -1100, 500, 3300, 150)
+            .Place(canvas.FindChild("BoostCard"), -1100, 690, 1000, 640)
+            .Place(canvas.FindChild("TileCard"), -60, 690, 1000, 710)
+            .Place(canvas.FindChild(PlayButtonName), 1020, 740, 1000, 200)
+            .Place(canvas.FindChild(PlayButtonName)!.FindChild("Text"), 12, 0, 976, 200, 80)
+            .Place(canvas.FindChild("BackButton"), 1020, 980, 400, 140)
+            .Place(canvas.FindChild("BackButton")!.FindChild("Text"), 12, 0, 376, 140, 56)
+            .Place(canvas.FindChild(RulesSelection.ClassicButtonName), 1020, 1180, 490, 100)
+            .Place(canvas.FindChild(RulesSelection.LexivaultButtonName), 1530, 1180, 490, 100);
     }
 
     private static SceneObject Card(SceneObject canvas, string name, float y, float h, string heading)
@@ -108,6 +120,7 @@ public static class SelectionScene
         skins.currentTile = UiKit.Picture(preview, "Picture", x: 20, y: 20, width: 260, height: 260, RewardArt.SkinPreview(0));
 
         var locks = new SceneObject?[TileSkins.Count];
+        var marks = new SceneObject?[TileSkins.Count];
         var buttons = new Button[TileSkins.Count];
         for (var skin = 0; skin < TileSkins.Count; skin++)
         {
@@ -116,6 +129,12 @@ public static class SelectionScene
             var y = 100 + ((skin / 3) * 160);
             var button = UiKit.Button(card, SkinButtonName(skin), x: x, y: y, width: 180, height: 140, "", () => skins.SelectTile(s), style: ButtonStyle.Quiet);
             UiKit.Picture(button.SceneObject, "Tile", x: 35, y: 15, width: 110, height: 110, RewardArt.SkinTile(skin));
+            // The chosen skin: an accent edge and a tick, so it reads without the colour.
+            var mark = UiKit.Panel(button.SceneObject, "Chosen", x: 0, y: 0, width: 180, height: 140, color: Palette.Accent.WithAlpha(0.12f), radius: 34, border: Palette.Accent);
+            mark.GetComponent<Image>()!.BorderWidth = 6;
+            UiKit.Picture(mark, "Tick", x: 128, y: -14, width: 60, height: 60, ChosenTick);
+            mark.SetActive(false);
+            marks[skin] = mark;
             if (skin > 0)
             {
                 var cover = UiKit.Panel(button.SceneObject, "Locked", x: 0, y: 0, width: 180, height: 140, color: Color.Hex("#0b0d24").WithAlpha(0.7f), radius: 34);
@@ -125,6 +144,7 @@ public static class SelectionScene
             }
             buttons[skin] = button;
         }
+        skins.chosenMarks = marks;
         (skins.tile2, skins.tile3, skins.tile4, skins.tile5, skins.tile6) = (buttons[1], buttons[2], buttons[3], buttons[4], buttons[5]);
         (skins.tile2LockedImage, skins.tile3LockedImage, skins.tile4LockedImage, skins.tile5LockedImage, skins.tile6LockedImage) = (locks[1], locks[2], locks[3], locks[4], locks[5]);
     }
@@ -136,8 +156,15 @@ public static class SelectionScene
         var large = SizeOption(card, LargeTilesButtonName, 510, RewardArt.LargeTiles, "Large", "7 x 12", () => size.Select(true));
         size.selectedImages = [normal, large];
         size.selectedColour = Palette.Accent;
-        size.unselectedColour = Palette.PanelBorder;
     }
+
+    /// <summary>A tick on an accent disc, on the corner of the chosen skin's button.</summary>
+    private static readonly Sprite ChosenTick = new("skin_chosen", 60, 60,
+    [
+        new CircleShape(30, 30, 27, Palette.Accent, Palette.PanelSolid, 4),
+        new LineShape(17, 31, 26, 40, 6, Palette.PanelSolid),
+        new LineShape(26, 40, 43, 21, 6, Palette.PanelSolid),
+    ]);
 
     private const float SizeOptionWidth = 450;
     private const float SizeOptionHeight = 190;

@@ -70,4 +70,27 @@ public sealed class IdleAdTests
         second.Host.Start(SceneNames.Main);
         Assert.Equal(36, second.Store.Get(Keys.IdleCountdown));
     }
+
+    [Theory]
+    [InlineData("SettingsButton", "SettingsClose")]
+    [InlineData("LoginInfoButton", "LoginPanelClose")]
+    [InlineData("RewardsButton", "RewardsCloseButton")]
+    public void An_idle_ad_that_falls_due_under_an_open_panel_waits_until_the_panel_closes(string open, string close)
+    {
+        using var game = new AdGame(readyDelay: 0);
+        game.Store.Set(ProfileKeys.HowToPlaySeen, 1);
+        game.Store.Set(Keys.IdleCountdown, 3);
+        game.Host.Start(SceneNames.Main);
+        game.Host.RunFor(0.2);
+        game.Host.ClickButton(game.Host.FindButton(open));
+
+        game.Host.RunFor(10);
+        Assert.Null(game.Card);
+        Assert.Empty(game.Events.Shown());
+
+        game.Host.ClickButton(game.Host.FindButton(close));
+        game.RunUntilCard(timeoutSeconds: 1.5);
+        Assert.Equal(["Idle"], game.Events.Shown());
+        Assert.Equal(120, game.Store.Get(Keys.IdleCountdown));
+    }
 }

@@ -76,6 +76,26 @@ public sealed class KeyboardTraceTests
     }
 
     [Fact]
+    public void A_typed_trace_draws_no_line_to_where_the_mouse_last_was()
+    {
+        var (game, upper, lower) = TwoZaps();
+        using var d = game;
+        var view = d.Engine.FindObjectOfType<TraceView>()!;
+        var far = d.ScreenPoint(lower[0]);
+        d.Host.MouseMove(far.X, far.Y);
+        d.Host.RunFrames(1);
+
+        Type(d, "zap");
+
+        Assert.Equal(upper.Length, view.Points.Count);
+        Assert.NotNull(view.Current);
+        Assert.Null(view.Finger);
+        // The word's own line runs into the current tile; a line out of it could only go to the mouse.
+        var current = view.Current!.Value;
+        Assert.DoesNotContain(view.graphic!.Shapes, s => s is LineShape l && Math.Abs(l.X1 - current.X) < 0.01f && Math.Abs(l.Y1 - current.Y) < 0.01f);
+    }
+
+    [Fact]
     public void Backspace_takes_a_letter_back_and_two_letters_are_let_go_without_a_lookup()
     {
         var (game, upper, _) = TwoZaps();
@@ -103,6 +123,30 @@ public sealed class KeyboardTraceTests
         Assert.Equal(0, d.Round.wordPoints);
         Assert.Equal(0, d.Round.totalPoints);
         Assert.Equal("", Keyboard(d).Typed);
+    }
+
+    [Fact]
+    public void A_typed_path_takes_each_tile_once_and_a_dead_end_gives_its_tiles_back_to_the_next_try()
+    {
+        using var d = new GameSceneDriver().StartDealt();
+        var all = d.Grid.gridTiles.SelectMany(column => column).ToArray();
+        d.Lay(new string('x', all.Length), all);
+        // T O T along the top row and an S under the first T: from that T, "tots" runs out at the second T,
+        // so only the second T's path spells it, back over the same O and the first T.
+        var (left, o, right, s) = (d.Cells((0, 0))[0], d.Cells((1, 0))[0], d.Cells((2, 0))[0], d.Cells((0, 1))[0]);
+        d.Lay("tots", [left, o, right, s]);
+
+        // One O only: a second one would be the same tile again.
+        Type(d, "toto");
+        Assert.Empty(Keyboard(d).Path);
+        AssertSelected(d, []);
+
+        Press(d, Key.Backspace);
+        Assert.Equal([left, o, right], Keyboard(d).Path);
+
+        Type(d, "s");
+        Assert.Equal([right, o, left, s], Keyboard(d).Path);
+        AssertSelected(d, [right, o, left, s]);
     }
 
     [Fact]

@@ -12,6 +12,8 @@ public sealed class RoundReplayTests
 
     internal static ReplayWords Words => Shipped.Value;
 
+    private static readonly KnownWords Known = new(File.ReadAllBytes(Path.Combine(TestGame.ShippedData, KnownWords.FileName)));
+
     /// <summary>Plays a round in the scene: traces the best words the board offers, one after another,
     /// shuffles where the rules allow, then lets the clock run out.</summary>
     internal static (RoundReport Report, RoundLog Log, int Total) Play(int seed, GameRules rules, bool large, int words,
@@ -69,7 +71,7 @@ public sealed class RoundReplayTests
         Assert.Equal(total, replay.Score);
         Assert.Equal(report.Words, replay.Words);
         Assert.Equal(report.FinalBoard, replay.Board.ToArray());
-        Assert.Equal(report.Missed, replay.Report().Missed, (a, b) => a?.Word == b?.Word);
+        Assert.Equal(report.Missed, replay.Report(Known.Contains).Missed, (a, b) => a?.Word == b?.Word);
     }
 
     [Fact]

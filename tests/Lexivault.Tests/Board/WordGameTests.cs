@@ -112,6 +112,75 @@ public sealed class WordGameTests
         Assert.Equal([c, a, t, r], d.WordGame.selectedTiles);
     }
 
+    // Off (the default) stepping back only makes a tile current again; on, it takes the last letter off.
+    [Theory]
+    [InlineData(false, "ZAPS", "zaps")]
+    [InlineData(true, "ZAS", "zas")]
+    public void Stepping_back_onto_the_tile_before_takes_the_last_letter_off_only_with_the_setting_on(bool undo, string status, string spelled)
+    {
+        using var d = new GameSceneDriver(store => store.SetInt(Lexivault.Progress.ProfileKeys.StepBackUndo.Name, undo ? 1 : 0)).StartDealt();
+        var (z, a, p, s) = (d.At(3, 6), d.At(4, 6), d.At(5, 6), d.At(4, 7));
+        d.Lay("zaps", [z, a, p, s]);
+
+        d.Trace([z, a, p, a, s], release: false);
+        d.Host.RunFor(0.1);
+
+        Assert.Equal(status, d.Label("StatusLabel").Text);
+        Assert.Equal(undo ? [z, a, s] : [z, a, p, s], d.WordGame.selectedTiles);
+        Assert.Equal(d.WordGame.selectedTiles.Sum(t => t!.charPoints), d.Round.wordPoints);
+        Assert.Equal(!undo, p.selected);
+        d.Up(d.ScreenPoint(s));
+        Assert.Equal(spelled, Assert.Single(d.Events.Named("word")).GetProperty("word").GetString());
+    }
+
+    [Fact]
+    public void A_release_right_after_stepping_back_scores_the_shorter_word_and_leaves_the_counter_at_zero()
+    {
+        using var d = new GameSceneDriver(store => store.SetInt(Lexivault.Progress.ProfileKeys.StepBackUndo.Name, 1)).StartDealt();
+        var (z, a, p, s) = (d.At(3, 6), d.At(4, 6), d.At(5, 6), d.At(5, 7));
+        d.Lay("zaps", [z, a, p, s]);
+
+        d.Trace([z, a, p, s, p]);
+        d.Host.RunFor(0.2);
+
+        Assert.Equal("zap", Assert.Single(d.Events.Named("word")).GetProperty("word").GetString());
+        Assert.Equal(14, d.Round.totalPoints);
+        Assert.Equal(0, d.Round.wordPoints);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_less_motion_the_tiles_take_their_rows_at_once_and_a_wrong_word_does_not_shake_and_each_flash_has_its_mark(bool lessMotion)
+    {
+        using var d = new GameSceneDriver(store => store.SetInt(Lexivault.Progress.ProfileKeys.LessMotion.Name, lessMotion ? 1 : 0)).StartDealt();
+        var tiles = d.Cells((3, 6), (4, 6), (5, 7));
+        d.Lay("zap", tiles);
+        d.Trace(tiles);
+        d.Host.RunFrames(2);
+        var tilesAll = d.Grid.gridTiles.SelectMany(column => column).ToList();
+        Assert.Equal(!lessMotion, tilesAll.Any(t => t!.IsFalling));
+        var feedback = d.Engine.FindObjectOfType<ReleaseFeedback>()!;
+        // Each flashed tile carries its mark (two strokes), so the outcome never rests on the colour alone.
+        Assert.Equal(2 * tiles.Length, feedback.boardGraphic!.Shapes.OfType<LineShape>().Count());
+
+        var wrong = d.Cells((1, 9), (2, 9), (3, 9));
+        d.Lay("xqz", wrong);
+        d.Trace(wrong);
+        d.Host.RunFrames(1);
+        Assert.Equal(2 * wrong.Length, feedback.boardGraphic!.Shapes.OfType<LineShape>().Count());
+        var lefts = new HashSet<float>();
+        for (var i = 0; i < 12; i++)
+        {
+            d.Host.RunFrames(1);
+            foreach (var r in feedback.boardGraphic!.Shapes.OfType<RectShape>().Take(1))
+            {
+                lefts.Add(r.X);
+            }
+        }
+        Assert.Equal(lessMotion, lefts.Count == 1);
+    }
+
     [Fact]
     public void A_point_off_the_board_finds_the_nearest_edge_tile()
     {

@@ -238,6 +238,23 @@ public sealed class GameAppTests
     }
 
     [Fact]
+    public void The_rounds_played_stay_with_the_profile_from_one_run_to_the_next()
+    {
+        using var profile = new TempFolder();
+        var options = new GameOptions { ProfileFolder = profile.Path, CloudFolder = profile.File("cloud"), Scene = SceneNames.Main };
+        var round = new PlayedRound(new DateTime(2026, 12, 24, 9, 0, 0, DateTimeKind.Local), "lexivault", 321, [new("quahog", 14)], "quahog", 14, 300);
+        using (var session = GameSession.Open(options, TestGame.ShippedData))
+        {
+            Lexivault.Play.RoundHistory.Of(session.Engine).Add(round);
+        }
+        using (var session = GameSession.Open(options, TestGame.ShippedData))
+        {
+            var kept = Assert.Single(Lexivault.Play.RoundHistory.Of(session.Engine).ReadAll());
+            Assert.Equal((321, "quahog", "lexivault"), (kept.Score, kept.BestWord, kept.Rules));
+        }
+    }
+
+    [Fact]
     public void Unreadable_progress_is_set_aside_and_the_banner_says_so_across_scene_loads()
     {
         using var folder = new TempFolder();
@@ -268,6 +285,45 @@ public sealed class GameAppTests
         Assert.Equal(bannerAtStart, bannerAfterLoad);
         Assert.True(goneLater);
         Assert.Single(Directory.GetFiles(folder.Path, "progress.db.corrupt-*"));
+    }
+
+    [Fact]
+    public void Progress_left_by_a_failed_last_save_is_merged_back_at_the_next_start_and_said_once()
+    {
+        using var profile = new TempFolder();
+        var store = new SqliteKeyValueStore(profile.Path, Timeout.InfiniteTimeSpan);
+        store.SetInt("Highscore", 10);
+        store.SetInt("CurrentTimeRewards", 3);
+        Assert.True(store.Flush());
+        using (RefusedWrites.On(store.DatabasePath))
+        {
+            store.SetInt("Highscore", 43);
+            store.SetInt("CurrentTimeRewards", 2);
+            store.SetInt("Tile6Unlocked", 1);
+            store.Dispose();
+        }
+        var file = store.UnsavedProgressFile!;
+
+        var options = new GameOptions { ProfileFolder = profile.Path, CloudFolder = profile.File("cloud"), Scene = SceneNames.Main };
+        using (var session = GameSession.Open(options, TestGame.ShippedData))
+        {
+            session.Start();
+            session.Engine.Step(1.0 / 60);
+            Assert.Contains("brought back", Banner(session.Engine));
+            Assert.Equal(43, session.Store.GetInt("Highscore"));
+            // The boost spent after the last save that worked stays spent.
+            Assert.Equal(2, session.Store.GetInt("CurrentTimeRewards"));
+            Assert.Equal(1, session.Store.GetInt("Tile6Unlocked"));
+        }
+        Assert.False(File.Exists(file));
+        Assert.True(File.Exists(file + UnsavedProgressFiles.MergedSuffix));
+        using (var again = GameSession.Open(options, TestGame.ShippedData))
+        {
+            again.Start();
+            again.Engine.Step(1.0 / 60);
+            Assert.Equal(43, again.Store.GetInt("Highscore"));
+            Assert.Null(Banner(again.Engine));
+        }
     }
 
     private static string? SaveBanner(GameEngine engine) =>

@@ -54,4 +54,11 @@ public sealed class WindowFailureTests
         Assert.Equal(
             "cannot open a window (the window system gave no reason). Check that a desktop session is running, or run Lexivault under xvfb-run -a",
             WindowFailure.Describe(0, ""));
+
+    [Theory]
+    [InlineData("/opt/lexivault/Lexivault.Desktop", new[] { "/opt/lexivault/Lexivault.Desktop.dll", "--seed", "3" }, "/opt/lexivault/Lexivault.Desktop --seed 3")]
+    [InlineData("/usr/bin/dotnet", new[] { "/opt/lexivault/Lexivault.Desktop.dll", "--scene", "Main Scene" }, "dotnet /opt/lexivault/Lexivault.Desktop.dll --scene 'Main Scene'")]
+    [InlineData(null, new[] { "/opt/lexivault/Lexivault.Desktop.dll" }, "/opt/lexivault/Lexivault.Desktop.dll")]
+    public void The_command_to_run_again_is_the_executable_never_a_bare_dll(string? processPath, string[] args, string command) =>
+        Assert.Equal(command, WindowFailure.CommandOf(processPath, args));
 }

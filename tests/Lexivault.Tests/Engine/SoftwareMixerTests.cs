@@ -1,4 +1,5 @@
 using Lexivault.Engine;
+using Lexivault.Sound;
 using Lexivault.Tests.Support;
 
 namespace Lexivault.Tests.Engine;
@@ -35,5 +36,37 @@ public sealed class SoftwareMixerTests
         var expected = Enumerable.Range(0, 11).Select(i => i < heard ? SoftwareMixer.ToInt16(clip[i % 4]) : (short)0);
         Assert.Equal(expected, stream.Skip(start).Take(11));
         Assert.Equal(loop, source.IsPlaying);
+    }
+
+    [Fact]
+    public void A_volume_set_while_a_song_plays_reaches_it()
+    {
+        using var game = new TestGame();
+        var clip = Enumerable.Repeat(0.5f, SoftwareMixer.SampleRate / 10).ToArray();
+        AudioSource song = null!;
+        game.Engine.AddScene("Song", e =>
+        {
+            song = e.CreateObject("Song").AddComponent<AudioSource>();
+            song.Clip = new AudioClip("hum", SoftwareMixer.SampleRate, clip.Length / (double)SoftwareMixer.SampleRate, () => clip);
+            song.Loop = true;
+            song.Group = SoundLevels.Of(e).MusicGroup;
+        });
+        var stream = game.Host.RecordAudio();
+        game.Host.Start("Song");
+        song.Play();
+        for (var i = 0; i < 20; i++)
+        {
+            game.Host.Frame();
+        }
+        Assert.Equal(SoftwareMixer.ToInt16(0.5f), stream[^1]);
+
+        // As the Settings slider does: the level changes, the song plays on.
+        SoundLevels.Of(game.Engine).Music = 0.25f;
+        for (var i = 0; i < 20; i++)
+        {
+            game.Host.Frame();
+        }
+        Assert.True(song.IsPlaying);
+        Assert.InRange((int)stream[^1], SoftwareMixer.ToInt16(0.125f) - 2, SoftwareMixer.ToInt16(0.125f) + 2);
     }
 }

@@ -10,16 +10,17 @@ namespace Lexivault.Tests.Play;
 public sealed class LeaveGameTests
 {
     [Theory]
-    [InlineData(false, false, null)]
-    [InlineData(true, false, "x2 points")]
-    [InlineData(false, true, "x3 points")]
-    public void Leaving_from_pause_asks_first_and_the_top_bar_shows_the_armed_boost(bool doublePoints, bool triplePoints, string? badge)
+    [InlineData(false, false, false, null, "")]
+    [InlineData(true, false, true, "x2 points", "Your Double points and Extra time boosts are spent.")]
+    [InlineData(false, true, false, "x3 points", "Your Triple points boost is spent.")]
+    [InlineData(false, false, true, null, "Your Extra time boost is spent.")]
+    public void Leaving_from_pause_asks_first_naming_the_armed_boosts_and_the_top_bar_shows_the_armed_boost(bool doublePoints, bool triplePoints, bool extraTime, string? badge, string warning)
     {
         using var d = new GameSceneDriver(store =>
         {
             store.Set(Keys.UsingExtraPoints, doublePoints ? 1 : 0);
             store.Set(Keys.UsingTriplePoints, triplePoints ? 1 : 0);
-            store.Set(Keys.UsingExtraTime, 1);
+            store.Set(Keys.UsingExtraTime, extraTime ? 1 : 0);
         }).StartDealt();
         var badgeObject = d.Engine.Objects.Single(o => !o.IsDestroyed && o.Name == GameScene.BoostBadgeName);
         Assert.Equal(badge is not null, badgeObject.ActiveSelf);
@@ -37,7 +38,7 @@ public sealed class LeaveGameTests
         Assert.NotNull(d.Engine.Find(GameScene.LeavePanelName));
         Assert.Null(d.Engine.Find("PausePanel"));
         Assert.Equal("Leave this game?", d.Label("Question").Text);
-        Assert.Equal("Armed boosts are spent.", d.Label("Warning").Text);
+        Assert.Equal(warning, d.Label("Warning").Text);
 
         d.Host.ClickButton(d.Host.FindButton("KeepPlayingButton"));
         Assert.False(d.TimeControl.paused);

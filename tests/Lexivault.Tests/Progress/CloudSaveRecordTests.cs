@@ -19,16 +19,15 @@ public sealed class CloudSaveRecordTests
     [Fact]
     public void A_record_carries_all_seventy_keys_to_another_store_and_leaves_the_others_alone()
     {
-        var first = Filled();
+        var first = Playable();
         first.Set(Keys.Tile6Unlocked, 0);
         var second = new MemoryKeyValueStore();
         second.Set(Keys.Tile6Unlocked, 1);
         second.Set(Keys.LargeTiles, 1);
         second.Set(Keys.TotalPoints, 321);
-        second.Set(Keys.Highscore, 99999);
 
         var bytes = CloudSaveRecord.Encode(CloudSaveRecord.Build(first));
-        Assert.True(CloudSaveRecord.TryApply(second, CloudSaveRecord.Decode(bytes), out var problem), problem);
+        Assert.True(CloudSaveRecord.TryMerge(second, CloudSaveRecord.Decode(bytes), null, out var problem, out _), problem);
 
         Assert.Equal(Snapshot(first, Keys.Cloud), Snapshot(second, Keys.Cloud));
         Assert.Equal(1, second.Get(Keys.Tile6Unlocked));
@@ -42,11 +41,11 @@ public sealed class CloudSaveRecordTests
     [InlineData(4)]
     public void Pieces_after_the_seventieth_are_ignored(int extra)
     {
-        var source = Filled();
+        var source = Playable();
         var record = CloudSaveRecord.Build(source) + string.Concat(Enumerable.Repeat("|junk", extra));
         var target = new MemoryKeyValueStore();
 
-        Assert.True(CloudSaveRecord.TryApply(target, record, out _));
+        Assert.True(CloudSaveRecord.TryMerge(target, record, null, out _, out _));
 
         Assert.Equal(Snapshot(source, Keys.Cloud), Snapshot(target, Keys.Cloud));
     }
@@ -54,13 +53,12 @@ public sealed class CloudSaveRecordTests
     [Theory]
     [InlineData(" 42 ", 42)]
     [InlineData("+7", 7)]
-    [InlineData("-2147483648", int.MinValue)]
     [InlineData("\t2147483647", int.MaxValue)]
     public void Integer_fields_allow_a_sign_and_white_space(string piece, int value)
     {
         var target = new MemoryKeyValueStore();
 
-        Assert.True(CloudSaveRecord.TryApply(target, WithField(1, piece), out _));
+        Assert.True(CloudSaveRecord.TryMerge(target, WithField(1, piece), null, out _, out _));
 
         Assert.Equal(value, target.Get(Keys.Highscore));
     }
@@ -92,22 +90,22 @@ public sealed class CloudSaveRecordTests
         var store = Filled();
         var before = Snapshot(store, Keys.All);
 
-        Assert.False(CloudSaveRecord.TryApply(store, record, out var problem), what);
+        Assert.False(CloudSaveRecord.TryMerge(store, record, null, out var problem, out _), what);
 
         Assert.NotNull(problem);
         Assert.Equal(before, Snapshot(store, Keys.All));
     }
 
     [Fact]
-    public void The_longest_record_a_game_can_write_is_applied()
+    public void The_longest_record_is_read_but_none_of_its_values_is_one_a_game_makes()
     {
-        var store = new MemoryKeyValueStore();
+        var store = Playable();
+        var before = Snapshot(store, Keys.All);
 
-        Assert.True(CloudSaveRecord.TryApply(store, Longest(), out var problem), problem);
+        Assert.True(CloudSaveRecord.TryMerge(store, Longest(), null, out var problem, out var refusals), problem);
 
-        Assert.Equal(int.MinValue, store.Get(Keys.Highscore));
-        Assert.Equal("-2147483648:-2147483648:-2147483648", store.Get(Keys.RewardSlot(18)));
-        Assert.Equal(Longest(), CloudSaveRecord.Build(store));
+        Assert.Equal(Keys.CloudFieldCount, refusals.Count);
+        Assert.Equal(before, Snapshot(store, Keys.All));
     }
 
     [Fact]
@@ -121,6 +119,32 @@ public sealed class CloudSaveRecordTests
         Assert.All(bytes, b => Assert.True(b < 0x80));
         Assert.Contains("|1:3:??|", CloudSaveRecord.Decode(bytes));
         Assert.Equal("a?b", CloudSaveRecord.Decode([(byte)'a', 0xE9, (byte)'b']));
+    }
+
+    /// <summary>A profile part way through a set: values a game makes, in every cloud key.</summary>
+    internal static MemoryKeyValueStore Playable()
+    {
+        var store = new MemoryKeyValueStore();
+        store.Set(Keys.Highscore, 185);
+        store.Set(Keys.RewardNum, 5);
+        store.Set(Keys.RewardMinutes, 40);
+        store.Set(Keys.RewardSeconds, 12);
+        store.Set(Keys.CurrentTile, 1);
+        store.Set(Keys.Tile2Unlocked, 1);
+        store.Set(Keys.Tile4Unlocked, 1);
+        for (var slot = 1; slot <= Keys.SlotCount; slot++)
+        {
+            store.Set(Keys.RewardSlot(slot), slot == Keys.SlotCount ? "23:18:0" : $"1:{slot}:{(slot % 4) + 1}");
+            store.Set(Keys.RewardUnlockedKey(slot), slot <= 5 ? 1 : 0);
+            store.Set(Keys.RewardCollectedKey(slot), slot <= 3 ? 1 : 0);
+        }
+        store.Set(Keys.CurrentTimeRewards, 3);
+        store.Set(Keys.CurrentCoinRewards, 2);
+        store.Set(Keys.Currentx3CoinRewards, 4);
+        store.Set(Keys.Currentx2TimeRewards, 1);
+        store.Set(Keys.Usingx2TimeRewards, 1);
+        store.Set(Keys.RemainingTimex2TimeRewards, 120);
+        return store;
     }
 
     /// <summary>A store with a different value in every one of the 80 keys.</summary>

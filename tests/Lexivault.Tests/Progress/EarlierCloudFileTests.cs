@@ -57,7 +57,7 @@ public sealed class EarlierCloudFileTests : IDisposable
         }
 
         // The service's own tables for its limits come along with the shared schema, empty on a device.
-        Assert.Equal(["account_creations", "achievements", "name_skeletons", "players", "round_logs", "saves", "schema_version", "score_buckets", "score_counts", "scores",
+        Assert.Equal(["account_creations", "achievements", "name_skeletons", "players", "request_replies", "round_logs", "saves", "schema_version", "score_buckets", "score_counts", "scores",
             "signin_failures", "signin_known", "tokens"], Tables());
         var catalogue = AchievementCatalogue.From(GameSettings.Load(TestGame.ShippedData).PlayGames);
         using var db = new CloudDatabase(cloud.Path, catalogue);

@@ -13,7 +13,9 @@ namespace Lexivault.Tests.Progress;
 /// </summary>
 internal sealed class OnlineGame : SteppedGame, IDisposable
 {
-    public OnlineGame(Uri server, (string Name, string Password)? credentials, string? deviceFolder = null, double timeoutSeconds = 5)
+    public OnlineGame(Uri server, (string Name, string Password)? credentials, string? deviceFolder = null, double timeoutSeconds = 30,
+        System.Net.Http.HttpMessageHandler? handler = null, IKeyValueStore? store = null)
+        : base(store)
     {
         var shipped = Game.Settings.PlayGames;
         Settings = new PlayGamesSettings
@@ -25,7 +27,7 @@ internal sealed class OnlineGame : SteppedGame, IDisposable
             Played1000xSteps = shipped.Played1000xSteps,
             ServerTimeoutSeconds = timeoutSeconds,
         };
-        Online = new HttpPlayGames(Engine, server, deviceFolder ?? Game.ProfileFolder, Settings, offline: false, credentials);
+        Online = new HttpPlayGames(Engine, server, deviceFolder ?? Game.ProfileFolder, Settings, offline: false, credentials, handler);
         Engine.AddService<IPlayGames>(new LoggedPlayGames(Online, Events));
     }
 
@@ -43,9 +45,8 @@ internal sealed class OnlineGame : SteppedGame, IDisposable
         RunUntil(() => Login.uiShowing);
     }
 
-    /// <summary>Ends a game with <paramref name="points"/>, through the real game-over scene.</summary>
     /// <summary>Ends a round of <paramref name="words"/> real words, which the service replays; returns its score.</summary>
-    public int EndGame(int words, int seed = 1)
+    public int EndRankedGame(int words, int seed = 1)
     {
         var points = RankedRound.Give(Engine, seed, words);
         Store.Set(Keys.TotalPoints, points);

@@ -23,8 +23,8 @@ public sealed class OnlinePlayGamesTests
         using (var first = new OnlineGame(server.Url, Alice))
         {
             first.SignInAtMenu();
-            Assert.Equal(GPSLogin.SignedInText + "Alice", first.MenuSignOutText());
-            alice = first.EndGame(8);
+            Assert.Equal(GPSLogin.SignedInText("the online service") + "Alice", first.MenuSignOutText());
+            alice = first.EndRankedGame(8);
             Assert.Equal(alice, first.Store.Get(Keys.Highscore));
 
             // What the profile keeps: the token for this server, readable by the user only, and no password.
@@ -44,7 +44,7 @@ public sealed class OnlinePlayGamesTests
         }
         using var other = new OnlineGame(server.Url, Bob);
         other.SignInAtMenu();
-        var bob = other.EndGame(3);
+        var bob = other.EndRankedGame(3);
         PlayGamesSession.Of(other.Engine).Instance!.ShowLeaderboardsUI();
         other.RunUntil(() => other.LeaderboardRows().Count == 2, 2);
         Assert.Equal([("1", "Alice", alice.ToString()), ("2", "Bob", bob.ToString())], other.LeaderboardRows());
@@ -73,7 +73,7 @@ public sealed class OnlinePlayGamesTests
             game.Click("CreateAccountButton");
             game.RunUntil(() => game.Login.uiShowing, 3);
             Assert.Null(game.Panel);
-            Assert.Equal(GPSLogin.SignedInText + "Carol", game.MenuSignOutText());
+            Assert.Equal(GPSLogin.SignedInText("the online service") + "Carol", game.MenuSignOutText());
         }
         using (var restart = new OnlineGame(server.Url, credentials: null, device.Path))
         {
@@ -90,7 +90,7 @@ public sealed class OnlinePlayGamesTests
         afterSignOut.RunFor(3);
         Assert.Null(afterSignOut.Panel);
         Assert.False(afterSignOut.Online.IsAuthenticated);
-        Assert.Equal(GPSLogin.SignedOutText, afterSignOut.MenuSignInText());
+        Assert.Equal(GPSLogin.SignedOutText("the online service"), afterSignOut.MenuSignInText());
 
         afterSignOut.Click("SignInButton");
         afterSignOut.RunUntil(() => afterSignOut.Online.IsAuthenticated, 3);
@@ -103,10 +103,10 @@ public sealed class OnlinePlayGamesTests
         using var server = new RunningServer();
         using var game = new OnlineGame(server.Url, Alice, timeoutSeconds: 1);
         game.SignInAtMenu();
-        game.EndGame(2);
+        game.EndRankedGame(2);
 
         server.Stop();
-        var best = game.EndGame(6);
+        var best = game.EndRankedGame(6);
         Assert.Equal(best, game.Store.Get(Keys.Highscore));
         Assert.Contains(game.Events.Lines, l => l.GetProperty("event").GetString() == "online");
         Assert.NotNull(game.Engine.Objects.FirstOrDefault(o => !o.IsDestroyed && o.Name == "StartupNotice"));
@@ -124,7 +124,7 @@ public sealed class OnlinePlayGamesTests
 
     [Theory]
     [MemberData(nameof(BadServers))]
-    public void A_server_that_is_down_slow_or_erroring_fails_the_sign_in_with_the_usual_texts_and_loses_nothing(string kind)
+    public void A_server_that_is_down_slow_or_erroring_fails_the_sign_in_says_offline_and_loses_nothing(string kind)
     {
         using var bad = new BadServer(kind);
         using var game = new OnlineGame(bad.Url, Alice, timeoutSeconds: 0.5);
@@ -132,7 +132,7 @@ public sealed class OnlinePlayGamesTests
         game.Engine.LoadSceneNow(SceneNames.Main);
         game.RunFor(3);
         Assert.False(game.Online.IsAuthenticated);
-        Assert.Equal(GPSLogin.WaitingText, game.MenuSignOutText());
+        Assert.Equal(GPSLogin.OfflineText, game.MenuSignOutText());
 
         game.Click("SignInButton");
         game.RunUntil(() => game.MenuSignInText() == GPSLogin.SignInFailedText, 3);
@@ -266,7 +266,7 @@ public sealed class OnlinePlayGamesTests
         using var server = new RunningServer();
         using var game = new OnlineGame(server.Url, ("Dora", "dora's password"));
         game.SignInAtMenu();
-        var score = game.EndGame(4);
+        var score = game.EndRankedGame(4);
 
         bool? changed = null;
         game.Online.ChangePassword("dora's password", "a new one for dora", ok => changed = ok);

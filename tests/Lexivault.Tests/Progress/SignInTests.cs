@@ -37,8 +37,8 @@ public sealed class SignInTests : IDisposable
         game.RunUntil(() => PlayGamesSession.Of(game.Engine).platform is not null);
         var atActivation = game.Display();
         Assert.True(atActivation.SignedOutOrWaiting);
-        Assert.Equal("You are signed out. Sign in to Google Play Games?", atActivation.SignInText);
-        Assert.Equal("Signing in to Google Play Games. Please wait for data to sync.", atActivation.SignOutText);
+        Assert.Equal("You are signed out. Sign in to this computer?", atActivation.SignInText);
+        Assert.Equal("Signing in to this computer. Please wait for data to sync.", atActivation.SignOutText);
         Assert.Equal(["Activate", "Authenticate"], game.Events.PlayGamesTrace());
 
         game.RunFor(1.0);
@@ -49,7 +49,7 @@ public sealed class SignInTests : IDisposable
         game.RunUntil(() => game.Login.uiShowing);
         Assert.True(game.Now >= 0.5 + game.Settings.SignInDelaySeconds);
         Assert.True(game.Display().SignedIn);
-        Assert.Equal("Sign out of Google Play Games? Signed in as: ada", game.Display().SignOutText);
+        Assert.Equal("Sign out of this computer? Signed in as: ada", game.Display().SignOutText);
 
         game.RunUntil(() => game.Store.Get(Keys.Highscore) == 4321, 1);
         Assert.Equal(
@@ -93,11 +93,11 @@ public sealed class SignInTests : IDisposable
 
         Assert.False(game.Local.IsAuthenticated);
         Assert.True(game.Display().SignedOutOrWaiting);
-        Assert.Equal(GPSLogin.SignedOutText, game.Display().SignInText);
+        Assert.Equal(GPSLogin.SignedOutText("this computer"), game.Display().SignInText);
         game.Events.Clear();
         game.RunFor(3);
         Assert.True(game.Display().SignedOutOrWaiting);
-        Assert.Equal(GPSLogin.SignedOutText, game.Display().SignInText);
+        Assert.Equal(GPSLogin.SignedOutText("this computer"), game.Display().SignInText);
         Assert.True(game.Login.uiShowing);
         game.Login.OpenSave(true);
         game.RunFor(0.5);
@@ -120,7 +120,7 @@ public sealed class SignInTests : IDisposable
         // Past the automatic attempt, which fails too and leaves the waiting display.
         game.RunFor(2);
         Assert.Null(game.Engine.Find("LoginPanel"));
-        Assert.Equal(GPSLogin.SignedOutText, game.Display().SignInText);
+        Assert.Equal(GPSLogin.SignedOutText("this computer"), game.Display().SignInText);
         Assert.Equal(GPSLogin.SignInCaption, SignInCaption(game));
 
         if (fromLoginPanel)
@@ -134,7 +134,7 @@ public sealed class SignInTests : IDisposable
             game.Click(GPSLogin.SignInButtonName);
         }
         game.RunFor(game.Settings.SignInDelaySeconds - 0.2);
-        Assert.Equal(GPSLogin.SignedOutText, game.Display().SignInText);
+        Assert.Equal(GPSLogin.SignedOutText("this computer"), game.Display().SignInText);
         game.RunFor(0.3);
 
         Assert.Null(game.Engine.Find("LoginPanel"));
@@ -173,7 +173,7 @@ public sealed class SignInTests : IDisposable
 
                 Assert.False(game.Local.IsAuthenticated);
                 Assert.True(game.Display().SignedOutOrWaiting);
-                Assert.Equal(GPSLogin.SignedOutText, game.Display().SignInText);
+                Assert.Equal(GPSLogin.SignedOutText("this computer"), game.Display().SignInText);
             }
             Assert.Empty(game.Events.PlayGamesCalls("Authenticate"));
         }
@@ -183,7 +183,7 @@ public sealed class SignInTests : IDisposable
             game.RunFor(game.Settings.SignInDelaySeconds + 3);
             Assert.Equal(["Activate"], game.Events.PlayGamesTrace());
             Assert.True(game.Display().SignedOutOrWaiting);
-            Assert.Equal(GPSLogin.SignedOutText, game.Display().SignInText);
+            Assert.Equal(GPSLogin.SignedOutText("this computer"), game.Display().SignInText);
             // Nothing signed in, so nothing reaches the leaderboard in the player's name.
             game.Login.AddLeader();
             game.RunFor(0.1);
@@ -192,7 +192,7 @@ public sealed class SignInTests : IDisposable
 
             game.Click(GPSLogin.SignInButtonName);
             game.RunUntil(() => game.Display().SignedIn, game.Settings.SignInDelaySeconds + 1);
-            Assert.Equal(GPSLogin.SignedInText + "ada", game.Display().SignOutText);
+            Assert.Equal(GPSLogin.SignedInText("this computer") + "ada", game.Display().SignOutText);
         }
 
         // Signed in by hand, so the next start signs in by itself again.

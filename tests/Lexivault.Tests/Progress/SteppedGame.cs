@@ -2,6 +2,7 @@ using Lexivault.Engine;
 using Lexivault.Platform;
 using Lexivault.Progress;
 using Lexivault.Tests.Support;
+using Lexivault.Ui;
 
 namespace Lexivault.Tests.Progress;
 
@@ -65,6 +66,14 @@ internal abstract class SteppedGame
         Frame();
         Host.MouseUp(r.X + (r.Width / 2), r.Y + (r.Height / 2));
         Frame();
+    }
+
+    /// <summary>Ends a game with <paramref name="points"/>, through the real game-over scene.</summary>
+    public void EndGame(int points)
+    {
+        Store.Set(Keys.TotalPoints, points);
+        Engine.LoadScene(SceneNames.GameOver);
+        RunFor(1);
     }
 
     protected abstract void WaitUntilIdle();

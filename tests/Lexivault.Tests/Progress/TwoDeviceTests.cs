@@ -26,7 +26,7 @@ public sealed class TwoDeviceTests : IDisposable
         using (var first = new CloudGame(cloud.Path))
         {
             first.SignInAtMenu();
-            var progress = CloudSaveRecordTests.Filled(seed: 4);
+            var progress = CloudSaveRecordTests.Playable();
             foreach (var key in Keys.Cloud)
             {
                 Copy(progress, first.Store, key);
@@ -39,7 +39,7 @@ public sealed class TwoDeviceTests : IDisposable
             Assert.Equal("700", written[0]);
         }
         using var second = new CloudGame(cloud.Path);
-        second.Store.Set(Keys.Highscore, 9000);
+        second.Store.Set(Keys.Highscore, 90);
         second.Store.Set(Keys.Tile6Unlocked, 1);
         second.SignInAtMenu();
         second.RunUntil(() => second.Store.Get(Keys.Highscore) == 700, 2);

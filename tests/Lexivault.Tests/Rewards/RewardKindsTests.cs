@@ -68,7 +68,7 @@ public sealed class RewardKindsTests
             }
 
             var other = new MemoryKeyValueStore();
-            Assert.True(CloudSaveRecord.TryApply(other, CloudSaveRecord.Build(reopened), out var problem), problem);
+            Assert.True(CloudSaveRecord.TryMerge(other, CloudSaveRecord.Build(reopened), null, out var problem, out _), problem);
             Assert.All(keys, key => Assert.Equal(key.CloudPosition > 0 ? reopened.GetInt(key.Name) : 0, other.GetInt(key.Name)));
         }
         finally

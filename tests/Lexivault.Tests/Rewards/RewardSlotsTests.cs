@@ -1,3 +1,4 @@
+using Lexivault.Board;
 using Lexivault.Engine;
 using Lexivault.Platform;
 using Lexivault.Progress;
@@ -151,6 +152,31 @@ public sealed class RewardSlotsTests
         Assert.Equal(6, game.Store.Get(Keys.CurrentCoinRewards));
         Assert.True(LockShown(game, 1));
         Assert.False(CollectButton(game, 1).Interactable);
+    }
+
+    [Fact]
+    public void Winning_a_skin_says_so_on_the_toast_with_its_picture_and_a_boost_does_not()
+    {
+        using var game = new RewardsGame();
+        game.SeedSet("1:1:1", "21:2:0");
+        game.Store.Set(Keys.RewardUnlockedKey(1), 1);
+        game.Store.Set(Keys.RewardUnlockedKey(2), 1);
+        game.Start(SceneNames.Main);
+        game.RunFor(0.2);
+        var toast = game.Engine.FindObjectsOfType<AchievementToast>().Single();
+        game.Click(RewardsPanel.OpenButtonName);
+
+        game.Click(RewardsPanel.CollectButtonName(1));
+        game.RunFor(0.1);
+        Assert.Null(toast.Showing);
+
+        game.Click(RewardsPanel.CollectButtonName(2));
+        game.RunFor(0.1);
+        Assert.Equal(TileSkins.Name(1), toast.Showing);
+        Assert.Equal(RewardsControl.SkinWonCaption, toast.captionLabel!.Text);
+        Assert.Same(RewardArt.SkinPreview(1), toast.picture!.Sprite);
+        Assert.True(toast.picture.SceneObject.ActiveInHierarchy);
+        Assert.False(toast.star!.ActiveSelf);
     }
 
     [Fact]

@@ -135,6 +135,7 @@ public sealed class SelectionSceneTests
 
         Assert.Same(skins.selectionOfTiles[0], skins.currentTile!.GetComponent<Image>()!.Sprite);
         Assert.True(game.Button(SelectionScene.SkinButtonName(0)).Interactable);
+        Assert.Equal([0], Enumerable.Range(0, 6).Where(skin => game.Object(SelectionScene.SkinButtonName(skin)).FindChild("Chosen")!.ActiveSelf));
         for (var skin = 1; skin <= 5; skin++)
         {
             Assert.False(game.Button(SelectionScene.SkinButtonName(skin)).Interactable);
@@ -142,7 +143,7 @@ public sealed class SelectionSceneTests
         }
         Assert.False(size.large);
         Assert.Equal(size.selectedColour, size.selectedImages[0]!.Color);
-        Assert.Equal(size.unselectedColour, size.selectedImages[1]!.Color);
+        Assert.Equal(Color.White, size.selectedImages[1]!.Color);
     }
 
     [Fact]
@@ -168,6 +169,7 @@ public sealed class SelectionSceneTests
         Assert.Equal(3, game.Store.Get(Keys.CurrentTile));
         game.RunFor(TileSelectionController.RefreshPeriod);
         Assert.Same(skins.selectionOfTiles[3], preview.Sprite);
+        Assert.Equal([3], Enumerable.Range(0, 6).Where(skin => game.Object(SelectionScene.SkinButtonName(skin)).FindChild("Chosen")!.ActiveSelf));
     }
 
     /// <summary>A stored skin number with no preview must not stop the refresh: won skins still unlock.</summary>
@@ -197,13 +199,13 @@ public sealed class SelectionSceneTests
 
         game.Click(SelectionScene.LargeTilesButtonName);
         Assert.Equal(1, game.Store.Get(Keys.LargeTiles));
-        Assert.Equal(size.unselectedColour, size.selectedImages[0]!.Color);
+        Assert.Equal(Color.White, size.selectedImages[0]!.Color);
         Assert.Equal(size.selectedColour, size.selectedImages[1]!.Color);
 
         game.Click(SelectionScene.NormalTilesButtonName);
         Assert.Equal(0, game.Store.Get(Keys.LargeTiles));
         Assert.Equal(size.selectedColour, size.selectedImages[0]!.Color);
-        Assert.Equal(size.unselectedColour, size.selectedImages[1]!.Color);
+        Assert.Equal(Color.White, size.selectedImages[1]!.Color);
 
         // A second visit starts from the stored choice.
         game.Store.Set(Keys.LargeTiles, 1);

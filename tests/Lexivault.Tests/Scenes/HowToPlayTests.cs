@@ -37,7 +37,7 @@ public sealed class HowToPlayTests
         game.Store.Set(ProfileKeys.HowToPlaySeen, 1);
 
         Assert.DoesNotContain(Keys.All, k => k.Name == ProfileKeys.HowToPlaySeen.Name);
-        Assert.True(CloudSaveRecord.TryApply(game.Store, CloudSaveRecord.Build(new Lexivault.Platform.MemoryKeyValueStore()), out _));
+        Assert.True(CloudSaveRecord.TryMerge(game.Store, CloudSaveRecord.Build(new Lexivault.Platform.MemoryKeyValueStore()), null, out _, out _));
         Assert.True(game.Store.IsSet(ProfileKeys.HowToPlaySeen));
     }
 }

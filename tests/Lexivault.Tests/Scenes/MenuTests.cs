@@ -99,4 +99,27 @@ public sealed class MenuTests : IDisposable
         game.Click("LoginPanelClose");
         Assert.Null(game.Engine.Find("LoginPanel"));
     }
+
+    [Fact]
+    public void Signing_in_moves_no_menu_button()
+    {
+        using var game = new CloudGame(cloud.Path);
+        game.Start(SceneNames.Main);
+        game.RunFor(0.06);
+        Assert.False(game.Login.uiShowing);
+        string[] names = ["PlayButton", "SelectionButton", "RateButton", "QuitButton", "SettingsButton"];
+        var before = names.Select(n => Place(game, n)).ToList();
+
+        game.RunUntil(() => game.Login.uiShowing, 10);
+        game.Frame();
+
+        Assert.True(game.Display().SignedIn);
+        Assert.Equal(before, names.Select(n => Place(game, n)));
+    }
+
+    private static (float, float) Place(CloudGame game, string name)
+    {
+        var rect = game.Engine.Objects.First(o => !o.IsDestroyed && o.Name == name).Rect!;
+        return (rect.X, rect.Y);
+    }
 }

@@ -48,7 +48,14 @@ public sealed class SettingsTests : IDisposable
             Click(first, "SoundDown", 11);
             Click(first, "SoundUp");
             Click(first, "FullscreenButton");
+            Click(first, SettingsPanel.TextSizeButtonName(150));
+            Click(first, "LessMotionButton");
+            Click(first, "StepBackButton");
             first.Host.RunFrames(1);
+            var panel = first.Engine.FindObjectOfType<SettingsPanel>()!;
+            Assert.Equal((true, true, true), (panel.fullscreenSwitch!.Showing, panel.lessMotionSwitch!.Showing, panel.stepBackSwitch!.Showing));
+            Assert.Equal("On", first.Engine.Find("LessMotionButton")!.GetComponentInChildren<Label>()!.Text);
+            Assert.Equal(1.5f, first.Engine.Screen.TextScale);
 
             Assert.Equal("70%", first.Engine.Find("MusicValue")!.GetComponent<Label>()!.Text);
             Assert.Equal("10%", first.Engine.Find("SoundValue")!.GetComponent<Label>()!.Text);
@@ -67,13 +74,15 @@ public sealed class SettingsTests : IDisposable
             Assert.NotNull(first.Engine.Find("HowToPlayCard"));
         }
 
-        Assert.DoesNotContain(Keys.All, k => k.Name is "MusicVolume" or "SoundVolume" or "Fullscreen" or "HowToPlaySeen");
+        Assert.DoesNotContain(Keys.All, k => k.Name is "MusicVolume" or "SoundVolume" or "Fullscreen" or "HowToPlaySeen" or "TextSize" or "LessMotion" or "StepBackUndo");
 
         using var second = Menu();
         var settings = PlayerSettings.Find(second.Engine)!;
         Assert.Equal((70, 10), (settings.MusicVolume, settings.SoundVolume));
         Assert.Equal((0.7f, 0.1f), (SoundLevels.Of(second.Engine).Music, SoundLevels.Of(second.Engine).Effects));
         Assert.True(second.Engine.Screen.Fullscreen);
+        Assert.Equal((150, true, true), (settings.TextSize, settings.LessMotion, settings.StepBackUndo));
+        Assert.Equal(1.5f, second.Engine.Screen.TextScale);
         Assert.Equal(recordBefore, CloudSaveRecord.Build(second.Store));
     }
 
@@ -89,6 +98,19 @@ public sealed class SettingsTests : IDisposable
         var store = new Lexivault.Platform.MemoryKeyValueStore();
         store.Set(ProfileKeys.MusicVolume, stored);
         Assert.Equal(percent, PlayerSettings.ReadVolume(store, ProfileKeys.MusicVolume));
+    }
+
+    [Theory]
+    [InlineData(0, 100)]
+    [InlineData(125, 125)]
+    [InlineData(150, 150)]
+    [InlineData(130, 100)]
+    [InlineData(-150, 100)]
+    public void A_stored_text_size_reads_as_one_of_the_three_and_anything_else_as_100(int stored, int percent)
+    {
+        var store = new Lexivault.Platform.MemoryKeyValueStore();
+        store.Set(ProfileKeys.TextSize, stored);
+        Assert.Equal(percent, PlayerSettings.ReadTextSize(store));
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public sealed class TwoGamesInOneProcessTests
         Assert.True(onA.platform!.IsAuthenticated);
         Assert.False(onB.platform!.IsAuthenticated);
         Assert.True(online.Display().SignedIn);
-        Assert.Equal(GPSLogin.SignedOutText, offline.Display().SignInText);
+        Assert.Equal(GPSLogin.SignedOutText("this computer"), offline.Display().SignInText);
     }
 
     private static void Interleave(GameSceneDriver a, GameSceneDriver b, double seconds)

@@ -175,6 +175,41 @@ public sealed class SqliteKeyValueStoreTests
     }
 
     [Fact]
+    public void A_last_save_that_cannot_be_written_beside_the_store_either_goes_to_the_temporary_folder()
+    {
+        using var folder = new TempFolder();
+        var store = new SqliteKeyValueStore(folder.Path, ManualFlush);
+        store.SetInt("Highscore", 7);
+        Assert.True(store.Flush());
+        // Folders where the file beside the store would go, for every second the exit may fall in, so that
+        // writing it fails even for root.
+        var start = DateTime.Now;
+        for (var s = -2; s <= 30; s++)
+        {
+            Directory.CreateDirectory(folder.File($"progress.unsaved-{start.AddSeconds(s).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.json"));
+        }
+        using (RefusedWrites.On(store.DatabasePath))
+        {
+            store.SetInt("Highscore", 410);
+            store.Dispose();
+        }
+
+        var file = store.UnsavedProgressFile;
+        Assert.NotNull(file);
+        try
+        {
+            Assert.Equal(Path.GetFullPath(Path.GetTempPath()), Path.GetFullPath(Path.GetDirectoryName(file)! + Path.DirectorySeparatorChar));
+            Assert.StartsWith("Lexivault-progress.unsaved-", Path.GetFileName(file), StringComparison.Ordinal);
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            Assert.Equal(410, json.RootElement.GetProperty("ints").GetProperty("Highscore").GetInt32());
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void A_second_store_on_the_same_folder_is_refused_until_the_first_closes()
     {
         using var folder = new TempFolder();
