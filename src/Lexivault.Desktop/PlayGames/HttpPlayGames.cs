@@ -222,8 +222,14 @@ public sealed class HttpPlayGames : IPlayGames, IRankedRounds, IRankedTables, ID
             var stillWorking = reply.Status == System.Net.HttpStatusCode.Conflict && item.Kind is not ("save" or "table round");
             if (reply.Unreachable || reply.Unauthorised || stillWorking)
             {
-                // Kept for later; the caller hears of the failure now.
+                // Kept for later; the caller hears of the failure now, and so do those of the writes queued
+                // behind it, which wait with it.
                 (done ?? (r => Answered(r)))(reply);
+                foreach (var behind in waiting.Values.ToList())
+                {
+                    behind(reply);
+                }
+                waiting.Clear();
                 return;
             }
             outbox.Remove(item.Id);

@@ -1,6 +1,9 @@
+using Lexivault.Board;
 using Lexivault.Desktop.PlayGames;
 using Lexivault.Engine;
+using Lexivault.Platform;
 using Lexivault.Progress;
+using Lexivault.Scenes;
 using Lexivault.Tests.Storage;
 using Lexivault.Ui;
 
@@ -50,6 +53,49 @@ public sealed class OutboxTests
 
     [SkippableTheory]
     [MemberData(nameof(RunningServer.Databases), MemberType = typeof(RunningServer))]
+    public void A_daily_round_whose_answer_was_lost_at_game_over_is_ranked_once_after_a_restart(string database)
+    {
+        using var server = RunningServer.On(database);
+        using var device = new TempFolder();
+        var lossy = new LosingAnswers();
+        var day = DailyMenu.Today;
+        int score;
+        using (var game = new OnlineGame(server.Url, Alice, device.Path, handler: lossy))
+        {
+            game.SignInAtMenu();
+            lossy.Losing = true;
+            score = DailyRoundTests.PlayDaily(game, words: 3);
+            game.RunUntil(() => game.Engine.FindObjectOfType<DailyResult>()?.Reply is not null, 20);
+
+            Assert.Equal(DailyBoard.Title(day) + ": " + RankedReply.KeptText, Text(game.Engine, "DailyRankText"));
+            Assert.Equal(OutboxNotice.WaitingText, Text(game.Engine, "OutboxText"));
+            Assert.Contains("\"table round\"", File.ReadAllText(game.Online.OutboxPath), StringComparison.Ordinal);
+        }
+        var lostBefore = lossy.Lost;
+        Assert.True(lostBefore >= 1);
+
+        // The service ranked the round the first time; the same request id sent again gets that answer, not
+        // "ranked already", and the outbox empties.
+        var watching = new LosingAnswers();
+        using var restarted = new OnlineGame(server.Url, Alice, device.Path, handler: watching);
+        restarted.SignInAtMenu();
+        restarted.RunUntil(() => restarted.Online.PendingReports == 0, 5);
+        var sent = Assert.Single(watching.Answered, a => a.Path.EndsWith("/rounds", StringComparison.Ordinal));
+        Assert.Equal(System.Net.HttpStatusCode.OK, sent.Status);
+
+        var table = Sync(async () =>
+        {
+            using var api = new OnlineApi(server.Url, TimeSpan.FromSeconds(5));
+            var token = (await api.SignInAsync("Alice", "alice's password")).Value!.Token;
+            return (await api.TableAsync(token, "daily/" + day.ToString(System.Globalization.CultureInfo.InvariantCulture))).Value!;
+        });
+        Assert.Equal(1, table.Of);
+        var row = Assert.Single(table.Top);
+        Assert.Equal(("Alice", (long)score), (row.Player, row.Score));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(RunningServer.Databases), MemberType = typeof(RunningServer))]
     public void During_an_outage_game_over_says_the_results_wait_and_they_go_when_the_service_is_back(string database)
     {
         using var device = new TempFolder();
@@ -86,6 +132,9 @@ public sealed class OutboxTests
 
         public int Lost => Volatile.Read(ref lost);
 
+        /// <summary>The writes whose answers got through, with their statuses.</summary>
+        public System.Collections.Concurrent.ConcurrentQueue<(string Path, System.Net.HttpStatusCode Status)> Answered { get; } = new();
+
         protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
             var response = await base.SendAsync(request, cancellationToken);
@@ -94,6 +143,10 @@ public sealed class OutboxTests
                 Interlocked.Increment(ref lost);
                 response.Dispose();
                 throw new HttpRequestException("the connection was cut before the answer came");
+            }
+            if (request.Method != HttpMethod.Get)
+            {
+                Answered.Enqueue((request.RequestUri!.AbsolutePath, response.StatusCode));
             }
             return response;
         }
