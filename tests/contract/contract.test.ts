@@ -149,31 +149,45 @@ test("a save commit over a stale version is refused with the stored save's metad
   assertProblem(badName.body, 400, ["name"]);
 });
 
-test("a ranked round", (t) => {
-  const routes = Object.keys(document.paths).filter((p) => /\/(ranked|rounds?)(\/|$)/i.test(p));
-  if (routes.length === 0) {
-    t.skip("the document has no ranked-round route yet");
-    return;
-  }
-  assert.fail(`the document now has ${routes.join(", ")}: give this client its ranked-round step`);
-});
+// A short round that replays on the shipped word files (its score is checked in .NET by ContractRoundTests).
+const round = JSON.parse(readFileSync(new URL("../round.json", import.meta.url), "utf8")) as { score: number; log: Schemas["RoundLogBody"] };
 
-test("leaderboards: a posted score, the top and the entries around the player", async () => {
+test("a ranked round: the service replays the log and ranks the score it computes", async () => {
   assert.ok(leaderboard, "LEXIVAULT_LEADERBOARD names the leaderboard to play");
-  const posted = await call("post", "/v1/leaderboards/{id}/scores", 200, { params: { id: leaderboard }, token, body: { score: 1234 } });
-  assert.deepEqual(posted.body, { best: 1234, improved: true });
-  const lower = await call("post", "/v1/leaderboards/{id}/scores", 200, { params: { id: leaderboard }, token, body: { score: 10 } });
-  assert.deepEqual(lower.body, { best: 1234, improved: false });
-  const top = await call("get", "/v1/leaderboards/{id}", 200, { params: { id: leaderboard }, query: { top: 5 }, token });
-  assert.ok(top.body.entries.some((e) => e.player === name && e.score === 1234));
+  const posted = await call("post", "/v1/leaderboards/{id}/scores", 200, { params: { id: leaderboard }, token, body: round.log });
+  assert.deepEqual(posted.body, { best: round.score, improved: true, score: round.score });
   const around = await call("get", "/v1/leaderboards/{id}/around", 200, { params: { id: leaderboard }, query: { span: 2 }, token });
   assert.equal(around.body.player?.player, name);
+  assert.equal(around.body.player?.score, round.score);
+  assert.equal(around.body.player?.rank, 1);
+
+  // The first traced word swapped for one its cells do not spell: refused, and nothing of it ranked.
+  const [first, ...rest] = round.log.moves;
+  assert.ok(first);
+  const forged = { ...round.log, moves: [{ ...first, word: "quizzed" }, ...rest] };
+  const refused = await call("post", "/v1/leaderboards/{id}/scores", 422, { params: { id: leaderboard }, token, body: forged });
+  assertProblem(refused.body, 422);
+  assert.match(refused.body.detail ?? "", /quizzed/i);
+  const after = await call("get", "/v1/leaderboards/{id}/around", 200, { params: { id: leaderboard }, query: { span: 0 }, token });
+  assert.equal(after.body.player?.score, round.score);
+});
+
+test("leaderboards: a lower round keeps the best, the top and the entries around the player", async () => {
+  const lower = await call("post", "/v1/leaderboards/{id}/scores", 200, { params: { id: leaderboard }, token, body: { ...round.log, moves: [] } });
+  assert.deepEqual(lower.body, { best: round.score, improved: false, score: 0 });
+  const top = await call("get", "/v1/leaderboards/{id}", 200, { params: { id: leaderboard }, query: { top: 5 }, token });
+  assert.ok(top.body.entries.some((e) => e.player === name && e.score === round.score));
   const badTop = await call("get", "/v1/leaderboards/{id}", 400, { params: { id: leaderboard }, query: { top: 0 }, token });
   assertProblem(badTop.body, 400, ["top"]);
-  await call("post", "/v1/leaderboards/{id}/scores", 404, { params: { id: "no-such-board" }, token, body: { score: 1 } });
-  const negative = await call("post", "/v1/leaderboards/{id}/scores", 400, { params: { id: leaderboard }, token, body: { score: -1 } as Schemas["ScoreBody"] }).catch((e) => e);
-  // A negative score breaks the document's own minimum, so the client refuses to send it.
-  assert.match(String(negative), /breaks its own schema/);
+  await call("post", "/v1/leaderboards/{id}/scores", 404, { params: { id: "no-such-board" }, token, body: round.log });
+  const notALog = await call("post", "/v1/leaderboards/{id}/scores", 422, { params: { id: leaderboard }, token, body: { seed: 1 } as Schemas["RoundLogBody"] }).catch((e) => e);
+  // A body without its rules and moves breaks the document's own schema, so the client refuses to send it.
+  assert.match(String(notALog), /breaks its own schema/);
+});
+
+test("a challenge code that is not one is refused with a problem", async () => {
+  const missing = await call("get", "/v1/codes/{code}", 404, { params: { code: "OOOOOOO" }, token });
+  assertProblem(missing.body, 404);
 });
 
 test("achievements: the list and a report of progress", async () => {
@@ -188,7 +202,7 @@ test("the account's export holds what was kept", async () => {
   const { body, headers } = await call("get", "/v1/me/export", 200, { token });
   assert.equal(body.player.name, name);
   assert.deepEqual(body.saves.map((s) => s.name), ["Lexivault"]);
-  assert.ok(body.scores.some((s) => s.score === 1234));
+  assert.ok(body.scores.some((s) => s.score === round.score));
   assert.match(headers.get("content-disposition") ?? "", /attachment/);
 });
 
