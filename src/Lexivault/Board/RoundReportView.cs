@@ -105,6 +105,14 @@ public sealed class RoundReportView : Component
         ShowMeanings();
     }
 
+    /// <summary>Takes a new entry size and draws the page and the board again, for boxes that moved.</summary>
+    public void Refit(float entryFontSize)
+    {
+        wordFontSize = entryFontSize;
+        ShowPage(Page);
+        DrawBoard(Report);
+    }
+
     public void ShowPage(int page)
     {
         var words = Report?.Words ?? [];
