@@ -37,7 +37,6 @@ public static class GameOverScene
 
         // The result and the ways on are groups that a wide window moves as a whole, beside the report.
         var result = UiKit.Group(canvas, ResultGroupName, x: 0, y: 0, width: UiKit.Width, height: 460);
-        var buttons = UiKit.Group(canvas, ButtonsGroupName, x: 0, y: 1480, width: UiKit.Width, height: 440);
 
         UiKit.Text(result, "Title", x: 0, y: 36, width: UiKit.Width, height: 120, "Game over", fontSize: 100, color: Palette.Accent).Shadow = Palette.Shadow;
         // Empty unless the game beat the high score.
@@ -51,6 +50,9 @@ public static class GameOverScene
         texts.highscoreText.Add(UiKit.Text(card, "HighscoreText", x: 40, y: 120, width: 820, height: 76, "", fontSize: 44, color: Palette.TextMuted));
 
         var view = RoundReportCard(engine, canvas);
+
+        // After the report, so that the buttons draw over it as they always have.
+        var buttons = UiKit.Group(canvas, ButtonsGroupName, x: 0, y: 1480, width: UiKit.Width, height: 440);
 
         UiKit.Button(buttons, "PlayAgainButton", x: 190, y: 20, width: 700, height: 160, "Play again", startGame.PlayGame, style: ButtonStyle.Primary, fontSize: 70).Shortcut = Key.Enter;
         UiKit.Button(buttons, "MenuButton", x: 240, y: 220, width: 600, height: 120, "Menu", startGame.LoadMain, style: ButtonStyle.Quiet, fontSize: 52);

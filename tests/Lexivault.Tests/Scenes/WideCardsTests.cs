@@ -116,7 +116,9 @@ public sealed class WideCardsTests
         game.Host.RunFor(0.2);
         game.Host.ClickButton(game.Host.FindButton(Lexivault.Scenes.RewardsPanel.OpenButtonName));
         game.Host.RunFor(0.2);
-        List<Label> Captions() => [.. game.Engine.FindObjectsOfType<WrapWhenWide>().Select(w => w.label!)];
+        // The captions of the items in the slots, not those of the templates they are copied from.
+        var slots = game.Engine.Find("Slots")!;
+        List<Label> Captions() => [.. slots.GetComponentsInChildren<WrapWhenWide>().Select(w => w.label!)];
         Assert.NotEmpty(Captions());
         Assert.All(Captions(), c => Assert.False(c.WordWrap));
 
