@@ -36,6 +36,15 @@ public sealed class DesktopHost
     /// <summary>However long a scene asks for it, the window shows a new picture at least this often.</summary>
     private static readonly TimeSpan MaxHold = TimeSpan.FromSeconds(0.5);
 
+    /// <summary>With nothing new to show for this long, the loop stops pacing itself at 60 frames a second
+    /// and sleeps until input arrives or <see cref="IdleStep"/> has passed.</summary>
+    private static readonly TimeSpan IdleAfter = TimeSpan.FromSeconds(0.25);
+
+    /// <summary>How often the engine steps while idle: timed changes (the clock's tick, the reward
+    /// countdown's second) show at most this late. No longer than <see cref="MaxFrameSeconds"/>, so that
+    /// the game clock loses no time.</summary>
+    internal static readonly TimeSpan IdleStep = TimeSpan.FromSeconds(0.05);
+
     private readonly GameSession session;
     private readonly GameEngine engine;
     private readonly IHostedEngine hosted;
@@ -47,6 +56,12 @@ public sealed class DesktopHost
     private bool scriptDown;
     private TimeSpan heldSince;
     private TimeSpan nextFrame;
+    private TimeSpan lastChange;
+    private long drawnMark = -1;
+    private int drawnVersion = -1;
+    private bool drawnFocused;
+    private IdleWaker? waker;
+    private bool woken;
 
     public DesktopHost(GameSession session)
     {
@@ -57,6 +72,9 @@ public sealed class DesktopHost
 
     /// <summary>Frames drawn and shown so far.</summary>
     internal long FramesDrawn { get; private set; }
+
+    /// <summary>Draws every frame even when nothing has changed (the frame benchmark measures what a frame costs).</summary>
+    internal bool DrawEveryFrame { get; set; }
 
     /// <summary>Where set, the pointer comes from here instead of the mouse: where it is and whether it is
     /// held (the frame benchmark drags with it).</summary>
@@ -89,10 +107,13 @@ public sealed class DesktopHost
             audio = RaylibAudio.Open(engine.Clock);
             engine.Audio = audio;
             session.Start();
+            waker = IdleWaker.TryOpen();
             return Loop(renderer, audio as RaylibAudio, stopRequested);
         }
         finally
         {
+            waker?.Dispose();
+            waker = null;
             renderer?.Dispose();
             (audio as IDisposable)?.Dispose();
         }
@@ -172,7 +193,7 @@ public sealed class DesktopHost
             if (closeRequested && options.ScreenshotFile is null)
             {
                 // Asked to close: no need to step or draw again first.
-                Log.Info($"window closed; quitting after {engine.Clock.RealTime:0.###} s of game clock, {engine.Clock.FrameCount} frames");
+                Log.Info($"window closed; quitting after {engine.Clock.RealTime:0.###} s of game clock, {engine.Clock.FrameCount} frames, {FramesDrawn} drawn");
                 return GameApp.ExitOk;
             }
             var now = clock.Elapsed;
@@ -180,7 +201,10 @@ public sealed class DesktopHost
             frameStart = now;
 
             hosted.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            StepEngine(dt * options.Speed);
+            // After an idle wait the step is one engine frame (at --speed 1): nothing moves that would
+            // need the finer steps, and stepping is most of what an idle second costs.
+            StepEngine(dt * options.Speed, woken ? EngineFrames(dt * options.Speed / (dt * FramesPerSecond)) : 0);
+            woken = false;
             audio?.Update();
             hosted.Hover(Raylib.IsCursorOnScreen() ? engine.Input.MousePosition : null);
             ApplyFullscreen();
@@ -188,7 +212,13 @@ public sealed class DesktopHost
             var last = closeRequested || stopRequested() || engine.QuitRequested
                 || (options.QuitAfterSeconds is { } limit && engine.Clock.RealTime >= limit - GameEngine.TimeEpsilon);
             var shotFailed = false;
-            if (!(engine.Screen.HoldPicture || engine.SceneIsFresh) || last || clock.Elapsed - heldSince > MaxHold)
+            var changed = Changed();
+            if (changed)
+            {
+                lastChange = clock.Elapsed;
+            }
+            var held = engine.Screen.HoldPicture || engine.SceneIsFresh;
+            if ((changed && !held) || last || (changed && clock.Elapsed - heldSince > MaxHold))
             {
                 Raylib.BeginDrawing();
                 renderer.Draw(engine);
@@ -196,6 +226,9 @@ public sealed class DesktopHost
                 Raylib.EndDrawing();
                 FramesDrawn++;
                 heldSince = clock.Elapsed;
+                drawnMark = engine.PictureMark;
+                drawnVersion = engine.Screen.Version;
+                drawnFocused = Raylib.IsWindowFocused();
             }
             else
             {
@@ -204,12 +237,58 @@ public sealed class DesktopHost
             }
             if (last)
             {
-                Log.Info($"{(closeRequested ? "window closed; " : "")}quitting after {engine.Clock.RealTime:0.###} s of game clock, {engine.Clock.FrameCount} frames");
+                Log.Info($"{(closeRequested ? "window closed; " : "")}quitting after {engine.Clock.RealTime:0.###} s of game clock, {engine.Clock.FrameCount} frames, {FramesDrawn} drawn");
                 return shotFailed ? GameApp.ExitFailure : GameApp.ExitOk;
             }
             LatchInput();
-            WaitForNextFrame(clock, frameStart);
+            if (clock.Elapsed - lastChange > IdleAfter && !Raylib.IsMouseButtonDown(MouseButton.Left) && !DrawEveryFrame)
+            {
+                WaitIdle(clock, frameStart);
+            }
+            else
+            {
+                WaitForNextFrame(clock, frameStart);
+            }
         }
+    }
+
+    /// <summary>Whether the window would show anything new: something drawn has changed since the last
+    /// frame drawn (every drawn property marks its element when set to a new value), the window's size,
+    /// or its focus (a window manager may have drawn over it).</summary>
+    private bool Changed() =>
+        DrawEveryFrame || engine.PictureMark != drawnMark || engine.Screen.Version != drawnVersion
+            || Raylib.IsWindowFocused() != drawnFocused;
+
+    /// <summary>
+    /// Nothing has changed on screen for a while: sleeps until input arrives (the window system's own
+    /// event wait, through <see cref="IdleWaker"/>) or until <see cref="IdleStep"/> has passed, whichever is
+    /// first, so that a still menu, a paused game or a finished one costs next to nothing. Where there is
+    /// no waker the loop polls, less often than while things move.
+    /// </summary>
+    private void WaitIdle(Stopwatch clock, TimeSpan frameStart)
+    {
+        var until = frameStart + IdleStep;
+        if (waker is { } w)
+        {
+            var left = until - clock.Elapsed;
+            if (left > TimeSpan.Zero)
+            {
+                w.WaitForEvents(left);
+                LatchInput();
+            }
+        }
+        else
+        {
+            while (until - clock.Elapsed > TimeSpan.FromMilliseconds(0.5) && !closeRequested)
+            {
+                Thread.Sleep(4);
+                Raylib.PollInputEvents();
+                LatchInput();
+            }
+        }
+        // The next frame keeps the 60 Hz timeline from here.
+        nextFrame = clock.Elapsed;
+        woken = true;
     }
 
     /// <summary>
@@ -321,10 +400,11 @@ public sealed class DesktopHost
     internal static int EngineFrames(double clockSeconds) =>
         Math.Clamp((int)Math.Round(clockSeconds * FramesPerSecond, MidpointRounding.AwayFromZero), 1, MaxEngineFramesPerFrame);
 
-    /// <summary>Runs <paramref name="clockSeconds"/> of game clock in <see cref="EngineFrames"/> engine frames.</summary>
-    private void StepEngine(double clockSeconds)
+    /// <summary>Runs <paramref name="clockSeconds"/> of game clock in <paramref name="frames"/> engine frames,
+    /// or where that is 0 in <see cref="EngineFrames"/>.</summary>
+    private void StepEngine(double clockSeconds, int frames)
     {
-        var frames = EngineFrames(clockSeconds);
+        frames = frames > 0 ? frames : EngineFrames(clockSeconds);
         var each = clockSeconds / frames;
         for (var i = 0; i < frames && !hosted.QuitRequested; i++)
         {

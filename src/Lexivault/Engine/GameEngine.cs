@@ -73,6 +73,10 @@ public sealed class GameEngine : IHostedEngine
 
     internal ChangeMarks Marks { get; } = new();
 
+    /// <summary>The latest change mark of anything drawn: a host that finds it where it was when it last
+    /// drew, with the window the same size, has nothing new to show.</summary>
+    public long PictureMark => Marks.Last;
+
     internal IReadOnlyList<VideoSurface> VideoSurfaces { get; }
 
     /// <summary>Which button is on top where, and the pointer's presses and clicks.</summary>
