@@ -43,7 +43,7 @@ public sealed class DesktopHost
     /// <summary>How often the engine steps while idle: timed changes (the clock's tick, the reward
     /// countdown's second) show at most this late. No longer than <see cref="MaxFrameSeconds"/>, so that
     /// the game clock loses no time.</summary>
-    internal static readonly TimeSpan IdleStep = TimeSpan.FromSeconds(0.05);
+    internal static readonly TimeSpan IdleStep = TimeSpan.FromSeconds(0.08);
 
     private readonly GameSession session;
     private readonly GameEngine engine;
@@ -204,6 +204,7 @@ public sealed class DesktopHost
             // After an idle wait the step is one engine frame (at --speed 1): nothing moves that would
             // need the finer steps, and stepping is most of what an idle second costs.
             StepEngine(dt * options.Speed, woken ? EngineFrames(dt * options.Speed / (dt * FramesPerSecond)) : 0);
+            var lone = woken && !DrawEveryFrame;
             woken = false;
             audio?.Update();
             hosted.Hover(Raylib.IsCursorOnScreen() ? engine.Input.MousePosition : null);
@@ -221,7 +222,7 @@ public sealed class DesktopHost
             if ((changed && !held) || last || (changed && clock.Elapsed - heldSince > MaxHold))
             {
                 Raylib.BeginDrawing();
-                renderer.Draw(engine);
+                renderer.Draw(engine, lone);
                 shotFailed = last && options.ScreenshotFile is { } file && !SaveScreenshot(file);
                 Raylib.EndDrawing();
                 FramesDrawn++;
