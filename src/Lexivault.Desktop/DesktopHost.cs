@@ -38,7 +38,7 @@ public sealed class DesktopHost
 
     /// <summary>With nothing new to show for this long, the loop stops pacing itself at 60 frames a second
     /// and sleeps until input arrives or <see cref="IdleStep"/> has passed.</summary>
-    private static readonly TimeSpan IdleAfter = TimeSpan.FromSeconds(0.25);
+    private static readonly TimeSpan IdleAfter = TimeSpan.FromSeconds(0.1);
 
     /// <summary>How often the engine steps while idle: timed changes (the clock's tick, the reward
     /// countdown's second) show at most this late. No longer than <see cref="MaxFrameSeconds"/>, so that
