@@ -46,7 +46,7 @@ public sealed class GameEngine : IHostedEngine
         spriteRenderers = Components.Track<SpriteRenderer>();
         VideoSurfaces = Components.Track<VideoSurface>();
         Pointer = new ButtonRouter(canvases, buttons, Input, Guarded);
-        buttonsReport = new ButtonsReport(Events, Screen);
+        buttonsReport = new ButtonsReport(Events, Screen, Marks);
     }
 
     public GameClock Clock { get; } = new();
