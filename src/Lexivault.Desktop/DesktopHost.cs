@@ -36,8 +36,15 @@ public sealed class DesktopHost
     /// <summary>However long a scene asks for it, the window shows a new picture at least this often.</summary>
     private static readonly TimeSpan MaxHold = TimeSpan.FromSeconds(0.5);
 
+    /// <summary>How often input is read while idle: a press and release closer together than this may be
+    /// read as one state and so missed, which no hand can do.</summary>
+    private static readonly TimeSpan IdlePoll = TimeSpan.FromMilliseconds(8);
+
+    /// <summary>However still the game, the window draws its picture again this often.</summary>
+    private static readonly TimeSpan MaxStill = TimeSpan.FromSeconds(2);
+
     /// <summary>With nothing new to show for this long, the loop stops pacing itself at 60 frames a second
-    /// and sleeps until input arrives or <see cref="IdleStep"/> has passed.</summary>
+    /// and reads input less often, stepping the engine every <see cref="IdleStep"/> or when input comes.</summary>
     private static readonly TimeSpan IdleAfter = TimeSpan.FromSeconds(0.1);
 
     /// <summary>How often the engine steps while idle: timed changes (the clock's tick, the reward
@@ -59,8 +66,6 @@ public sealed class DesktopHost
     private TimeSpan lastChange;
     private long drawnMark = -1;
     private int drawnVersion = -1;
-    private bool drawnFocused;
-    private IdleWaker? waker;
     private bool woken;
 
     public DesktopHost(GameSession session)
@@ -107,13 +112,10 @@ public sealed class DesktopHost
             audio = RaylibAudio.Open(engine.Clock);
             engine.Audio = audio;
             session.Start();
-            waker = IdleWaker.TryOpen();
             return Loop(renderer, audio as RaylibAudio, stopRequested);
         }
         finally
         {
-            waker?.Dispose();
-            waker = null;
             renderer?.Dispose();
             (audio as IDisposable)?.Dispose();
         }
@@ -213,7 +215,7 @@ public sealed class DesktopHost
             var last = closeRequested || stopRequested() || engine.QuitRequested
                 || (options.QuitAfterSeconds is { } limit && engine.Clock.RealTime >= limit - GameEngine.TimeEpsilon);
             var shotFailed = false;
-            var changed = Changed();
+            var changed = Changed(clock.Elapsed);
             if (changed)
             {
                 lastChange = clock.Elapsed;
@@ -229,7 +231,6 @@ public sealed class DesktopHost
                 heldSince = clock.Elapsed;
                 drawnMark = engine.PictureMark;
                 drawnVersion = engine.Screen.Version;
-                drawnFocused = Raylib.IsWindowFocused();
             }
             else
             {
@@ -254,43 +255,42 @@ public sealed class DesktopHost
     }
 
     /// <summary>Whether the window would show anything new: something drawn has changed since the last
-    /// frame drawn (every drawn property marks its element when set to a new value), the window's size,
-    /// or its focus (a window manager may have drawn over it).</summary>
-    private bool Changed() =>
+    /// frame drawn (every drawn property marks its element when set to a new value), or the window's size;
+    /// or the picture has stood for <see cref="MaxStill"/> (without a compositor, a window uncovered shows
+    /// what was over it until drawn again, and raylib does not tell when that happens).</summary>
+    private bool Changed(TimeSpan now) =>
         DrawEveryFrame || engine.PictureMark != drawnMark || engine.Screen.Version != drawnVersion
-            || Raylib.IsWindowFocused() != drawnFocused;
+            || now - heldSince > MaxStill;
 
     /// <summary>
-    /// Nothing has changed on screen for a while: sleeps until input arrives (the window system's own
-    /// event wait, through <see cref="IdleWaker"/>) or until <see cref="IdleStep"/> has passed, whichever is
-    /// first, so that a still menu, a paused game or a finished one costs next to nothing. Where there is
-    /// no waker the loop polls, less often than while things move.
+    /// Nothing has changed on screen for a while: no frame is drawn, and input is read every
+    /// <see cref="IdlePoll"/> instead of every millisecond, until <see cref="IdleStep"/> has passed or
+    /// input has come, so that a still menu, a paused game or a finished one costs next to nothing.
+    /// (raylib's own event waiting has no timeout, and a wait woken from outside would hang for good once
+    /// the window is destroyed from outside; a short sleep cannot.)
     /// </summary>
     private void WaitIdle(Stopwatch clock, TimeSpan frameStart)
     {
         var until = frameStart + IdleStep;
-        if (waker is { } w)
+        // A round trip on the window: one destroyed from outside answers with an X error, which asks the
+        // game to close, as drawing into it would when frames are drawn.
+        _ = Raylib.GetWindowPosition();
+        closeRequested |= X11Errors.WindowGone;
+        while (until - clock.Elapsed > TimeSpan.FromMilliseconds(0.5) && !closeRequested && !InputCame())
         {
-            var left = until - clock.Elapsed;
-            if (left > TimeSpan.Zero)
-            {
-                w.WaitForEvents(left);
-                LatchInput();
-            }
-        }
-        else
-        {
-            while (until - clock.Elapsed > TimeSpan.FromMilliseconds(0.5) && !closeRequested)
-            {
-                Thread.Sleep(4);
-                Raylib.PollInputEvents();
-                LatchInput();
-            }
+            Thread.Sleep(IdlePoll);
+            Raylib.PollInputEvents();
+            LatchInput();
         }
         // The next frame keeps the 60 Hz timeline from here.
         nextFrame = clock.Elapsed;
         woken = true;
     }
+
+    /// <summary>Whether anything latched since the last frame would be input to the next one.</summary>
+    private bool InputCame() =>
+        mousePressed || mouseReleased || keys.Count > 0 || typed.Length > 0 || Raylib.IsMouseButtonDown(MouseButton.Left)
+            || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero;
 
     /// <summary>
     /// Paces the loop at <see cref="FramesPerSecond"/> while reading input about every millisecond.
