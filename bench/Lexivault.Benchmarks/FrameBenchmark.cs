@@ -29,6 +29,7 @@ internal static class FrameBenchmark
         var warmup = 4.0;
         var window = 8.0;
         var scenes = AllScenes;
+        (int Width, int Height)? size = null;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -45,6 +46,14 @@ internal static class FrameBenchmark
                 case "--scenes":
                     scenes = args[i + 1].Split(',');
                     break;
+                case "--size":
+                    size = ParseSize(args[i + 1]);
+                    if (size is null)
+                    {
+                        Console.Error.WriteLine($"frame benchmark: --size takes WIDTHxHEIGHT, such as 1080x1920, not {args[i + 1]}");
+                        return 2;
+                    }
+                    break;
                 default:
                     Console.Error.WriteLine($"frame benchmark: unknown option {args[i]}");
                     return 2;
@@ -58,6 +67,17 @@ internal static class FrameBenchmark
 
         Log.Quiet = true;
         DesktopHost.OpenWindow();
+        if (size is { } wanted)
+        {
+            Raylib.SetWindowSize(wanted.Width, wanted.Height);
+            // The window manager (or Xvfb) takes a frame or two to give the window its new size.
+            for (var i = 0; i < 30 && (Raylib.GetScreenWidth() != wanted.Width || Raylib.GetScreenHeight() != wanted.Height); i++)
+            {
+                Raylib.PollInputEvents();
+                Thread.Sleep(10);
+            }
+            Console.Error.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        }
         var results = new List<(string Scene, Sample Bare, Sample Run)>();
         try
         {
@@ -91,6 +111,15 @@ internal static class FrameBenchmark
         return 0;
     }
 
+    private static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w >= 180 && h >= 180
+            ? (w, h)
+            : null;
+    }
+
     private static string Describe(string scene) => scene switch
     {
         "game" => "game scene at rest",
@@ -106,7 +135,8 @@ internal static class FrameBenchmark
         return sorted.Length == 0 ? double.NaN : sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
-    /// <summary>The reference script's bare loop, in this window: raylib's own pacing at 60 fps.</summary>
+    /// <summary>The reference script's bare loop, in this window: raylib's own pacing at 60 fps. In a window
+    /// of another size than 540 x 960 it is scaled as the game's view is, the largest it fits, centred.</summary>
     private static Sample MeasureBareLoop(double warmup, double window)
     {
         var font = Raylib.LoadFontEx(Path.Combine(AppContext.BaseDirectory, "data", "fonts", "DejaVuSans-Bold.ttf"), 64, null, 0);
@@ -121,6 +151,11 @@ internal static class FrameBenchmark
         var rng = new Random(1);
         var letters = Enumerable.Range(0, 126).Select(_ => rng.Next(26)).ToArray();
         Raylib.SetTargetFPS(60);
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var k = MathF.Min(width / (float)DesktopHost.DefaultWidth, height / (float)DesktopHost.DefaultHeight);
+        var ox = (width - (DesktopHost.DefaultWidth * k)) / 2;
+        var oy = (height - (DesktopHost.DefaultHeight * k)) / 2;
         var meter = new Meter(warmup, window);
         long frames = 0;
         while (!meter.Done(frames))
@@ -131,12 +166,12 @@ internal static class FrameBenchmark
             {
                 int c = i / 14, r = i % 14;
                 var src = new Rectangle(letters[i] * 64, 0, 64, -64);
-                Raylib.DrawTexturePro(atlas.Texture, src, new Rectangle(14 + (c * 57), 110 + (r * 57), 54, 54), Vector2.Zero, 0, Color.White);
+                Raylib.DrawTexturePro(atlas.Texture, src, new Rectangle(ox + ((14 + (c * 57)) * k), oy + ((110 + (r * 57)) * k), 54 * k, 54 * k), Vector2.Zero, 0, Color.White);
             }
-            Raylib.DrawTextEx(font, "123", new Vector2(20, 20), 40, 0, Color.White);
-            Raylib.DrawTextEx(font, "4:59", new Vector2(420, 20), 40, 0, Color.White);
-            Raylib.DrawTextEx(font, "WORD", new Vector2(200, 60), 36, 0, Color.White);
-            Raylib.DrawTextEx(font, "+14", new Vector2(20, 60), 30, 0, Color.White);
+            Raylib.DrawTextEx(font, "123", new Vector2(ox + (20 * k), oy + (20 * k)), 40 * k, 0, Color.White);
+            Raylib.DrawTextEx(font, "4:59", new Vector2(ox + (420 * k), oy + (20 * k)), 40 * k, 0, Color.White);
+            Raylib.DrawTextEx(font, "WORD", new Vector2(ox + (200 * k), oy + (60 * k)), 36 * k, 0, Color.White);
+            Raylib.DrawTextEx(font, "+14", new Vector2(ox + (20 * k), oy + (60 * k)), 30 * k, 0, Color.White);
             Raylib.EndDrawing();
             frames++;
         }
@@ -163,7 +198,8 @@ internal static class FrameBenchmark
             };
             using var session = GameSession.Open(options);
             var engine = session.Engine;
-            var host = new DesktopHost(session);
+            // Every frame drawn, moving or not: this measures what a frame costs.
+            var host = new DesktopHost(session) { DrawEveryFrame = true };
             if (scene == "drag")
             {
                 host.Pointer = () => DragAcrossTwoTiles(engine);

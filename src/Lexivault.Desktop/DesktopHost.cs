@@ -36,6 +36,22 @@ public sealed class DesktopHost
     /// <summary>However long a scene asks for it, the window shows a new picture at least this often.</summary>
     private static readonly TimeSpan MaxHold = TimeSpan.FromSeconds(0.5);
 
+    /// <summary>How often input is read while idle: a press and release closer together than this may be
+    /// read as one state and so missed, which no hand can do.</summary>
+    private static readonly TimeSpan IdlePoll = TimeSpan.FromMilliseconds(8);
+
+    /// <summary>However still the game, the window draws its picture again this often.</summary>
+    private static readonly TimeSpan MaxStill = TimeSpan.FromSeconds(2);
+
+    /// <summary>With nothing new to show for this long, the loop stops pacing itself at 60 frames a second
+    /// and reads input less often, stepping the engine every <see cref="IdleStep"/> or when input comes.</summary>
+    private static readonly TimeSpan IdleAfter = TimeSpan.FromSeconds(0.1);
+
+    /// <summary>How often the engine steps while idle: timed changes (the clock's tick, the reward
+    /// countdown's second) show at most this late. No longer than <see cref="MaxFrameSeconds"/>, so that
+    /// the game clock loses no time.</summary>
+    internal static readonly TimeSpan IdleStep = TimeSpan.FromSeconds(0.08);
+
     private readonly GameSession session;
     private readonly GameEngine engine;
     private readonly IHostedEngine hosted;
@@ -47,6 +63,10 @@ public sealed class DesktopHost
     private bool scriptDown;
     private TimeSpan heldSince;
     private TimeSpan nextFrame;
+    private TimeSpan lastChange;
+    private long drawnMark = -1;
+    private int drawnVersion = -1;
+    private bool woken;
 
     public DesktopHost(GameSession session)
     {
@@ -57,6 +77,9 @@ public sealed class DesktopHost
 
     /// <summary>Frames drawn and shown so far.</summary>
     internal long FramesDrawn { get; private set; }
+
+    /// <summary>Draws every frame even when nothing has changed (the frame benchmark measures what a frame costs).</summary>
+    internal bool DrawEveryFrame { get; set; }
 
     /// <summary>Where set, the pointer comes from here instead of the mouse: where it is and whether it is
     /// held (the frame benchmark drags with it).</summary>
@@ -172,7 +195,7 @@ public sealed class DesktopHost
             if (closeRequested && options.ScreenshotFile is null)
             {
                 // Asked to close: no need to step or draw again first.
-                Log.Info($"window closed; quitting after {engine.Clock.RealTime:0.###} s of game clock, {engine.Clock.FrameCount} frames");
+                Log.Info($"window closed; quitting after {engine.Clock.RealTime:0.###} s of game clock, {engine.Clock.FrameCount} frames, {FramesDrawn} drawn");
                 return GameApp.ExitOk;
             }
             var now = clock.Elapsed;
@@ -180,7 +203,11 @@ public sealed class DesktopHost
             frameStart = now;
 
             hosted.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            StepEngine(dt * options.Speed);
+            // After an idle wait the step is one engine frame (at --speed 1): nothing moves that would
+            // need the finer steps, and stepping is most of what an idle second costs.
+            StepEngine(dt * options.Speed, woken ? EngineFrames(dt * options.Speed / (dt * FramesPerSecond)) : 0);
+            var lone = woken && !DrawEveryFrame;
+            woken = false;
             audio?.Update();
             hosted.Hover(Raylib.IsCursorOnScreen() ? engine.Input.MousePosition : null);
             ApplyFullscreen();
@@ -188,14 +215,22 @@ public sealed class DesktopHost
             var last = closeRequested || stopRequested() || engine.QuitRequested
                 || (options.QuitAfterSeconds is { } limit && engine.Clock.RealTime >= limit - GameEngine.TimeEpsilon);
             var shotFailed = false;
-            if (!(engine.Screen.HoldPicture || engine.SceneIsFresh) || last || clock.Elapsed - heldSince > MaxHold)
+            var changed = Changed(clock.Elapsed);
+            if (changed)
+            {
+                lastChange = clock.Elapsed;
+            }
+            var held = engine.Screen.HoldPicture || engine.SceneIsFresh;
+            if ((changed && !held) || last || (changed && clock.Elapsed - heldSince > MaxHold))
             {
                 Raylib.BeginDrawing();
-                renderer.Draw(engine);
+                renderer.Draw(engine, lone);
                 shotFailed = last && options.ScreenshotFile is { } file && !SaveScreenshot(file);
                 Raylib.EndDrawing();
                 FramesDrawn++;
                 heldSince = clock.Elapsed;
+                drawnMark = engine.PictureMark;
+                drawnVersion = engine.Screen.Version;
             }
             else
             {
@@ -204,13 +239,58 @@ public sealed class DesktopHost
             }
             if (last)
             {
-                Log.Info($"{(closeRequested ? "window closed; " : "")}quitting after {engine.Clock.RealTime:0.###} s of game clock, {engine.Clock.FrameCount} frames");
+                Log.Info($"{(closeRequested ? "window closed; " : "")}quitting after {engine.Clock.RealTime:0.###} s of game clock, {engine.Clock.FrameCount} frames, {FramesDrawn} drawn");
                 return shotFailed ? GameApp.ExitFailure : GameApp.ExitOk;
             }
             LatchInput();
-            WaitForNextFrame(clock, frameStart);
+            if (clock.Elapsed - lastChange > IdleAfter && !Raylib.IsMouseButtonDown(MouseButton.Left) && !DrawEveryFrame)
+            {
+                WaitIdle(clock, frameStart);
+            }
+            else
+            {
+                WaitForNextFrame(clock, frameStart);
+            }
         }
     }
+
+    /// <summary>Whether the window would show anything new: something drawn has changed since the last
+    /// frame drawn (every drawn property marks its element when set to a new value), or the window's size;
+    /// or the picture has stood for <see cref="MaxStill"/> (without a compositor, a window uncovered shows
+    /// what was over it until drawn again, and raylib does not tell when that happens).</summary>
+    private bool Changed(TimeSpan now) =>
+        DrawEveryFrame || engine.PictureMark != drawnMark || engine.Screen.Version != drawnVersion
+            || now - heldSince > MaxStill;
+
+    /// <summary>
+    /// Nothing has changed on screen for a while: no frame is drawn, and input is read every
+    /// <see cref="IdlePoll"/> instead of every millisecond, until <see cref="IdleStep"/> has passed or
+    /// input has come, so that a still menu, a paused game or a finished one costs next to nothing.
+    /// (raylib's own event waiting has no timeout, and a wait woken from outside would hang for good once
+    /// the window is destroyed from outside; a short sleep cannot.)
+    /// </summary>
+    private void WaitIdle(Stopwatch clock, TimeSpan frameStart)
+    {
+        var until = frameStart + IdleStep;
+        // A round trip on the window: one destroyed from outside answers with an X error, which asks the
+        // game to close, as drawing into it would when frames are drawn.
+        _ = Raylib.GetWindowPosition();
+        closeRequested |= X11Errors.WindowGone;
+        while (until - clock.Elapsed > TimeSpan.FromMilliseconds(0.5) && !closeRequested && !InputCame())
+        {
+            Thread.Sleep(IdlePoll);
+            Raylib.PollInputEvents();
+            LatchInput();
+        }
+        // The next frame keeps the 60 Hz timeline from here.
+        nextFrame = clock.Elapsed;
+        woken = true;
+    }
+
+    /// <summary>Whether anything latched since the last frame would be input to the next one.</summary>
+    private bool InputCame() =>
+        mousePressed || mouseReleased || keys.Count > 0 || typed.Length > 0 || Raylib.IsMouseButtonDown(MouseButton.Left)
+            || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero;
 
     /// <summary>
     /// Paces the loop at <see cref="FramesPerSecond"/> while reading input about every millisecond.
@@ -321,10 +401,11 @@ public sealed class DesktopHost
     internal static int EngineFrames(double clockSeconds) =>
         Math.Clamp((int)Math.Round(clockSeconds * FramesPerSecond, MidpointRounding.AwayFromZero), 1, MaxEngineFramesPerFrame);
 
-    /// <summary>Runs <paramref name="clockSeconds"/> of game clock in <see cref="EngineFrames"/> engine frames.</summary>
-    private void StepEngine(double clockSeconds)
+    /// <summary>Runs <paramref name="clockSeconds"/> of game clock in <paramref name="frames"/> engine frames,
+    /// or where that is 0 in <see cref="EngineFrames"/>.</summary>
+    private void StepEngine(double clockSeconds, int frames)
     {
-        var frames = EngineFrames(clockSeconds);
+        frames = frames > 0 ? frames : EngineFrames(clockSeconds);
         var each = clockSeconds / frames;
         for (var i = 0; i < frames && !hosted.QuitRequested; i++)
         {

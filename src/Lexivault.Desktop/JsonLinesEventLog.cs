@@ -28,8 +28,14 @@ public sealed class JsonLinesEventLog : IEventLog, IDisposable
 
     private static readonly ConcurrentDictionary<Type, PropertyInfo[]> Properties = new();
 
+    // One scratch buffer for every line, kept no larger than this: each line goes to the file as bytes as
+    // soon as it is made, and nothing of it stays behind but the buffer's room.
+    private const int KeptBufferBytes = 64 * 1024;
+
     private readonly Lock gate = new();
-    private readonly StreamWriter writer;
+    private readonly FileStream writer;
+    private ArrayBufferWriter<byte> line = new(1024);
+    private Utf8JsonWriter? json;
     private volatile bool closed;
     private bool reportedFailure;
 
@@ -37,7 +43,8 @@ public sealed class JsonLinesEventLog : IEventLog, IDisposable
     public JsonLinesEventLog(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
-        writer = new StreamWriter(new FileStream(Path, FileMode.Create, FileAccess.Write, FileShare.Read)) { NewLine = "\n" };
+        // Unbuffered: each line is written whole and at once, so there is nothing to flush.
+        writer = new FileStream(Path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
     }
 
     public string Path { get; }
@@ -48,31 +55,50 @@ public sealed class JsonLinesEventLog : IEventLog, IDisposable
     /// <summary>Writes the payload's public properties, named as given, as one line. Safe from any thread.</summary>
     public void Write(object payload)
     {
-        string line;
-        try
-        {
-            line = Serialize(payload);
-        }
-        catch (Exception e) when (e is NotSupportedException or JsonException or InvalidOperationException or ArgumentException)
-        {
-            ReportOnce($"cannot write a {payload.GetType().Name} to the event log: {e.Message}");
-            return;
-        }
         lock (gate)
         {
             if (closed)
             {
                 return;
             }
+            line.ResetWrittenCount();
             try
             {
-                writer.WriteLine(line);
-                writer.Flush();
+                if (json is null)
+                {
+                    json = new Utf8JsonWriter(line, Json);
+                }
+                else
+                {
+                    json.Reset(line);
+                }
+                WriteValue(json, payload, 0);
+                json.Flush();
+            }
+            catch (Exception e) when (e is NotSupportedException or JsonException or InvalidOperationException or ArgumentException)
+            {
+                ReportOnce($"cannot write a {payload.GetType().Name} to the event log: {e.Message}");
+                // The writer may be left inside an object; the next line starts a fresh one.
+                json = null;
+                return;
+            }
+            line.Write("\n"u8);
+            try
+            {
+                writer.Write(line.WrittenSpan);
             }
             catch (IOException e)
             {
                 ReportOnce($"cannot write to the event log {Path}: {e.Message}; the event log stops here");
                 Close();
+            }
+            finally
+            {
+                if (line.Capacity > KeptBufferBytes)
+                {
+                    line = new ArrayBufferWriter<byte>(1024);
+                    json = null;
+                }
             }
         }
     }
@@ -171,6 +197,7 @@ public sealed class JsonLinesEventLog : IEventLog, IDisposable
             return;
         }
         closed = true;
+        json?.Dispose();
         try
         {
             writer.Dispose();

@@ -95,8 +95,12 @@ internal sealed class Renderer : IDisposable
         (pages.PageCount, pages.Bytes + fonts.TextureBytes + underLayer.Bytes + layer.Bytes,
             painter.BakedCount + baker.Count, fonts.GlyphCount);
 
-    /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(GameEngine engine)
+    /// <summary>Draws one frame; call between BeginDrawing and EndDrawing. A <paramref name="lone"/> frame
+    /// (the first after a still spell, such as the reward countdown's next second) is likely followed by
+    /// none soon: what changed is drawn straight onto the window, over the layer of what lies under the
+    /// world, instead of into the second layer first and then copied, which would touch every pixel twice
+    /// more for a picture kept for nothing.</summary>
+    public void Draw(GameEngine engine, bool lone = false)
     {
         var screen = engine.Screen;
         if (screen.Version != screenVersion)
@@ -138,7 +142,7 @@ internal sealed class Renderer : IDisposable
             plan.AddCanvas(canvases[i], DrawMarks.Of(canvases[i]));
         }
         plan.EndFrame();
-        var inLayer = DrawLayer(background, coversWindow);
+        var inLayer = DrawLayer(background, coversWindow, lone);
         Raylib.BeginShaderMode(quadShader);
         painter.Resume = quadShader;
         DrawWorld(live: true, all: !inLayer);
@@ -228,10 +232,10 @@ internal sealed class Renderer : IDisposable
     /// canvases are drawn again, not everything under them. False when there is no layer of the world and
     /// the canvases this frame: then they are all drawn live.
     /// </summary>
-    private bool DrawLayer(Color background, bool coversWindow)
+    private bool DrawLayer(Color background, bool coversWindow, bool lone)
     {
         var hasUnder = firstOver > 0;
-        var holdsMore = plan.WorldInLayer > 0 || plan.CanvasesInLayer > 0;
+        var holdsMore = !lone && (plan.WorldInLayer > 0 || plan.CanvasesInLayer > 0);
         if (!hasUnder && !holdsMore)
         {
             // Nothing but the background to keep: a clear is cheaper than a copy.

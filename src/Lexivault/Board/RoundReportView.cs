@@ -45,6 +45,7 @@ public sealed class RoundReportView : Component
     public Color pathLineColor = Color.Hex("#e0542e").WithAlpha(0.7f);
 
     private Task<Dictionary<string, string>>? lookUp;
+    private bool shown;
 
     /// <summary>The report shown, or null when no round has ended in this run.</summary>
     public RoundReport? Report { get; private set; }
@@ -90,6 +91,7 @@ public sealed class RoundReportView : Component
 
     public void Show(RoundReport? report)
     {
+        shown = true;
         Report = report;
         var words = report?.Words ?? [];
         countLabel?.Text = WordCount(words.Count);
@@ -103,6 +105,18 @@ public sealed class RoundReportView : Component
         Meanings = null;
         StartLookUp(report);
         ShowMeanings();
+    }
+
+    /// <summary>Takes a new entry size and draws the page and the board again, for boxes that moved.</summary>
+    public void Refit(float entryFontSize)
+    {
+        wordFontSize = entryFontSize;
+        // Before the first report there is nothing drawn, and the page's buttons are not to be touched yet.
+        if (shown)
+        {
+            ShowPage(Page);
+            DrawBoard(Report);
+        }
     }
 
     public void ShowPage(int page)

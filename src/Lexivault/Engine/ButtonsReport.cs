@@ -6,19 +6,23 @@ namespace Lexivault.Engine;
 /// <summary>
 /// The event log's "buttons" lines, by which scripts find what a player can press and where: written
 /// after a frame whenever the buttons on screen, their captions, places or states, or the window changed.
+/// Those are all drawn, so a frame that left every change mark as it was has nothing new to report: the
+/// buttons are listed only after frames where something drawn changed.
 /// </summary>
-internal sealed class ButtonsReport(IEventLog events, ScreenInfo screen)
+internal sealed class ButtonsReport(IEventLog events, ScreenInfo screen, ChangeMarks marks)
 {
     private string lastSignature = "";
     private int lastScreenVersion = -1;
+    private long lastMark = -1;
 
     public void WriteIfChanged(string scene, ButtonRouter router)
     {
         // Most runs have no event log: then the buttons are not even listed, so the frame allocates nothing here.
-        if (!events.Enabled)
+        if (!events.Enabled || (marks.Last == lastMark && screen.Version == lastScreenVersion))
         {
             return;
         }
+        lastMark = marks.Last;
         var list = router.VisibleButtons().Select(b =>
         {
             var r = b.WindowRect;

@@ -10,6 +10,9 @@ internal sealed class ChangeMarks
     private readonly List<ShapeList> toSettle = [];
     private long last;
 
+    /// <summary>The latest mark given: while it stays the same, nothing drawn has changed.</summary>
+    public long Last => last;
+
     public long Next() => ++last;
 
     public void SettleAtEndOfFrame(ShapeList shapes) => toSettle.Add(shapes);

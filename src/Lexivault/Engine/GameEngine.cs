@@ -46,7 +46,7 @@ public sealed class GameEngine : IHostedEngine
         spriteRenderers = Components.Track<SpriteRenderer>();
         VideoSurfaces = Components.Track<VideoSurface>();
         Pointer = new ButtonRouter(canvases, buttons, Input, Guarded);
-        buttonsReport = new ButtonsReport(Events, Screen);
+        buttonsReport = new ButtonsReport(Events, Screen, Marks);
     }
 
     public GameClock Clock { get; } = new();
@@ -72,6 +72,10 @@ public sealed class GameEngine : IHostedEngine
     internal ComponentLists Components { get; } = new();
 
     internal ChangeMarks Marks { get; } = new();
+
+    /// <summary>The latest change mark of anything drawn: a host that finds it where it was when it last
+    /// drew, with the window the same size, has nothing new to show.</summary>
+    public long PictureMark => Marks.Last;
 
     internal IReadOnlyList<VideoSurface> VideoSurfaces { get; }
 

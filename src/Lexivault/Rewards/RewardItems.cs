@@ -22,7 +22,8 @@ internal static class RewardItems
         var item = Card(engine, kind.ItemName, w, h, kind.Tint);
         var art = Art(item, w, h);
         UiKit.Picture(art, "Icon", x: 12, y: (h - IconSize) / 2, width: IconSize, height: IconSize, RewardArt.Get(kind.Icon));
-        UiKit.Text(art, "Caption", x: TextLeft, y: h - 56, width: w - TextLeft - 8, height: 36, kind.Caption, fontSize: 26, color: Palette.TextMuted, TextAlign.Left);
+        var caption = UiKit.Text(art, "Caption", x: TextLeft, y: h - 56, width: w - TextLeft - 8, height: 36, kind.Caption, fontSize: 26, color: Palette.TextMuted, TextAlign.Left);
+        caption.SceneObject.AddComponent<WrapWhenWide>().label = caption;
         return Finish(item, w, h);
     }
 

@@ -16,12 +16,12 @@ public sealed class CodeResult : Component
     public Label? rankLabel;
     public Button? shareButton;
 
-    public static void Add(SceneObject canvas)
+    public static void Add(SceneObject buttons)
     {
-        var area = UiKit.Group(canvas, "CodeResult", x: 40, y: 1480, width: 1000, height: 40);
+        var area = UiKit.Group(buttons, "CodeResult", x: 40, y: 0, width: 1000, height: 40);
         var result = area.AddComponent<CodeResult>();
         result.rankLabel = UiKit.Text(area, "CodeRankText", x: 0, y: 0, width: 1000, height: 40, "", fontSize: 34, color: Palette.Accent);
-        result.shareButton = UiKit.Button(area, "ShareCodeButton", x: 0, y: 1830 - 1480, width: 300, height: 80, "", result.CopyCode, style: ButtonStyle.Quiet, fontSize: 32);
+        result.shareButton = UiKit.Button(area, "ShareCodeButton", x: 0, y: 350, width: 300, height: 80, "", result.CopyCode, style: ButtonStyle.Quiet, fontSize: 32);
     }
 
     /// <summary>The code of the round just played; null when there was none.</summary>

@@ -21,16 +21,16 @@ public sealed class DailyResult : Component
     public const string PracticeText = "practice, the day's first round is the ranked one";
     public const string NoAnswerText = RankedReply.NoAnswerText;
 
-    public static void Add(SceneObject canvas)
+    public static void Add(SceneObject buttons)
     {
-        var area = UiKit.Group(canvas, "DailyResult", x: 40, y: 1480, width: 1000, height: 40);
+        var area = UiKit.Group(buttons, "DailyResult", x: 40, y: 0, width: 1000, height: 40);
         var result = area.AddComponent<DailyResult>();
         result.rankLabel = UiKit.Text(area, "DailyRankText", x: 0, y: 0, width: 1000, height: 40, "", fontSize: 34, color: Palette.Accent);
         // Beside the menu button, below the way on.
-        UiKit.Button(area, "CopyResultButton", x: 0, y: 1830 - 1480, width: 300, height: 80, "Copy result", result.CopyResult, style: ButtonStyle.Quiet, fontSize: 36);
-        UiKit.Button(area, "DailyTableButton", x: 700, y: 1830 - 1480, width: 300, height: 80, "Day's table", () => result.table?.Show(Round.Of(result.Engine).Daily), style: ButtonStyle.Quiet, fontSize: 36);
-        // Last, so that it lies over everything else when open.
-        result.table = DailyTableView.Build(canvas);
+        UiKit.Button(area, "CopyResultButton", x: 0, y: 350, width: 300, height: 80, "Copy result", result.CopyResult, style: ButtonStyle.Quiet, fontSize: 36);
+        UiKit.Button(area, "DailyTableButton", x: 700, y: 350, width: 300, height: 80, "Day's table", () => result.table?.Show(Round.Of(result.Engine).Daily), style: ButtonStyle.Quiet, fontSize: 36);
+        // On the canvas after the buttons' group, so that it lies over them and the report when open.
+        result.table = DailyTableView.Build(buttons.Parent!);
     }
 
     /// <summary>The service's answer, once it came.</summary>

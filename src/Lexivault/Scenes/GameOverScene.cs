@@ -10,6 +10,12 @@ namespace Lexivault.Scenes;
 /// <summary>After a game: the result card (score, new high score, high score) and the ways on.</summary>
 public static class GameOverScene
 {
+    /// <summary>The score card with its title and high score line, and the buttons under it: each moves as one.</summary>
+    public const string ResultGroupName = "Result";
+    public const string ButtonsGroupName = "Buttons";
+
+    private const int WordsPerColumn = 12;
+
     public static void Build(GameEngine engine)
     {
         EveryScene.Open(engine);
@@ -29,54 +35,98 @@ public static class GameOverScene
         canvas.SetActive(false);
         ui.canvases.Add(canvas);
 
-        UiKit.Text(canvas, "Title", x: 0, y: 36, width: UiKit.Width, height: 120, "Game over", fontSize: 100, color: Palette.Accent).Shadow = Palette.Shadow;
+        // The result and the ways on are groups that a wide window moves as a whole, beside the report.
+        var result = UiKit.Group(canvas, ResultGroupName, x: 0, y: 0, width: UiKit.Width, height: 460);
+
+        UiKit.Text(result, "Title", x: 0, y: 36, width: UiKit.Width, height: 120, "Game over", fontSize: 100, color: Palette.Accent).Shadow = Palette.Shadow;
         // Empty unless the game beat the high score.
-        var earned = UiKit.Text(canvas, "NewHighScoreText", x: 40, y: 150, width: UiKit.Width - 80, height: 76, "", fontSize: 58, color: Palette.Accent);
+        var earned = UiKit.Text(result, "NewHighScoreText", x: 40, y: 150, width: UiKit.Width - 80, height: 76, "", fontSize: 58, color: Palette.Accent);
         earned.Shadow = Palette.Shadow;
         texts.highscoreEarnedText.Add(earned);
 
-        var card = UiKit.Panel(canvas, "ResultCard", x: 90, y: 232, width: 900, height: 208, color: Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
+        var card = UiKit.Panel(result, "ResultCard", x: 90, y: 232, width: 900, height: 208, color: Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
         texts.totalPointsText.Add(UiKit.Text(card, "ScoreText", x: 40, y: 14, width: 820, height: 92, "", fontSize: 58));
         UiKit.Panel(card, "Divider", x: 120, y: 110, width: 660, height: 4, color: Palette.PanelBorder);
         texts.highscoreText.Add(UiKit.Text(card, "HighscoreText", x: 40, y: 120, width: 820, height: 76, "", fontSize: 44, color: Palette.TextMuted));
 
-        RoundReportCard(engine, canvas);
+        var view = RoundReportCard(engine, canvas);
 
-        UiKit.Button(canvas, "PlayAgainButton", x: 190, y: 1520, width: 700, height: 140, "Play again", startGame.PlayGame, style: ButtonStyle.Primary, fontSize: 70).Shortcut = Key.Enter;
-        UiKit.Button(canvas, "MenuButton", x: 240, y: 1700, width: 600, height: 120, "Menu", startGame.LoadMain, style: ButtonStyle.Quiet, fontSize: 52);
+        // After the report, so that the buttons draw over it as they always have.
+        var buttons = UiKit.Group(canvas, ButtonsGroupName, x: 0, y: 1480, width: UiKit.Width, height: 440);
+
+        // The ranked round's line on top; the row at the bottom holds the copy, watch and table buttons.
+        DailyResult.Add(buttons);
+        CodeResult.Add(buttons);
+        UiKit.Button(buttons, "PlayAgainButton", x: 190, y: 40, width: 700, height: 140, "Play again", startGame.PlayGame, style: ButtonStyle.Primary, fontSize: 70).Shortcut = Key.Enter;
+        UiKit.Button(buttons, "MenuButton", x: 240, y: 220, width: 600, height: 120, "Menu", startGame.LoadMain, style: ButtonStyle.Quiet, fontSize: 52);
+
         // Empty unless results wait on this computer for the service; between the two buttons, clear of the row below.
-        var waiting = UiKit.Text(canvas, "OutboxText", x: 40, y: 1660, width: UiKit.Width - 80, height: 40, "", fontSize: 32, color: Palette.TextMuted);
+        var waiting = UiKit.Text(buttons, "OutboxText", x: 40, y: 180, width: UiKit.Width - 80, height: 40, "", fontSize: 32, color: Palette.TextMuted);
         canvas.AddComponent<Progress.OutboxNotice>().label = waiting;
-        DailyResult.Add(canvas);
-        CodeResult.Add(canvas);
+
         ReplayView? replay = null;
-        UiKit.Button(canvas, "WatchRoundButton", x: 390, y: 1830, width: 300, height: 80, "Watch round", () =>
+        UiKit.Button(buttons, "WatchRoundButton", x: 390, y: 350, width: 300, height: 80, "Watch round", () =>
         {
             if (Round.Of(engine).LastLog is { } log)
             {
                 replay?.Watch(log, "Your last round");
             }
         }, style: ButtonStyle.Quiet, fontSize: 36);
+
+        WideLayout(canvas, result, buttons, view);
         // Last, so that it lies over everything when open.
         replay = ReplayView.Build(canvas);
+    }
+
+    /// <summary>In a wide window the result and its buttons stand in a column on the left and the report
+    /// spreads beside them: the found words in two columns, the missed word's board with its meaning.</summary>
+    private static void WideLayout(SceneObject canvas, SceneObject result, SceneObject buttons, RoundReportView view)
+    {
+        const float reportWidth = 2160;
+        var report = canvas.FindChild("RoundReport")!;
+        var layout = canvas.AddComponent<OrientationLayout>()
+            .Place(result, -1100, 300, UiKit.Width, 460)
+            .Place(buttons, -1100, 800, UiKit.Width, 440)
+            .Place(report, 40, 295, reportWidth, 1330)
+            .Place(report.FindChild("FoundCaption"), 36, 24, 420, 70, 44)
+            .Place(report.FindChild("CountText"), 460, 24, 400, 70, 44);
+        for (var i = 0; i < view.wordButtons.Count; i++)
+        {
+            var slot = view.wordButtons[i].SceneObject;
+            layout.Place(slot, 24 + (i / WordsPerColumn * 424), 110 + (i % WordsPerColumn * 70), 416, 62)
+                .Place(slot.FindChild("Word" + i + "Text"), 14, 0, 392, 62);
+        }
+        layout.Place(report.FindChild("PreviousPage"), 36, 970, 140, 96)
+            .Place(report.FindChild("PageText"), 190, 970, 520, 96, 44)
+            .Place(report.FindChild("NextPage"), 724, 970, 140, 96)
+            .Place(report.FindChild("Divider"), 36, 1090, 828, 3)
+            .Place(report.FindChild("BestCaption"), 36, 1110, 300, 80, 44)
+            .Place(view.bestButton!.SceneObject, 340, 1114, 524, 72)
+            .Place(view.bestLabel!.SceneObject, 14, 0, 496, 72, 48)
+            .Place(report.FindChild("MeaningHint"), 36, 1220, 828, 70, 38)
+            .Place(report.FindChild("MissedCaption"), 920, 24, 1200, 60, 44)
+            .Place(view.missedLabel!.SceneObject, 920, 90, 1200, 80, 60)
+            .Place(view.boardPicture!.SceneObject, 920, 190, 600, 1100)
+            .Place(view.missedMeaningLabel!.SceneObject, 1560, 190, reportWidth - 1560 - 40, 1100, 40)
+            // The entries' size is the view's to set, a word at a time; the board is drawn to its box.
+            .Point(v => view.Refit(v.X), new(view.wordFontSize, 0), new(40, 0));
     }
 
     /// <summary>The round beside the result: found words with their points a page at a time, the best
     /// word, and the best word missed with its meaning and its path on a small picture of the final board;
     /// a word clicked shows its meaning on a card.</summary>
-    private static void RoundReportCard(GameEngine engine, SceneObject canvas)
+    private static RoundReportView RoundReportCard(GameEngine engine, SceneObject canvas)
     {
         var report = UiKit.Panel(canvas, "RoundReport", x: 40, y: 458, width: 1000, height: 1022, color: Palette.PanelSolid, radius: 48, border: Palette.PanelBorder);
         var view = report.AddComponent<RoundReportView>();
         UiKit.Text(report, "FoundCaption", x: 36, y: 20, width: 300, height: 60, "Words found", fontSize: 38, color: Palette.TextMuted, TextAlign.Left);
         view.countLabel = UiKit.Text(report, "CountText", x: 300, y: 20, width: 230, height: 60, "", fontSize: 38, color: Palette.Text, TextAlign.Right);
         var wordStyle = new ButtonStyle(Color.White.WithAlpha(0.05f), Color.White.WithAlpha(0.02f), Palette.Text);
-        const int perColumn = 12;
-        for (var i = 0; i < 2 * perColumn; i++)
+        for (var i = 0; i < 2 * WordsPerColumn; i++)
         {
             var slot = i;
-            var x = 24 + (i / perColumn * 256);
-            var y = 88 + (i % perColumn * 50);
+            var x = 24 + (i / WordsPerColumn * 256);
+            var y = 88 + (i % WordsPerColumn * 50);
             var button = UiKit.Button(report, "Word" + i, x: x, y: y, width: 248, height: 46, "", () => view.OpenSlot(slot), style: wordStyle);
             button.TargetGraphic!.CornerRadius = 12;
             UiKit.Text(button.SceneObject, "Word" + i + "Text", x: 12, y: 0, width: 232, height: 46, "", fontSize: view.wordFontSize, color: Palette.Text, TextAlign.Left);
@@ -100,6 +150,7 @@ public static class GameOverScene
         view.missedMeaningLabel = meaning;
 
         MeaningCard(engine, view);
+        return view;
     }
 
     /// <summary>The card a clicked word's meaning shows on, over the scene; Close or Escape puts it away.</summary>

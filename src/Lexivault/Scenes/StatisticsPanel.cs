@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Lexivault.Board;
 using Lexivault.Engine;
 using Lexivault.Play;
@@ -85,9 +86,55 @@ public sealed class StatisticsPanel : Component
         }
 
         UiKit.Button(c, "StatisticsClose", x: 300, y: 1590, width: 400, height: 110, "Close", panel.Close, style: ButtonStyle.Primary, fontSize: 50).Shortcut = Key.Escape;
+        WideLayout(canvas, c, panel);
         canvas.SetActive(false);
         panel.card = canvas;
         return panel;
+    }
+
+    /// <summary>In a wide window the charts stand on the left, the bests and the best words beside them.</summary>
+    private static void WideLayout(SceneObject canvas, SceneObject c, StatisticsPanel panel)
+    {
+        const float width = 2600;
+        const float right = 1480;
+        var layout = canvas.AddComponent<OrientationLayout>()
+            .Place(c, (UiKit.Width - width) / 2, 190, width, 1540)
+            .Place(c.FindChild("Title"), 0, 24, width, 100)
+            .Place(panel.roundsLabel!.SceneObject, 40, 122, width - 80, 50)
+            .Place(c.FindChild("ScoreCaption"), 50, 196, 1300, 54)
+            .Place(panel.scoreChart!.SceneObject, 40, 262, 1340, 540)
+            .Place(c.FindChild("LengthCaption"), 50, 836, 1300, 54)
+            .Place(panel.lengthChart!.SceneObject, 40, 902, 1340, 440)
+            .Place(c.FindChild("BestsCaption"), right, 196, 1080, 54);
+        for (var col = 0; col < RulesSets.Count; col++)
+        {
+            layout.Place(c.FindChild("BestsHead" + col), right + 340 + (col * 380), 262, 360, 56);
+        }
+        for (var row = 0; row < panel.bestsCells.Count; row++)
+        {
+            var y = 324 + (row * 64);
+            layout.Place(c.FindChild("BestsRow" + row), right, y, 340, 60);
+            for (var col = 0; col < panel.bestsCells[row].Count; col++)
+            {
+                layout.Place(panel.bestsCells[row][col].SceneObject, right + 340 + (col * 380), y, 360, 60);
+            }
+        }
+        layout.Place(c.FindChild("BestWordsCaption"), right, 620, 1080, 54);
+        for (var i = 0; i < panel.bestWordLabels.Count; i++)
+        {
+            layout.Place(panel.bestWordLabels[i].SceneObject, right + (i / 3 * 560), 686 + (i % 3 * 64), 540, 60);
+        }
+        layout.Place(c.FindChild("StatisticsClose"), right + ((width - 40 - right - 400) / 2), 1232, 400, 110)
+            // The charts are drawn to their boxes: again when the boxes move.
+            .Point(_ => panel.Redraw(), default, Vector2.One);
+    }
+
+    private void Redraw()
+    {
+        if (Statistics is { } statistics)
+        {
+            Draw(statistics);
+        }
     }
 
     public void Show()

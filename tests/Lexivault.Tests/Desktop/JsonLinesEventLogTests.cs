@@ -72,6 +72,25 @@ public sealed class JsonLinesEventLogTests
     }
 
     [Fact]
+    public void Lines_far_longer_than_the_log_keeps_room_for_are_written_whole_between_short_ones()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("run.jsonl");
+        using (var log = new JsonLinesEventLog(path))
+        {
+            log.Write(new { @event = "a" });
+            log.Write(new { @event = "board", tiles = Enumerable.Range(0, 20_000).Select(i => new Tile(i, i, "Q")).ToList() });
+            log.Write(new { @event = "b" });
+        }
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("""{"event":"a"}""", lines[0]);
+        Assert.Equal(20_000, JsonDocument.Parse(lines[1]).RootElement.GetProperty("tiles").GetArrayLength());
+        Assert.Equal("""{"event":"b"}""", lines[2]);
+    }
+
+    [Fact]
     public void A_payload_that_cannot_be_written_is_skipped_and_the_log_goes_on()
     {
         using var folder = new TempFolder();
