@@ -54,20 +54,6 @@ internal sealed class OnlineApi : IDisposable
         SendAsync(HttpMethod.Post, $"v1/achievements/{Uri.EscapeDataString(id)}/increment", token, Body(new IncrementBody(steps), Json.IncrementBody), Json.AchievementBody);
 
     /// <summary>Posts a round's log; the service replays it and ranks the score it computes.</summary>
-    public Task<OnlineReply<ScorePostedBody>> PostRoundAsync(string token, string leaderboard, byte[] log)
-    {
-        var body = new ByteArrayContent(log);
-        body.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-        return SendAsync(HttpMethod.Post, $"v1/leaderboards/{Uri.EscapeDataString(leaderboard)}/scores", token, body, Json.ScorePostedBody);
-    }
-
-    public Task<OnlineReply<DailyRankBody>> PostTableRoundAsync(string token, string table, byte[] log)
-    {
-        var body = new ByteArrayContent(log);
-        body.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-        return SendAsync(HttpMethod.Post, $"v1/{table}/rounds", token, body, Json.DailyRankBody);
-    }
-
     public Task<OnlineReply<DailyTableBody>> TableAsync(string token, string table) =>
         SendAsync(HttpMethod.Get, $"v1/{table}", token, null, Json.DailyTableBody);
 
@@ -113,8 +99,6 @@ internal sealed class OnlineApi : IDisposable
 
     /// <summary>The JSON text of a body, as an outbox item keeps it.</summary>
     public static string BodyText<TBody>(TBody body, JsonTypeInfo<TBody> type) => JsonSerializer.Serialize(body, type);
-
-    public static string ScoreBodyText(long score) => BodyText(new ScoreBody(score), Json.ScoreBody);
 
     public static string IncrementBodyText(int steps) => BodyText(new IncrementBody(steps), Json.IncrementBody);
 
