@@ -38,6 +38,16 @@ public sealed class TimeControl : Component
         StartCoroutine(Countdown());
     }
 
+    /// <summary>While the clock runs the round is in play: the host draws every frame, as a player watching
+    /// the board and the clock expects, and goes quiet only when the game is paused or over.</summary>
+    protected internal override void Update()
+    {
+        if (!paused)
+        {
+            Engine.KeepDrawing();
+        }
+    }
+
     /// <summary>false pauses the game, true resumes it.</summary>
     public void Pause(bool value) => paused = !value;
 
