@@ -81,6 +81,9 @@ public sealed class DesktopHost
     /// <summary>Draws every frame even when nothing has changed (the frame benchmark measures what a frame costs).</summary>
     internal bool DrawEveryFrame { get; set; }
 
+    /// <summary>Every frame is drawn: for the frame benchmark, or while the game asks for it (a round in play).</summary>
+    private bool EveryFrame => DrawEveryFrame || engine.LiveFrames;
+
     /// <summary>Where set, the pointer comes from here instead of the mouse: where it is and whether it is
     /// held (the frame benchmark drags with it).</summary>
     internal Func<(System.Numerics.Vector2 Position, bool Down)>? Pointer { get; set; }
@@ -206,7 +209,7 @@ public sealed class DesktopHost
             // After an idle wait the step is one engine frame (at --speed 1): nothing moves that would
             // need the finer steps, and stepping is most of what an idle second costs.
             StepEngine(dt * options.Speed, woken ? EngineFrames(dt * options.Speed / (dt * FramesPerSecond)) : 0);
-            var lone = woken && !DrawEveryFrame;
+            var lone = woken && !EveryFrame;
             woken = false;
             audio?.Update();
             hosted.Hover(Raylib.IsCursorOnScreen() ? engine.Input.MousePosition : null);
@@ -243,7 +246,7 @@ public sealed class DesktopHost
                 return shotFailed ? GameApp.ExitFailure : GameApp.ExitOk;
             }
             LatchInput();
-            if (clock.Elapsed - lastChange > IdleAfter && !Raylib.IsMouseButtonDown(MouseButton.Left) && !DrawEveryFrame)
+            if (clock.Elapsed - lastChange > IdleAfter && !Raylib.IsMouseButtonDown(MouseButton.Left) && !EveryFrame)
             {
                 WaitIdle(clock, frameStart);
             }
@@ -259,7 +262,7 @@ public sealed class DesktopHost
     /// or the picture has stood for <see cref="MaxStill"/> (without a compositor, a window uncovered shows
     /// what was over it until drawn again, and raylib does not tell when that happens).</summary>
     private bool Changed(TimeSpan now) =>
-        DrawEveryFrame || engine.PictureMark != drawnMark || engine.Screen.Version != drawnVersion
+        EveryFrame || engine.PictureMark != drawnMark || engine.Screen.Version != drawnVersion
             || now - heldSince > MaxStill;
 
     /// <summary>

@@ -222,21 +222,8 @@ public sealed class SignInPanel : Component
 
     private void Build(SceneObject root, string server)
     {
-        UiKit.Panel(root, "Scrim", x: 0, y: 0, width: UiKit.Width, height: UiKit.Height, color: Palette.Scrim);
-        var card = UiKit.Panel(root, "Card", x: CardX, y: CardY, width: CardWidth, height: CardHeight, color: Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
-        UiKit.Text(card, "Badge", x: 0, y: 40, width: CardWidth, height: 40, "LEXIVAULT ONLINE", fontSize: 28, color: Palette.Teal);
-        UiKit.Text(card, "Title", x: 0, y: 82, width: CardWidth, height: 80, "Sign in", fontSize: 66, color: Palette.Accent);
-        UiKit.Text(card, "Server", x: 0, y: 160, width: CardWidth, height: 44, server, fontSize: 30, color: Palette.TextMuted);
-
-        UiKit.Text(card, "NameLabel", x: 80, y: 240, width: 800, height: 50, "Player name", fontSize: 34, color: Palette.TextMuted, TextAlign.Left);
-        nameBox = Field(card, "NameField", 300, () => Focus(false));
-        nameText = UiKit.Text(nameBox, "Value", x: 30, y: 0, width: 740, height: 110, "", fontSize: 44, color: Palette.Text, TextAlign.Left);
-        UiKit.Text(card, "PasswordLabel", x: 80, y: 450, width: 800, height: 50, "Password", fontSize: 34, color: Palette.TextMuted, TextAlign.Left);
-        passwordBox = Field(card, "PasswordField", 510, () => Focus(true));
-        passwordText = UiKit.Text(passwordBox, "Value", x: 30, y: 0, width: 740, height: 110, "", fontSize: 44, color: Palette.Text, TextAlign.Left);
-
-        message = UiKit.Text(card, "Message", x: 60, y: 650, width: CardWidth - 120, height: 120, "New here? Pick a name and a password of 8 or more characters, then Create account.", fontSize: 32, color: Palette.TextMuted);
-        message.WordWrap = true;
+        var card = BuildCard(root, "Sign in", server, "Player name", "Password",
+            "New here? Pick a name and a password of 8 or more characters, then Create account.");
 
         actions =
         [
@@ -251,21 +238,8 @@ public sealed class SignInPanel : Component
 
     private void BuildAccount(SceneObject root, string server, string player)
     {
-        UiKit.Panel(root, "Scrim", x: 0, y: 0, width: UiKit.Width, height: UiKit.Height, color: Palette.Scrim);
-        var card = UiKit.Panel(root, "Card", x: CardX, y: CardY, width: CardWidth, height: CardHeight, color: Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
-        UiKit.Text(card, "Badge", x: 0, y: 40, width: CardWidth, height: 40, "LEXIVAULT ONLINE", fontSize: 28, color: Palette.Teal);
-        UiKit.Text(card, "Title", x: 0, y: 82, width: CardWidth, height: 80, "Your account", fontSize: 66, color: Palette.Accent);
-        UiKit.Text(card, "Server", x: 0, y: 160, width: CardWidth, height: 44, $"{player} on {server}", fontSize: 30, color: Palette.TextMuted);
-
-        UiKit.Text(card, "NameLabel", x: 80, y: 240, width: 800, height: 50, "Password", fontSize: 34, color: Palette.TextMuted, TextAlign.Left);
-        nameBox = Field(card, "NameField", 300, () => Focus(false));
-        nameText = UiKit.Text(nameBox, "Value", x: 30, y: 0, width: 740, height: 110, "", fontSize: 44, color: Palette.Text, TextAlign.Left);
-        UiKit.Text(card, "PasswordLabel", x: 80, y: 450, width: 800, height: 50, "New password (to change it)", fontSize: 34, color: Palette.TextMuted, TextAlign.Left);
-        passwordBox = Field(card, "PasswordField", 510, () => Focus(true));
-        passwordText = UiKit.Text(passwordBox, "Value", x: 30, y: 0, width: 740, height: 110, "", fontSize: 44, color: Palette.Text, TextAlign.Left);
-
-        message = UiKit.Text(card, "Message", x: 60, y: 650, width: CardWidth - 120, height: 120, "Your progress stays on this computer whatever you do here.", fontSize: 32, color: Palette.TextMuted);
-        message.WordWrap = true;
+        var card = BuildCard(root, "Your account", $"{player} on {server}", "Password", "New password (to change it)",
+            "Your progress stays on this computer whatever you do here.");
 
         actions =
         [
@@ -277,6 +251,27 @@ public sealed class SignInPanel : Component
         actions[3].Shortcut = Key.Escape;
         UiKit.Text(card, "Hint", x: 0, y: 1130, width: CardWidth, height: 40, "Tab: next field · Esc: close", fontSize: 26, color: Palette.TextMuted);
         Focus(false);
+    }
+
+    /// <summary>The card both the sign-in and the account panels stand on: its heading, two fields and the message line.</summary>
+    private SceneObject BuildCard(SceneObject root, string title, string subtitle, string firstLabel, string secondLabel, string note)
+    {
+        UiKit.Panel(root, "Scrim", x: 0, y: 0, width: UiKit.Width, height: UiKit.Height, color: Palette.Scrim);
+        var card = UiKit.Panel(root, "Card", x: CardX, y: CardY, width: CardWidth, height: CardHeight, color: Palette.PanelSolid, radius: 44, border: Palette.PanelBorder);
+        UiKit.Text(card, "Badge", x: 0, y: 40, width: CardWidth, height: 40, "LEXIVAULT ONLINE", fontSize: 28, color: Palette.Teal);
+        UiKit.Text(card, "Title", x: 0, y: 82, width: CardWidth, height: 80, title, fontSize: 66, color: Palette.Accent);
+        UiKit.Text(card, "Server", x: 0, y: 160, width: CardWidth, height: 44, subtitle, fontSize: 30, color: Palette.TextMuted);
+
+        UiKit.Text(card, "NameLabel", x: 80, y: 240, width: 800, height: 50, firstLabel, fontSize: 34, color: Palette.TextMuted, TextAlign.Left);
+        nameBox = Field(card, "NameField", 300, () => Focus(false));
+        nameText = UiKit.Text(nameBox, "Value", x: 30, y: 0, width: 740, height: 110, "", fontSize: 44, color: Palette.Text, TextAlign.Left);
+        UiKit.Text(card, "PasswordLabel", x: 80, y: 450, width: 800, height: 50, secondLabel, fontSize: 34, color: Palette.TextMuted, TextAlign.Left);
+        passwordBox = Field(card, "PasswordField", 510, () => Focus(true));
+        passwordText = UiKit.Text(passwordBox, "Value", x: 30, y: 0, width: 740, height: 110, "", fontSize: 44, color: Palette.Text, TextAlign.Left);
+
+        message = UiKit.Text(card, "Message", x: 60, y: 650, width: CardWidth - 120, height: 120, note, fontSize: 32, color: Palette.TextMuted);
+        message.WordWrap = true;
+        return card;
     }
 
     private static SceneObject Field(SceneObject card, string objectName, float y, Action focus)

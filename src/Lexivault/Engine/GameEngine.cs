@@ -77,6 +77,13 @@ public sealed class GameEngine : IHostedEngine
     /// drew, with the window the same size, has nothing new to show.</summary>
     public long PictureMark => Marks.Last;
 
+    /// <summary>A component asked, in this frame's updates, for every frame to be drawn (a round in play,
+    /// where the player's eyes are on the board); cleared at the start of each step.</summary>
+    public bool LiveFrames { get; private set; }
+
+    /// <summary>Asks the host to draw every frame of this step rather than only the ones that change.</summary>
+    public void KeepDrawing() => LiveFrames = true;
+
     internal IReadOnlyList<VideoSurface> VideoSurfaces { get; }
 
     /// <summary>Which button is on top where, and the pointer's presses and clicks.</summary>
@@ -267,6 +274,7 @@ public sealed class GameEngine : IHostedEngine
     public void Step(double realSeconds)
     {
         Clock.Advance(realSeconds);
+        LiveFrames = false;
         RunPosted();
         Pointer.Route();
         RunPhysicsStepsDue();

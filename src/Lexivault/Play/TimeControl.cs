@@ -30,11 +30,14 @@ public sealed class TimeControl : Component
     /// under way (at most 999), so that it stops with the pause and never runs ahead of the countdown.</summary>
     public int PlayedMs => (ticksCounted * 1000) + Math.Min(999, (int)(sinceTick * 1000));
 
+    /// <summary>While the clock runs the round is in play: the host draws every frame, as a player watching
+    /// the board and the clock expects, and goes quiet only when the game is paused or over.</summary>
     protected internal override void Update()
     {
         if (!paused)
         {
             sinceTick += Clock.UnscaledDeltaTime;
+            Engine.KeepDrawing();
         }
     }
 

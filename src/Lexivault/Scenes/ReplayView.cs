@@ -92,6 +92,11 @@ public sealed class ReplayView : Component
         {
             return;
         }
+        if (Speed > 0)
+        {
+            // A round being watched runs its clock like one in play: every frame drawn.
+            Engine.KeepDrawing();
+        }
         playedMs += Clock.UnscaledDeltaTime * 1000 * Speed;
         while (replay.Applied < log.Moves.Count && log.Moves[replay.Applied].T <= playedMs)
         {

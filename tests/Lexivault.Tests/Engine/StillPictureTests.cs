@@ -79,4 +79,31 @@ public sealed class StillPictureTests
         }
         Assert.True(lit);
     }
+
+    /// <summary>A round in play is drawn every frame, as a player watching the board expects; paused, or
+    /// over, the host may go quiet.</summary>
+    [Fact]
+    public void A_round_in_play_asks_for_every_frame_and_a_paused_or_finished_one_does_not()
+    {
+        using var game = new TestGame();
+        game.Host.Start(SceneNames.Main);
+        game.Host.RunFor(2);
+        Assert.False(game.Engine.LiveFrames);
+
+        game.Host.Start(SceneNames.Game);
+        game.Host.RunFor(2);
+        Assert.True(game.Engine.LiveFrames);
+
+        game.Host.PressKey(Key.P);
+        game.Host.RunFor(1);
+        Assert.False(game.Engine.LiveFrames);
+
+        game.Host.PressKey(Key.P);
+        game.Host.RunFor(1);
+        Assert.True(game.Engine.LiveFrames);
+
+        game.Host.Start(SceneNames.GameOver);
+        game.Host.RunFor(2);
+        Assert.False(game.Engine.LiveFrames);
+    }
 }
