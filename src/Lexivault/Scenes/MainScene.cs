@@ -48,11 +48,12 @@ public static class MainScene
 
         // The buttons flow in rows below the high score, so that those the sign-in state switches off
         // leave no hole and buttons added later find a place.
-        var buttons = UiKit.Group(canvas, ButtonsName, x: 90, y: 690, width: 900, height: 1190);
+        var buttons = UiKit.Group(canvas, ButtonsName, x: 90, y: 690, width: 900, height: 1215);
         var flow = buttons.AddComponent<FlowLayout>();
-        flow.rowGap = 24;
+        // Tight enough that the daily row and Statistics leave the bottom row inside a portrait window.
+        flow.rowGap = 16;
 
-        UiKit.Button(buttons, "PlayButton", x: 0, y: 0, width: 700, height: 190, "Play", startGame.PlayGame, style: ButtonStyle.Primary, fontSize: 88);
+        UiKit.Button(buttons, "PlayButton", x: 0, y: 0, width: 700, height: 175, "Play", startGame.PlayGame, style: ButtonStyle.Primary, fontSize: 88);
         UiKit.Button(buttons, "SelectionButton", x: 0, y: 0, width: 700, height: 130, "Choose boosts & tiles", startGame.LoadSelectionScene, style: ButtonStyle.Violet, fontSize: 46);
         var daily = DailyMenu.Add(buttons);
         CodeEntry.Add(daily.SceneObject, canvas);
