@@ -221,6 +221,18 @@ internal static class ApiDocument
         {
             AddProblem(operation, context, StatusCodes.Status401Unauthorized, "No bearer token, or one that is not valid or has expired.");
         }
+        if (metadata.Contains(SignedIn) && context.Description.HttpMethod is "POST" or "PUT")
+        {
+            operation.Parameters ??= [];
+            operation.Parameters.Add(new OpenApiParameter
+            {
+                Name = RequestReplies.Header,
+                In = ParameterLocation.Header,
+                Required = false,
+                Description = "A request id of the client's own: a repeat gets the first answer back, unchanged, and is not done again.",
+                Schema = new OpenApiSchema { Type = JsonSchemaType.String, MinLength = 1, MaxLength = RequestReplies.MaxKeyLength },
+            });
+        }
         AddProblem(operation, context, StatusCodes.Status429TooManyRequests, "Over a rate limit; `Retry-After` says in how many seconds to try again.");
         if (operation.Responses.TryGetValue("429", out var limited) && limited is OpenApiResponse response)
         {
