@@ -109,7 +109,7 @@ public sealed class DailyRoundTests
         Assert.Equal(score, line.GetProperty("score").GetInt32());
     }
 
-    private static int Play(OnlineGame game, Action start, int words)
+    private static int Play(OnlineGame game, Action start, int words, bool settle = true)
     {
         start();
         game.RunUntil(() => game.Engine.ActiveScene.Name == SceneNames.Game && game.Engine.FindObjectOfType<WordGame>() is { IsStarted: true });
@@ -127,31 +127,16 @@ public sealed class DailyRoundTests
             game.RunFor(0.3);
         }
         game.RunUntil(() => game.Engine.ActiveScene.Name == SceneNames.GameOver, 400);
-        game.RunFor(0.2);
+        if (settle)
+        {
+            game.RunFor(0.2);
+        }
         return Round.Of(game.Engine).totalPoints;
     }
 
     /// <summary>Plays the day's board through the scene: traces the longest words, then the clock runs out.</summary>
-    internal static int PlayDaily(OnlineGame game, int words)
-    {
-        DailyMenu.PlayDaily(game.Engine, Today);
-        game.RunUntil(() => game.Engine.FindObjectOfType<WordGame>() is { IsStarted: true });
-        game.RunFor(Tile.DealDelay + 0.1);
-        var grid = game.Engine.FindObjectOfType<Grid>()!;
-        var solver = game.Engine.FindObjectOfType<BoardWordCount>()!.Solver!;
-        solver.QuTiles = grid.rules.QuTile;
-        var played = new HashSet<string>();
-        for (var i = 0; i < words; i++)
-        {
-            var next = solver.Solve(grid.Letters(), grid.COLUMNS, grid.ROWS).Where(w => !played.Contains(w.Word))
-                .OrderByDescending(w => w.Path.Count).ThenBy(w => w.Word, StringComparer.Ordinal).First();
-            played.Add(next.Word);
-            Trace(game, grid, next.Path);
-            game.RunFor(0.3);
-        }
-        game.RunUntil(() => game.Engine.ActiveScene.Name == SceneNames.GameOver, 400);
-        return Round.Of(game.Engine).totalPoints;
-    }
+    internal static int PlayDaily(OnlineGame game, int words) =>
+        Play(game, () => DailyMenu.PlayDaily(game.Engine, Today), words, settle: false);
 
     private static void Trace(OnlineGame game, Grid grid, IReadOnlyList<Grid.Cell> path)
     {
