@@ -67,6 +67,7 @@ public sealed class DesktopHost
     private long drawnMark = -1;
     private int drawnVersion = -1;
     private bool woken;
+    private StartTimes? startTimes;
 
     public DesktopHost(GameSession session)
     {
@@ -91,6 +92,7 @@ public sealed class DesktopHost
     /// <summary>Opens the window, starts the session and runs it; returns the process exit code.</summary>
     public int Run(Func<bool> stopRequested)
     {
+        startTimes = OpenStartTimes(session.Options.StartTimesFile);
         OpenWindow();
         ShowIcon(Path.Combine(session.Platform.DataPath, IconFile));
         try
@@ -100,6 +102,20 @@ public sealed class DesktopHost
         finally
         {
             Raylib.CloseWindow();
+            startTimes?.Dispose();
+        }
+    }
+
+    private static StartTimes? OpenStartTimes(string? file)
+    {
+        try
+        {
+            return file is null ? null : new StartTimes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"cannot write the start times to {file}: {e.Message}");
+            return null;
         }
     }
 
@@ -231,6 +247,10 @@ public sealed class DesktopHost
                 shotFailed = last && options.ScreenshotFile is { } file && !SaveScreenshot(file);
                 Raylib.EndDrawing();
                 FramesDrawn++;
+                if (startTimes is { } times)
+                {
+                    ReportStart(times);
+                }
                 heldSince = clock.Elapsed;
                 drawnMark = engine.PictureMark;
                 drawnVersion = engine.Screen.Version;
@@ -254,6 +274,16 @@ public sealed class DesktopHost
             {
                 WaitForNextFrame(clock, frameStart);
             }
+        }
+    }
+
+    private void ReportStart(StartTimes times)
+    {
+        times.Presented(engine);
+        if (times.Done)
+        {
+            times.Dispose();
+            startTimes = null;
         }
     }
 

@@ -26,6 +26,9 @@ public sealed record GameOptions
     /// <summary>Where the JSON-lines record of the run goes.</summary>
     public string? EventLogFile { get; init; }
 
+    /// <summary>Where the times of the start's first frame, the game's first frame and the menu ready to click go.</summary>
+    public string? StartTimesFile { get; init; }
+
     /// <summary>The local Play Games layer's cloud folder; a "cloud" folder in the per-user data folder when null.</summary>
     public string? CloudFolder { get; init; }
 

@@ -60,6 +60,12 @@ public sealed class GameOptionsParser
         HelpName = "FILE",
     };
 
+    private readonly Option<string?> startTimes = new("--start-times")
+    {
+        Description = "Write to FILE, as each comes, the time from the process's start to the first frame, the game's first frame and the menu ready to click",
+        HelpName = "FILE",
+    };
+
     private readonly Option<string?> cloud = new("--cloud")
     {
         Description = "Folder of the local Play Games cloud saves (default: a cloud folder in the per-user data folder)",
@@ -120,7 +126,7 @@ public sealed class GameOptionsParser
                 r.AddError($"--server: {problem}");
             }
         });
-        foreach (var path in new[] { profile, scene, screenshot, eventLog, cloud, server, renderAudio })
+        foreach (var path in new[] { profile, scene, screenshot, eventLog, startTimes, cloud, server, renderAudio })
         {
             var name = path.Name;
             path.Validators.Add(r =>
@@ -131,7 +137,7 @@ public sealed class GameOptionsParser
                 }
             });
         }
-        foreach (var option in new Option[] { profile, seed, scene, speed, quitAfter, screenshot, eventLog, cloud, server, offline, noAds, renderAudio })
+        foreach (var option in new Option[] { profile, seed, scene, speed, quitAfter, screenshot, eventLog, startTimes, cloud, server, offline, noAds, renderAudio })
         {
             root.Options.Add(option);
         }
@@ -169,6 +175,7 @@ public sealed class GameOptionsParser
             QuitAfterSeconds = result.GetValue(quitAfter),
             ScreenshotFile = result.GetValue(screenshot),
             EventLogFile = result.GetValue(eventLog),
+            StartTimesFile = result.GetValue(startTimes),
             CloudFolder = result.GetValue(cloud),
             Server = result.GetValue(server),
             Offline = result.GetValue(offline),
@@ -186,7 +193,7 @@ public sealed class GameOptionsParser
 
     private static string? OutputProblem(GameOptions options)
     {
-        if (options.EventLogFile is null && options.ScreenshotFile is null)
+        if (options.EventLogFile is null && options.ScreenshotFile is null && options.StartTimesFile is null)
         {
             return null;
         }
@@ -201,7 +208,8 @@ public sealed class GameOptionsParser
         }
         var cloudFolder = Storage.ProfileFolder.CloudFolderFor(options.CloudFolder);
         return (options.EventLogFile is { } log ? OutputFiles.Problem("--event-log", log, profileFolder, cloudFolder) : null)
-            ?? (options.ScreenshotFile is { } shot ? OutputFiles.Problem("--screenshot", shot, profileFolder, cloudFolder) : null);
+            ?? (options.ScreenshotFile is { } shot ? OutputFiles.Problem("--screenshot", shot, profileFolder, cloudFolder) : null)
+            ?? (options.StartTimesFile is { } times ? OutputFiles.Problem("--start-times", times, profileFolder, cloudFolder) : null);
     }
 
     private static int? ParseSeed(ArgumentResult r)

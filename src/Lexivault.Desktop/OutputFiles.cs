@@ -3,7 +3,7 @@ using Lexivault.Desktop.Storage;
 namespace Lexivault.Desktop;
 
 /// <summary>
-/// The files the command line asks the game to write (--event-log, --screenshot). Each must go into a folder
+/// The files the command line asks the game to write (--event-log, --screenshot, --start-times). Each must go into a folder
 /// that exists, and never into the profile or the cloud folder: writing there could empty the player's
 /// progress.db, or the cloud database that every profile on the machine shares.
 /// </summary>

@@ -30,7 +30,7 @@ public sealed class GameOptionsParserTests
     {
         var (exit, options, _, _) = Parse(
             "--profile", "/tmp/p", "--seed", "-42", "--scene", "GameScene", "--speed", "2.5", "--quit-after", "3",
-            "--screenshot", "shot.PNG", "--event-log", "run.jsonl", "--cloud", "/tmp/c", "--server", "https://play.example:8443/", "--offline", "--no-ads");
+            "--screenshot", "shot.PNG", "--event-log", "run.jsonl", "--start-times", "start.jsonl", "--cloud", "/tmp/c", "--server", "https://play.example:8443/", "--offline", "--no-ads");
         Assert.Null(exit);
         Assert.Equal(
             new GameOptions
@@ -42,6 +42,7 @@ public sealed class GameOptionsParserTests
                 QuitAfterSeconds = 3,
                 ScreenshotFile = "shot.PNG",
                 EventLogFile = "run.jsonl",
+                StartTimesFile = "start.jsonl",
                 CloudFolder = "/tmp/c",
                 Server = "https://play.example:8443/",
                 Offline = true,
@@ -140,6 +141,7 @@ public sealed class GameOptionsParserTests
     [InlineData("--event-log {c}/playgames.db", "cloud folder")]
     [InlineData("--screenshot {p}/progress.db.png", "profile folder")]
     [InlineData("--screenshot {c}/shot.png", "cloud folder")]
+    [InlineData("--start-times {p}/progress.db", "profile folder")]
     [InlineData("--event-log {o}/../p/progress.db", "profile folder")]
     [InlineData("--event-log {l}/progress.db", "profile folder")]
     [InlineData("--event-log {o}/to-store", "profile folder")]
@@ -200,7 +202,7 @@ public sealed class GameOptionsParserTests
         var (exit, _, output, err) = Parse(commandLine.Split(' '));
         Assert.Equal(0, exit);
         Assert.Equal("", err);
-        foreach (var option in new[] { "--profile", "--seed", "--scene", "--speed", "--quit-after", "--screenshot", "--event-log", "--cloud", "--offline", "--no-ads", "--render-audio", "--help" })
+        foreach (var option in new[] { "--profile", "--seed", "--scene", "--speed", "--quit-after", "--screenshot", "--event-log", "--start-times", "--cloud", "--offline", "--no-ads", "--render-audio", "--help" })
         {
             Assert.Contains(option, output);
         }
