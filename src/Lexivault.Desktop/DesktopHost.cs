@@ -94,6 +94,8 @@ public sealed class DesktopHost
     {
         startTimes = OpenStartTimes(session.Options.StartTimesFile);
         OpenWindow();
+        ShowBackdropColour();
+        startTimes?.Presented(null);
         ShowIcon(Path.Combine(session.Platform.DataPath, IconFile));
         try
         {
@@ -104,6 +106,15 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
             startTimes?.Dispose();
         }
+    }
+
+    /// <summary>The window shows the backdrop's colour as soon as it opens, instead of whatever lay under it
+    /// while the game makes ready its first frame (the fonts, the first scene, the shaders' first use).</summary>
+    private static void ShowBackdropColour()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Lexivault.Ui.Palette.BackgroundTop.ToRaylib());
+        Raylib.EndDrawing();
     }
 
     private static StartTimes? OpenStartTimes(string? file)
