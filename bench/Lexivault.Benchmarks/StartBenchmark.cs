@@ -47,9 +47,9 @@ internal static class StartBenchmark
                     return 2;
             }
         }
-        if (builds.Except(AllBuilds).FirstOrDefault() is { } unknown)
+        if (builds.Except(AllBuilds).FirstOrDefault(b => !File.Exists(b) && !Directory.Exists(b)) is { } unknown)
         {
-            Console.Error.WriteLine($"start benchmark: no build {unknown}; the builds are {string.Join(", ", AllBuilds)}");
+            Console.Error.WriteLine($"start benchmark: no build {unknown}; the builds are {string.Join(", ", AllBuilds)}, or a game's executable or the folder that holds it");
             return 2;
         }
         if (root is null)
@@ -64,7 +64,7 @@ internal static class StartBenchmark
         }
         foreach (var build in builds)
         {
-            if (Command(build, root) is { } command && !File.Exists(command[0]) && build != "source")
+            if (Command(build, root) is var command && !File.Exists(command[0]) && build != "source")
             {
                 Console.Error.WriteLine($"start benchmark: no {command[0]}; build it first: {HowToBuild(build)}");
                 return 2;
@@ -76,7 +76,7 @@ internal static class StartBenchmark
         {
             foreach (var build in builds)
             {
-                var sample = StartOnce(Command(build, root)!, root, click);
+                var sample = StartOnce(Command(build, root), root, click);
                 samples[build].Add(sample);
                 Console.Error.WriteLine($"run {run}, {build}: {sample}");
             }
@@ -101,7 +101,8 @@ internal static class StartBenchmark
     {
         "download" => "linux-x64 download",
         "release" => "Release build, started directly",
-        _ => "dotnet run -c Release",
+        "source" => "dotnet run -c Release",
+        _ => build,
     };
 
     private static string HowToBuild(string build) => build switch
@@ -110,12 +111,15 @@ internal static class StartBenchmark
         _ => "dotnet build -c Release src/Lexivault.Desktop",
     };
 
-    private static string[]? Command(string build, string root) => build switch
+    /// <summary>The command that starts the build: one of <see cref="AllBuilds"/>, or any other game's executable or its
+    /// folder (an older build, to run turn about with this one).</summary>
+    private static string[] Command(string build, string root) => build switch
     {
         "download" => [Path.Combine(root, "publish", "linux-x64", "Lexivault.Desktop")],
         "release" => [Path.Combine(root, "src", "Lexivault.Desktop", "bin", "Release", "net10.0", "Lexivault.Desktop")],
         "source" => ["dotnet", "run", "-c", "Release", "--project", Path.Combine(root, "src", "Lexivault.Desktop"), "--"],
-        _ => null,
+        _ when Directory.Exists(build) => [Path.Combine(Path.GetFullPath(build), "Lexivault.Desktop")],
+        _ => [Path.GetFullPath(build)],
     };
 
     /// <summary>The checkout this benchmark was built in: the folder above bench/ that holds Lexivault.sln.</summary>
