@@ -34,7 +34,7 @@ internal static class StartBenchmark
                     runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
                 case "--builds" when i + 1 < args.Length:
-                    builds = args[++i].Split(',');
+                    builds = args[++i].Split(',').Distinct().ToArray();
                     break;
                 case "--root" when i + 1 < args.Length:
                     root = Path.GetFullPath(args[++i]);
@@ -290,7 +290,7 @@ internal static class StartBenchmark
         {
             return "none";
         }
-        var median = got.Length % 2 == 1 ? got[got.Length / 2] : (got[(got.Length / 2) - 1] + got[got.Length / 2]) / 2;
+        var median = FrameBenchmark.Median(got);
         var (scale, format, unit) = median >= 1000 ? (1000.0, "0.00", "s") : (1.0, "0", "ms");
         string Show(double ms) => (ms / scale).ToString(format, CultureInfo.InvariantCulture);
         return $"{Show(median)} {unit} ({Show(got[0])}-{Show(got[^1])})";
