@@ -215,6 +215,14 @@ internal static class FrameBenchmark
                 panelOpen = panelOpen || OpenRewardsPanel(engine);
                 return meter.Done(host.FramesDrawn);
             });
+            if (host.LayerChecks.Checked > 0)
+            {
+                Console.Error.WriteLine($"{scene}: layer drawn in part {host.LayerChecks.Checked} times, {host.LayerChecks.Differed} of them unlike the layer drawn whole");
+            }
+            if (host.FrameChecks.Checked > 0)
+            {
+                Console.Error.WriteLine($"{scene}: {host.FrameChecks.Checked} frames with live sprites, {host.FrameChecks.Differed} of them unlike the frame drawn whole");
+            }
             return meter.Result;
         }
         finally
