@@ -23,6 +23,9 @@ internal static class FrameBenchmark
 {
     private static readonly string[] AllScenes = ["game", "drag", "play", "menu", "rewards"];
 
+    // With LEXIVAULT_CHECK_LAYER=1: pictures drawn in part that were unlike them drawn whole.
+    private static long checksDiffered;
+
     public static int Run(string[] args)
     {
         var rounds = 3;
@@ -108,7 +111,7 @@ internal static class FrameBenchmark
             var ratios = mine.Select(r => r.Run.CpuPerFrame / r.Bare.CpuPerFrame).ToList();
             Console.WriteLine($"| {Describe(scene)} | {Median(mine.Select(r => r.Run.CpuPerFrame)):F2} ms | {Median(ratios):F2}x ({ratios.Min():F2}-{ratios.Max():F2}) | {Median(mine.Select(r => r.Run.Fps)):F0} | {Median(mine.Select(r => r.Run.ResidentMb)):F0} MB ({Median(mine.Select(r => r.Run.ManagedMb)):F0} MB) | {Median(mine.Select(r => r.Run.BytesPerFrame)):F0} B |");
         }
-        return 0;
+        return checksDiffered > 0 ? 1 : 0;
     }
 
     private static (int Width, int Height)? ParseSize(string text)
@@ -215,6 +218,15 @@ internal static class FrameBenchmark
                 panelOpen = panelOpen || OpenRewardsPanel(engine);
                 return meter.Done(host.FramesDrawn);
             });
+            checksDiffered += host.LayerChecks.Differed + host.FrameChecks.Differed;
+            if (host.LayerChecks.Checked > 0)
+            {
+                Console.Error.WriteLine($"{scene}: layer drawn in part {host.LayerChecks.Checked} times, {host.LayerChecks.Differed} of them unlike the layer drawn whole");
+            }
+            if (host.FrameChecks.Checked > 0)
+            {
+                Console.Error.WriteLine($"{scene}: {host.FrameChecks.Checked} frames with live sprites, {host.FrameChecks.Differed} of them unlike the frame drawn whole");
+            }
             return meter.Result;
         }
         finally

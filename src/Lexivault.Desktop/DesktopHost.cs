@@ -130,6 +130,12 @@ public sealed class DesktopHost
         }
     }
 
+    /// <summary>What the renderer's layer check found, once the run is over (see <see cref="Renderer.CheckLayer"/>).</summary>
+    internal (long Checked, long Differed) LayerChecks { get; private set; }
+
+    /// <summary>What the renderer's check of frames with live sprites found, once the run is over.</summary>
+    internal (long Checked, long Differed) FrameChecks { get; private set; }
+
     /// <summary>Starts the session and runs it in the window already open, which stays open afterwards
     /// (the frame benchmark runs several sessions in one window).</summary>
     internal int RunInOpenWindow(Func<bool> stopRequested)
@@ -146,6 +152,8 @@ public sealed class DesktopHost
         }
         finally
         {
+            LayerChecks = renderer?.LayerChecks ?? default;
+            FrameChecks = renderer?.FrameChecks ?? default;
             renderer?.Dispose();
             (audio as IDisposable)?.Dispose();
         }

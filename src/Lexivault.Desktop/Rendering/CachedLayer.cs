@@ -12,6 +12,9 @@ internal sealed class CachedLayer
     private int signature;
     private bool valid;
 
+    /// <summary>Whether it shows the picture of some signature (not made anew or given up since).</summary>
+    public bool IsValid => valid;
+
     public long Bytes => texture is { } t ? 4L * t.Texture.Width * t.Texture.Height : 0;
 
     /// <summary>The texture, made on first use; null when the driver gives none.</summary>

@@ -18,6 +18,26 @@ internal sealed class DrawTargets
     private Vector2 currentOffset;
     private RenderTexture2D? baking;
     private (int X, int Y, int W, int H)? clip;
+    private (int X, int Y, int W, int H)? bound;
+
+    /// <summary>What drawing is confined to: the clip, within the bound when there is one.</summary>
+    private (int X, int Y, int W, int H)? Scissor
+    {
+        get
+        {
+            if (bound is not { } b)
+            {
+                return clip;
+            }
+            if (clip is not { } c)
+            {
+                return b;
+            }
+            var x = Math.Max(b.X, c.X);
+            var y = Math.Max(b.Y, c.Y);
+            return (x, y, Math.Max(0, Math.Min(b.X + b.W, c.X + c.W) - x), Math.Max(0, Math.Min(b.Y + b.H, c.Y + c.H) - y));
+        }
+    }
 
     public bool InTexture => current is not null;
 
@@ -98,18 +118,40 @@ internal sealed class DrawTargets
 
     public void Unclip()
     {
-        if (clip is not null && baking is null)
+        if (Scissor is not null && baking is null)
         {
             Raylib.EndScissorMode();
         }
         clip = null;
+        bound = null;
+    }
+
+    /// <summary>Confines all that is drawn from here on, on the window or in a layer, to a rectangle of
+    /// window pixels whatever is clipped inside it (null: no bound); an empty one lets nothing through.</summary>
+    public void Bound((int X, int Y, int W, int H)? r)
+    {
+        var had = Scissor is not null;
+        bound = r;
+        if (baking is not null)
+        {
+            return;
+        }
+        if (Scissor is null)
+        {
+            if (had)
+            {
+                Raylib.EndScissorMode();
+            }
+            return;
+        }
+        ApplyClip();
     }
 
     /// <summary>Sends what follows into <paramref name="target"/> until <see cref="EndTexture"/>, moved by
     /// <paramref name="offset"/> (window pixels to texels).</summary>
     public void BeginTexture(RenderTexture2D target, bool clear, Vector2 offset)
     {
-        if (clip is not null)
+        if (Scissor is not null)
         {
             Raylib.EndScissorMode();
         }
@@ -125,7 +167,7 @@ internal sealed class DrawTargets
 
     public void EndTexture()
     {
-        if (clip is not null)
+        if (Scissor is not null)
         {
             Raylib.EndScissorMode();
         }
@@ -142,7 +184,7 @@ internal sealed class DrawTargets
         if (outer is null)
         {
             // A page is drawn whole.
-            if (clip is not null)
+            if (Scissor is not null)
             {
                 Raylib.EndScissorMode();
             }
@@ -153,7 +195,9 @@ internal sealed class DrawTargets
         }
         baking = page;
         Enter(page, Vector2.Zero);
+        var gathering = Quads.Pause();
         draw(state);
+        Quads.Resume(gathering);
         Raylib.EndTextureMode();
         baking = outer;
         if (outer is { } outerPage)
@@ -178,7 +222,7 @@ internal sealed class DrawTargets
 
     private void ApplyClip()
     {
-        if (clip is not { } c)
+        if (Scissor is not { } c)
         {
             return;
         }

@@ -206,6 +206,8 @@ internal sealed class FontSet : IDisposable
         var a = premultiplied.A;
         var straight = a == 0 ? premultiplied : new RColor(
             (byte)Math.Min(255, premultiplied.R * 255 / a), (byte)Math.Min(255, premultiplied.G * 255 / a), (byte)Math.Min(255, premultiplied.B * 255 / a), a);
+        var size = Raylib.MeasureTextEx(Raylib.GetFontDefault(), text, pixelSize, Spacing);
+        Quads.Touch(position.X - 1, position.Y - 1, position.X + size.X + 1, position.Y + size.Y + 1);
         Raylib.DrawTextEx(Raylib.GetFontDefault(), text, position, pixelSize, Spacing, straight);
         Raylib.EndBlendMode();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);

@@ -11,11 +11,12 @@ namespace Lexivault.Desktop.Rendering;
 /// (see <see cref="DrawMarks"/>):
 /// <list type="bullet">
 /// <item>A world sprite goes into the layer unless it has changed <see cref="ChangingFrames"/> frames in
-/// a row (it moves: a falling tile), or it overlaps a live sprite drawn before it (drawn into the layer,
-/// it would end up under that sprite instead of over it).</item>
-/// <item>The canvases over the world go into the layer from the first while each stands still and no
-/// world sprite is live; from the first that changes on, they are all drawn live.</item>
+/// a row (it moves: a falling tile).</item>
+/// <item>The canvases over the world go into the layer from the first while each stands still; from the
+/// first that changes on, they are all drawn live.</item>
 /// </list>
+/// Where live sprites are drawn, the renderer draws again, over them and in order, what the layer holds
+/// there (<see cref="LiveBounds"/>), so a sprite or canvas that lies over a live sprite stays over it.
 /// A part that changes once (a tile picked, the clock ticking) stays in the layer, which is drawn again
 /// that frame; only what keeps changing is drawn every frame. A part drawn live goes back into the layer
 /// once it has stood still for <see cref="SettleFrames"/> frames, so that tiles landing and coming to rest
@@ -40,6 +41,9 @@ internal sealed class LayerPlan
     /// <summary>How many world sprites the layer holds.</summary>
     public int WorldInLayer { get; private set; }
 
+    /// <summary>Where the live world sprites of this frame are drawn (window pixels).</summary>
+    public IReadOnlyList<PixelRect> LiveBounds => live;
+
     /// <summary>A hash of the marks of everything the layer holds beyond what lies under the world.</summary>
     public int Signature => layered.ToHashCode();
 
@@ -59,7 +63,7 @@ internal sealed class LayerPlan
     /// is drawn live.</summary>
     public bool AddWorld(object key, long mark, PixelRect bounds)
     {
-        var isLive = Changing(key, mark) || Overlaps(bounds);
+        var isLive = Changing(key, mark);
         if (isLive)
         {
             live.Add(bounds);
@@ -82,7 +86,7 @@ internal sealed class LayerPlan
     public bool AddCanvas(object key, long mark)
     {
         var changing = Changing(key, mark);
-        canvasesOpen &= !changing && live.Count == 0;
+        canvasesOpen &= !changing;
         if (canvasesOpen)
         {
             layered.Add(RuntimeHelpers.GetHashCode(key));
@@ -126,18 +130,6 @@ internal sealed class LayerPlan
         s.Seen = frame;
         s.Live = s.Changing >= ChangingFrames || (s.Live && s.Steady < SettleFrames);
         return s.Live;
-    }
-
-    private bool Overlaps(PixelRect r)
-    {
-        foreach (var l in live)
-        {
-            if (r.X < l.X + l.Width && l.X < r.X + r.Width && r.Y < l.Y + l.Height && l.Y < r.Y + r.Height)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     private struct Steadiness

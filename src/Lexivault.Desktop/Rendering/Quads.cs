@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lexivault.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -7,9 +8,65 @@ namespace Lexivault.Desktop.Rendering;
 /// <summary>
 /// Quads into raylib's batch. Colours are multiplied by alpha; textured quads take their texels from an
 /// atlas cell. The batch only starts a new draw call when the texture changes.
+/// <para>
+/// While <see cref="BeginBounds"/> is in force, the corners of everything drawn are also gathered into a
+/// bounding box, so the layer cache can learn what part of the window an element covers by drawing it.
+/// Whatever draws outside these quads (raylib's own shapes, for a driver without shaders) tells it through
+/// <see cref="Touch(float, float, float, float)"/>. There is one window, so one gatherer.
+/// </para>
 /// </summary>
 internal static class Quads
 {
+    private static int gathering;
+    private static float minX, minY, maxX, maxY;
+
+    /// <summary>Starts gathering the bounds of what is drawn from here on (nested calls share them).</summary>
+    public static void BeginBounds()
+    {
+        gathering++;
+        minX = minY = float.PositiveInfinity;
+        maxX = maxY = float.NegativeInfinity;
+    }
+
+    /// <summary>The bounds of what was drawn since <see cref="BeginBounds"/>, empty when nothing was.</summary>
+    public static PixelRect EndBounds()
+    {
+        gathering--;
+        return maxX < minX || maxY < minY ? default : new PixelRect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    /// <summary>Stops gathering for a while (a bake into a page, whose coordinates are the page's) and returns
+    /// what to give <see cref="Resume"/>.</summary>
+    public static int Pause()
+    {
+        var was = gathering;
+        gathering = 0;
+        return was;
+    }
+
+    public static void Resume(int paused) => gathering = paused;
+
+    /// <summary>Something was drawn over this box (window pixels) by other means than these quads.</summary>
+    public static void Touch(float x0, float y0, float x1, float y1)
+    {
+        if (gathering > 0)
+        {
+            minX = MathF.Min(minX, MathF.Min(x0, x1));
+            minY = MathF.Min(minY, MathF.Min(y0, y1));
+            maxX = MathF.Max(maxX, MathF.Max(x0, x1));
+            maxY = MathF.Max(maxY, MathF.Max(y0, y1));
+        }
+    }
+
+    public static void Touch(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        if (gathering > 0)
+        {
+            Touch(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+                MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+        }
+    }
+
     /// <summary>Part of a cell (texel coordinates relative to the cell) drawn over a rectangle, with a
     /// vertical colour ramp from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
     public static void Textured(in AtlasCell cell, float sx, float sy, float sw, float sh, float x, float y, float w, float h, RColor top, RColor bottom)
@@ -41,6 +98,7 @@ internal static class Quads
 
     private static void Emit(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RColor top, RColor bottom)
     {
+        Touch(tl, bl, br, tr);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);

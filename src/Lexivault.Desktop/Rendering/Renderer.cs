@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lexivault.Engine;
+using Lexivault.Platform;
 using Raylib_cs;
 using Color = Lexivault.Engine.Color;
 using Image = Lexivault.Engine.Image;
@@ -77,12 +78,18 @@ internal sealed class Renderer : IDisposable
     private Scene scene = Scene.None;
     private readonly CachedLayer underLayer = new();
     private readonly CachedLayer layer = new();
+    private readonly LayerDamage damage = new();
+    private readonly List<(object Key, long Mark, PixelRect Rect)> parts = [];
+    private readonly List<(int X, int Y, int W, int H)> rects = [];
+    private int layerUnder;
+    private RenderTexture2D? under;
     private int firstOver;
 
     public Renderer(string fontPath)
     {
         // Nothing here is drawn back to front in 3D; culling would only drop mirrored quads.
         Rlgl.DisableBackfaceCulling();
+        Console.Error.WriteLine($"SWAP METHOD 0x{SwapProbe.Method():x}");
         pages = new AtlasPages(targets, PageSize, TextureFilter.Point);
         fonts = new FontSet(fontPath, targets);
         text = new TextPainter(fonts);
@@ -145,8 +152,31 @@ internal sealed class Renderer : IDisposable
         var inLayer = DrawLayer(background, coversWindow, lone);
         Raylib.BeginShaderMode(quadShader);
         painter.Resume = quadShader;
-        DrawWorld(live: true, all: !inLayer);
-        DrawCanvases(inLayer ? firstOver + plan.CanvasesInLayer : firstOver, canvases.Count);
+        if (inLayer)
+        {
+            // Where live sprites go, what lies there is drawn again in order over the copy of the layer:
+            // what lies under the world, the world's sprites, the live among them, and the canvases the
+            // layer holds, each only within those places.
+            LayerDamage.Merge(plan.LiveBounds, view, rects);
+            foreach (var r in rects)
+            {
+                targets.Bound(r);
+                DrawUnder(background);
+                DrawWorld(live: true, all: true, within: r);
+                DrawCanvases(firstOver, firstOver + plan.CanvasesInLayer);
+            }
+            targets.Bound(null);
+            DrawCanvases(firstOver + plan.CanvasesInLayer, canvases.Count);
+            if (CheckLayer && plan.LiveBounds.Count > 0 && plan.CanvasesInLayer + plan.WorldInLayer > 0)
+            {
+                CheckFrame(background);
+            }
+        }
+        else
+        {
+            DrawWorld(live: true, all: true);
+            DrawCanvases(firstOver, canvases.Count);
+        }
         targets.Unclip();
         painter.Resume = null;
         Raylib.EndShaderMode();
@@ -261,7 +291,7 @@ internal sealed class Renderer : IDisposable
         DrawMarks.AddCanvases(ref hash, canvases, 0, firstOver);
         var underSignature = hash.ToHashCode();
 
-        RenderTexture2D? under = null;
+        under = null;
         if (hasUnder)
         {
             under = underLayer.Target(targets, w, h);
@@ -282,29 +312,194 @@ internal sealed class Renderer : IDisposable
         }
 
         var full = holdsMore ? layer.Target(targets, w, h) : null;
-        if (full is { } fullTarget && !layer.Holds(HashCode.Combine(underSignature, plan.Signature)))
+        if (full is { } fullTarget)
         {
-            targets.BeginTexture(fullTarget, clear: true, offset);
-            DrawUnder(under, background, x, y, w, h);
-            DrawWorld(live: false, all: false);
-            DrawCanvases(firstOver, firstOver + plan.CanvasesInLayer);
-            targets.EndTexture();
-        }
-        if (full is { } shown)
-        {
-            Copy(shown, x, y, w, h);
+            var held = layer.IsValid && layerUnder == underSignature;
+            if (!layer.Holds(HashCode.Combine(underSignature, plan.Signature)))
+            {
+                if (!held || !FindDamage())
+                {
+                    rects.Clear();
+                    rects.Add((x, y, w, h));
+                    damage.Begin(whole: true);
+                    RecordParts(gather: false);
+                }
+                if (rects.Count > 0)
+                {
+                    targets.BeginTexture(fullTarget, clear: false, offset);
+                    foreach (var r in rects)
+                    {
+                        targets.Bound(r);
+                        DrawUnder(background);
+                        DrawWorld(live: false, all: false, within: r);
+                        DrawCanvases(firstOver, firstOver + plan.CanvasesInLayer, gather: !held || r.W == w && r.H == h);
+                    }
+                    targets.Bound(null);
+                    targets.EndTexture();
+                    if (CheckLayer && held && !(rects.Count == 1 && rects[0].W == w && rects[0].H == h))
+                    {
+                        CheckParts(fullTarget, background, w, h, offset);
+                    }
+                }
+                layerUnder = underSignature;
+            }
+            Copy(fullTarget, x, y, w, h);
             return true;
         }
-        DrawUnder(under, background, x, y, w, h);
+        DrawUnder(background);
         return false;
     }
 
+    /// <summary>
+    /// What in the layer has changed since it was drawn, as rectangles to draw again; false when they are
+    /// most of it (it is then drawn whole). The canvases whose marks moved are drawn with nothing let
+    /// through, to learn what each of their objects now covers.
+    /// </summary>
+    private bool FindDamage()
+    {
+        damage.Begin(whole: false);
+        RecordParts(gather: true);
+        damage.End();
+        return LayerDamage.Merge(damage.Changed, view, rects);
+    }
+
+    /// <summary>Tells the damage record what the layer holds this frame: the world sprites it keeps, and
+    /// the canvases it keeps, those not already known as they are found by drawing them with nothing let
+    /// through when <paramref name="gather"/>, else left to be found as the layer is drawn.</summary>
+    private void RecordParts(bool gather)
+    {
+        for (var i = 0; i < world.Count; i++)
+        {
+            if (!plan.IsLive(i))
+            {
+                damage.Sprite(world[i].Renderer, world[i].Mark, world[i].Bounds);
+            }
+        }
+        if (!gather)
+        {
+            return;
+        }
+        targets.Bound((0, 0, 0, 0));
+        for (var i = firstOver; i < firstOver + plan.CanvasesInLayer; i++)
+        {
+            var mark = DrawMarks.Of(canvases[i]);
+            if (!damage.Holds(canvases[i], mark))
+            {
+                parts.Clear();
+                DrawUiTree(canvases[i].SceneObject, canvasScale, isRoot: true, gather: parts);
+                damage.Canvas(canvases[i], mark, parts);
+            }
+        }
+        targets.Bound(null);
+    }
+
+    /// <summary>
+    /// For a developer's check (LEXIVAULT_CHECK_LAYER=1): after the layer was drawn again only where it
+    /// changed, it is drawn whole into a texture of its own and the two are compared texel for texel.
+    /// </summary>
+    public bool CheckLayer { get; init; } = Environment.GetEnvironmentVariable("LEXIVAULT_CHECK_LAYER") == "1";
+
+    /// <summary>Layers drawn again in part and checked, and those of them that differed from the layer drawn whole.</summary>
+    public (long Checked, long Differed) LayerChecks => (checkedLayers, differedLayers);
+
+    /// <summary>Frames with live sprites checked against the frame drawn whole, and those that differed.</summary>
+    public (long Checked, long Differed) FrameChecks => (checkedFrames, differedFrames);
+
+    private long checkedLayers;
+    private long differedLayers;
+    private long checkedFrames;
+    private long differedFrames;
+
+    private unsafe void CheckParts(RenderTexture2D drawn, Color background, int w, int h, Vector2 offset)
+    {
+        if (targets.Create(w, h) is not { } whole)
+        {
+            return;
+        }
+        targets.BeginTexture(whole, clear: true, offset);
+        DrawUnder(background);
+        DrawWorld(live: false, all: false);
+        DrawCanvases(firstOver, firstOver + plan.CanvasesInLayer);
+        targets.EndTexture();
+        var a = Raylib.LoadImageFromTexture(drawn.Texture);
+        var b = Raylib.LoadImageFromTexture(whole.Texture);
+        var pa = (uint*)a.Data;
+        var pb = (uint*)b.Data;
+        int x0 = w, y0 = h, x1 = -1, y1 = -1;
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                if (pa[(y * w) + x] != pb[(y * w) + x])
+                {
+                    (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
+                }
+            }
+        }
+        Raylib.UnloadImage(a);
+        Raylib.UnloadImage(b);
+        DrawTargets.Release(whole);
+        checkedLayers++;
+        if (x1 >= 0)
+        {
+            differedLayers++;
+            Log.Info($"layer drawn in part differs from it drawn whole in x {x0}-{x1}, y {y0}-{y1} (parts drawn: {string.Join(", ", rects)})");
+        }
+    }
+
+    /// <summary>The frame drawn over the layer, live sprites and what lies over them drawn again, against
+    /// the frame drawn whole with no layer, within the view.</summary>
+    private unsafe void CheckFrame(Color background)
+    {
+        var x = (int)MathF.Floor(view.X);
+        var y = (int)MathF.Floor(view.Y);
+        var w = (int)MathF.Ceiling(view.X + view.Width) - x;
+        var h = (int)MathF.Ceiling(view.Y + view.Height) - y;
+        if (targets.Create(w, h) is not { } whole)
+        {
+            return;
+        }
+        targets.BeginTexture(whole, clear: true, new Vector2(-x, -y));
+        DrawUnder(background);
+        DrawWorld(live: true, all: true);
+        DrawCanvases(firstOver, canvases.Count);
+        targets.EndTexture();
+        Rlgl.DrawRenderBatchActive();
+        var shown = Raylib.LoadImageFromScreen();
+        var b = Raylib.LoadImageFromTexture(whole.Texture);
+        var pa = (uint*)shown.Data;
+        var pb = (uint*)b.Data;
+        int x0 = w, y0 = h, x1 = -1, y1 = -1;
+        for (var row = 0; row < h; row++)
+        {
+            for (var col = 0; col < w; col++)
+            {
+                // The window has no alpha to speak of: colours only.
+                if (((pa[((row + y) * shown.Width) + col + x] ^ pb[(row * w) + col]) & 0x00ffffff) != 0)
+                {
+                    (x0, y0, x1, y1) = (Math.Min(x0, col), Math.Min(y0, row), Math.Max(x1, col), Math.Max(y1, row));
+                }
+            }
+        }
+        Raylib.UnloadImage(shown);
+        Raylib.UnloadImage(b);
+        DrawTargets.Release(whole);
+        checkedFrames++;
+        if (x1 >= 0)
+        {
+            differedFrames++;
+            Log.Info($"frame drawn over the layer differs from it drawn whole in x {x0}-{x1}, y {y0}-{y1}");
+        }
+    }
+
     /// <summary>What lies under the world: its layer where there is one, else the bare background.</summary>
-    private void DrawUnder(RenderTexture2D? under, Color background, int x, int y, int w, int h)
+    private void DrawUnder(Color background)
     {
         if (under is { } u)
         {
-            Copy(u, x, y, w, h);
+            var x = (int)MathF.Floor(view.X);
+            var y = (int)MathF.Floor(view.Y);
+            Copy(u, x, y, (int)MathF.Ceiling(view.X + view.Width) - x, (int)MathF.Ceiling(view.Y + view.Height) - y);
         }
         else
         {
@@ -326,15 +521,26 @@ internal sealed class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
+        if (painter.Resume is { } resume)
+        {
+            Raylib.BeginShaderMode(resume);
+        }
     }
 
     /// <summary>Draws the canvases from index <paramref name="from"/> up to <paramref name="to"/> of those
-    /// in drawing order.</summary>
-    private void DrawCanvases(int from, int to)
+    /// in drawing order; when <paramref name="gather"/>, the damage record learns what each object covers.</summary>
+    private void DrawCanvases(int from, int to, bool gather = false)
     {
         for (var i = from; i < to; i++)
         {
-            DrawUiTree(canvases[i].SceneObject, canvasScale, isRoot: true);
+            if (!gather)
+            {
+                DrawUiTree(canvases[i].SceneObject, canvasScale, isRoot: true);
+                continue;
+            }
+            parts.Clear();
+            DrawUiTree(canvases[i].SceneObject, canvasScale, isRoot: true, gather: parts);
+            damage.Canvas(canvases[i], DrawMarks.Of(canvases[i]), parts);
         }
     }
 
@@ -382,15 +588,18 @@ internal sealed class Renderer : IDisposable
             }
             var centre = camera.WorldToScreenPoint(o.Position);
             var at = SpriteBaker.Place(cell, centre.X, centre.Y);
-            var item = new WorldItem(cell, at, w < 0, h < 0, sr.Color.ToPremultipliedRaylib(), sr.SharedMaterial?.Additive ?? false, clipRect);
-            world.Add(item);
-            plan.AddWorld(sr, DrawMarks.Of(sr, camera), Layout.Intersect(new PixelRect(at.X, at.Y, cell.Width, cell.Height), clipRect));
+            var mark = DrawMarks.Of(sr, camera);
+            var bounds = Layout.Intersect(new PixelRect(at.X, at.Y, cell.Width, cell.Height), clipRect);
+            world.Add(new WorldItem(cell, at, w < 0, h < 0, sr.Color.ToPremultipliedRaylib(), sr.SharedMaterial?.Additive ?? false, clipRect,
+                bounds, sr, mark));
+            plan.AddWorld(sr, mark, bounds);
         }
     }
 
     /// <summary>Draws the sprites <see cref="CollectWorld"/> listed: <paramref name="all"/> of them, or those
-    /// the plan draws <paramref name="live"/> or those it keeps in the layer.</summary>
-    private void DrawWorld(bool live, bool all)
+    /// the plan draws <paramref name="live"/> or those it keeps in the layer; only those that reach into
+    /// <paramref name="within"/> when it is given.</summary>
+    private void DrawWorld(bool live, bool all, (int X, int Y, int W, int H)? within = null)
     {
         var additive = false;
         var clip = view;
@@ -401,6 +610,10 @@ internal sealed class Renderer : IDisposable
                 continue;
             }
             var item = world[i];
+            if (within is { } r && !Reaches(item.Bounds, r))
+            {
+                continue;
+            }
             if (item.Clip != clip)
             {
                 clip = item.Clip;
@@ -423,6 +636,9 @@ internal sealed class Renderer : IDisposable
         }
     }
 
+    private static bool Reaches(PixelRect a, (int X, int Y, int W, int H) b) =>
+        a.Width > 0 && a.Height > 0 && a.X < b.X + b.W && b.X < a.X + a.Width && a.Y < b.Y + b.H && b.Y < a.Y + a.Height;
+
     private static PixelRect WorldRect(Camera camera, Vector2 centre, Vector2 size)
     {
         var a = camera.WorldToScreenPoint(new Vector3(centre.X - (size.X / 2), centre.Y + (size.Y / 2), 0));
@@ -432,7 +648,8 @@ internal sealed class Renderer : IDisposable
 
     /// <summary>Draws <paramref name="o"/> and its children. Under a button that cannot be pressed everything
     /// is drawn <paramref name="disabled"/>, its caption and pictures too, not only its face.</summary>
-    private void DrawUiTree(SceneObject o, float canvasScale, bool isRoot, bool disabled = false)
+    private void DrawUiTree(SceneObject o, float canvasScale, bool isRoot, bool disabled = false,
+        List<(object Key, long Mark, PixelRect Rect)>? gather = null)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed)
         {
@@ -445,6 +662,10 @@ internal sealed class Renderer : IDisposable
         }
         var childrenDisabled = disabled;
         var components = o.Components;
+        if (gather is not null)
+        {
+            Quads.BeginBounds();
+        }
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -471,10 +692,14 @@ internal sealed class Renderer : IDisposable
                     break;
             }
         }
+        if (gather is not null && Quads.EndBounds() is { Width: > 0, Height: > 0 } covered)
+        {
+            gather.Add((o, o.PlaceMark(), covered));
+        }
         var children = o.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawUiTree(children[i], canvasScale, isRoot: false, childrenDisabled);
+            DrawUiTree(children[i], canvasScale, isRoot: false, childrenDisabled, gather);
         }
     }
 

@@ -214,6 +214,7 @@ internal sealed class ShapePainter : IDisposable
         }
         if (!hasShader)
         {
+            Quads.Touch(MathF.Min(a.X, b.X) - width, MathF.Min(a.Y, b.Y) - width, MathF.Max(a.X, b.X) + width, MathF.Max(a.Y, b.Y) + width);
             Raylib.DrawLineEx(a, b, width, color.ToPremultipliedRaylib());
             return;
         }
@@ -261,6 +262,7 @@ internal sealed class ShapePainter : IDisposable
         var c = fill.ToPremultipliedRaylib();
         for (var i = 1; i < points.Length - 1; i++)
         {
+            Quads.Touch(points[0], points[0], points[i], points[i + 1]);
             Raylib.DrawTriangle(points[0], points[i], points[i + 1], c);
         }
     }
@@ -409,6 +411,7 @@ internal sealed class ShapePainter : IDisposable
 
     private static void ShaderQuad(Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight)
     {
+        Quads.Touch(topLeft, bottomLeft, bottomRight, topRight);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -427,6 +430,7 @@ internal sealed class ShapePainter : IDisposable
     private static void FallbackRect(Rectangle r, float radius, Color top, Color bottom, Color border, float borderWidth)
     {
         var roundness = radius <= 0 ? 0 : 2 * radius / Math.Min(r.Width, r.Height);
+        Quads.Touch(r.X - borderWidth, r.Y - borderWidth, r.X + r.Width + borderWidth, r.Y + r.Height + borderWidth);
         if (roundness <= 0 && top != bottom)
         {
             Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, top.ToPremultipliedRaylib(), bottom.ToPremultipliedRaylib());

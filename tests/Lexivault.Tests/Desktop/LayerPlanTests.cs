@@ -69,9 +69,11 @@ public sealed class LayerPlanTests
             tiles[2].Mark = i;
             moves.Add(Frame().Live[2]);
         }
-        // Not on its first changes (it may only have been picked), but once it keeps changing.
+        // Not on its first changes (it may only have been picked), but once it keeps changing; the
+        // canvases stay in the layer, drawn again over it where it goes.
         Assert.Equal([false, false, true, true, true], moves);
-        Assert.Equal(0, Frame().Canvases);
+        Assert.Equal(2, Frame().Canvases);
+        Assert.Equal([tiles[2].Bounds], plan.LiveBounds);
 
         // Back in the layer at its SettleFrames-th still frame.
         Frames(LayerPlan.SettleFrames - 3);
@@ -82,9 +84,10 @@ public sealed class LayerPlanTests
     }
 
     [Fact]
-    public void A_still_sprite_drawn_after_an_overlapping_live_one_is_live_too()
+    public void A_still_sprite_over_a_live_one_stays_in_the_layer()
     {
-        // Tile 0 falls onto tile 1's place; tile 2 is clear of it.
+        // Tile 0 falls onto tile 1's place: tile 1, drawn after it, stays in the layer, and the renderer
+        // draws it again over the falling tile within the live bounds.
         Frames(3);
         for (var i = 1; i <= LayerPlan.ChangingFrames; i++)
         {
@@ -92,22 +95,13 @@ public sealed class LayerPlanTests
             tiles[0].Mark = i;
             Frame();
         }
-        Assert.Equal([true, true, false], Frame().Live);
-
-        // Drawn before the live one, an overlapping still sprite stays in the layer, under it as it should be.
-        Frames(LayerPlan.SettleFrames);
-        tiles[0].Bounds = new PixelRect(-10, 0, 48, 48);
-        tiles[1].Bounds = new PixelRect(20, 0, 48, 48);
-        for (var i = 0; i < LayerPlan.ChangingFrames; i++)
-        {
-            tiles[1].Mark = 100 + i;
-            Frame();
-        }
-        Assert.Equal([false, true, false], Frame().Live);
+        tiles[0].Mark++;
+        Assert.Equal([true, false, false], Frame().Live);
+        Assert.Equal([tiles[0].Bounds], plan.LiveBounds);
     }
 
     [Fact]
-    public void Canvases_are_kept_from_the_first_while_they_stand_still_and_nothing_in_the_world_moves()
+    public void Canvases_are_kept_from_the_first_while_they_stand_still()
     {
         Frames(3);
         Assert.Equal(2, Frame().Canvases);
