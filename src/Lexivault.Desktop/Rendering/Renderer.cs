@@ -89,7 +89,6 @@ internal sealed class Renderer : IDisposable
     {
         // Nothing here is drawn back to front in 3D; culling would only drop mirrored quads.
         Rlgl.DisableBackfaceCulling();
-        Console.Error.WriteLine($"SWAP METHOD 0x{SwapProbe.Method():x}");
         pages = new AtlasPages(targets, PageSize, TextureFilter.Point);
         fonts = new FontSet(fontPath, targets);
         text = new TextPainter(fonts);
