@@ -42,6 +42,8 @@ public sealed class DesktopPlatform : IPlatformServices
 
     public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
+    public Stream OpenRead(string path) => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 16 * 1024);
+
     /// <summary>
     /// One full, compacting collection, large objects included. The large object heap is otherwise never
     /// compacted, so the big arrays a load discards (a word file's text, the prefix tree's working lists)
