@@ -2,7 +2,7 @@
 # memory-games.sh [-e] [-n GAMES] [-o OUT] [GAME]: plays GAMES games (10) one after another at --speed 20,
 # typing short words as memory-soak.sh does, samples the game's resident memory (VmRSS) every second and
 # prints one line: the level (median of the samples, their range) and the peak (the highest sample, and
-# the kernel's high-water mark VmHWM, which counts the start too). -e plays with --event-log (to a file in
+# the kernel's high-water mark VmHWM at the end and by the first sample: it counts the start too). -e plays with --event-log (to a file in
 # a temporary folder, removed after). GAME as in tools/lib/game.sh (default: the Release build); OUT keeps
 # the samples, one line "second MB games". Run it under Xvfb:
 #   xvfb-run -a -s "-screen 0 1280x1024x24" tools/memory-games.sh -n 11 publish/linux-x64
@@ -35,6 +35,8 @@ trap 'kill $PID 2>/dev/null || true; wait $PID 2>/dev/null || true; rm -rf "$WOR
 # The first game is in play by then.
 sleep 4
 xdotool windowfocus "$(game_window "$PID")" 2>/dev/null || true
+# The high-water mark so far: the start, the window and the first game's loading.
+start_hwm=$(awk '/VmHWM/ { printf "%.1f", $2 / 1024 }' /proc/$PID/status)
 words=(the and eat tea ate set sea tar rat art ear are era net ten ant tan not ton one eon toe lot sit its tie ire rot ore roe)
 start=$(date +%s)
 next=$start
@@ -56,9 +58,9 @@ done
 kill -0 $PID 2>/dev/null || { echo "memory-games: the game stopped; see its log:" >&2; tail -n 5 "$WORK/stderr" >&2; exit 1; }
 hwm=$(awk '/VmHWM/ { printf "%.1f", $2 / 1024 }' /proc/$PID/status)
 [[ -n $OUT ]] && cp "$samples" "$OUT"
-awk '{ print $2 }' "$samples" | sort -n | awk -v games=$((games - 1)) -v hwm="$hwm" -v ev=$EVENTS '
+awk '{ print $2 }' "$samples" | sort -n | awk -v games=$((games - 1)) -v hwm="$hwm" -v start="$start_hwm" -v ev=$EVENTS '
     { mb[NR] = $1 }
     END {
-        printf "%d games%s, %d samples: level %.1f MB (median; %.1f-%.1f), peak %.1f MB (highest sample; VmHWM %s MB)\n",
-            games, ev ? " with --event-log" : "", NR, mb[int((NR + 1) / 2)], mb[1], mb[NR], mb[NR], hwm
+        printf "%d games%s, %d samples: level %.1f MB (median; %.1f-%.1f), peak %.1f MB (highest sample; VmHWM %s MB, %s MB by the first sample)\n",
+            games, ev ? " with --event-log" : "", NR, mb[int((NR + 1) / 2)], mb[1], mb[NR], mb[NR], hwm, start
     }'
