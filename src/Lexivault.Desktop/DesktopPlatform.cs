@@ -42,16 +42,20 @@ public sealed class DesktopPlatform : IPlatformServices
 
     public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
+    public Stream OpenRead(string path) => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 16 * 1024);
+
     /// <summary>
     /// One full, compacting collection, large objects included. The large object heap is otherwise never
     /// compacted, so the big arrays a load discards (a word file's text, the prefix tree's working lists)
     /// would stay committed as holes between the ones it keeps, ten megabytes and more after a game start.
-    /// It stops the game for a few milliseconds, once per load.
+    /// It stops the game for a few milliseconds, once per load. The C heap is trimmed with it: the window's
+    /// and the last scene's freed blocks go back to the system as well.
     /// </summary>
     public void ReleaseLoadGarbage()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     /// <summary>

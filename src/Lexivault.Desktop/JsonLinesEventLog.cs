@@ -134,7 +134,7 @@ public sealed class JsonLinesEventLog : IEventLog, IDisposable
                 writer.WriteStringValue(text);
                 break;
             case char c:
-                writer.WriteStringValue(c.ToString());
+                writer.WriteStringValue(new ReadOnlySpan<char>(in c));
                 break;
             case bool b:
                 writer.WriteBooleanValue(b);
@@ -156,6 +156,15 @@ public sealed class JsonLinesEventLog : IEventLog, IDisposable
                 break;
             case decimal m:
                 writer.WriteNumberValue(m);
+                break;
+            case IList list and not Array { Rank: > 1 }:
+                // By index: no enumerator to allocate for an array or a list.
+                writer.WriteStartArray();
+                for (var i = 0; i < list.Count; i++)
+                {
+                    WriteValue(writer, list[i], depth + 1);
+                }
+                writer.WriteEndArray();
                 break;
             case IEnumerable items:
                 writer.WriteStartArray();

@@ -72,12 +72,7 @@ public sealed class BoardWordCount : Component
 
     private static BoardSolver Build(WordData words)
     {
-        var count = 0;
-        foreach (var bucket in words.wordsMap.Values)
-        {
-            count += bucket.Count;
-        }
-        return new(WordTrie.Build(words.wordsMap.Values.SelectMany(bucket => bucket), count));
+        return new(WordTrie.Build(words.wordsMap.Values));
     }
 
     public void Recount()

@@ -13,8 +13,7 @@ public sealed class ReplayWords
     {
         this.map = map;
         Common = common;
-        var count = map.Values.Sum(bucket => bucket.Count);
-        Trie = WordTrie.Build(map.Values.SelectMany(bucket => bucket), count);
+        Trie = WordTrie.Build(map.Values);
         Frequencies = common.Any(WordData.IsLayable) ? new LetterFrequencies(common) : null;
     }
 

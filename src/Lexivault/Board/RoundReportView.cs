@@ -226,7 +226,7 @@ public sealed class RoundReportView : Component
         lookUp = platform.RunInBackground(() =>
         {
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
-            using var file = new MemoryStream(platform.ReadAllBytes(path));
+            using var file = platform.OpenRead(path);
             var meanings = WordMeanings.LookUp(file, words);
             Log.Info($"meanings of {words.Count} words looked up in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms, off the main thread");
             return meanings;

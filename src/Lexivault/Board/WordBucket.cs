@@ -41,6 +41,9 @@ public sealed class WordBucket : IReadOnlyList<string>
 
     public int Count => count;
 
+    /// <summary>The letters of all its words together.</summary>
+    internal int Letters { get; private set; }
+
     public string this[int index]
     {
         get
@@ -96,6 +99,7 @@ public sealed class WordBucket : IReadOnlyList<string>
         {
             Grow();
         }
+        Letters += entry.Length;
         entries[count] = entry;
         return count++;
     }
@@ -193,6 +197,27 @@ public sealed class WordBucket : IReadOnlyList<string>
     IEnumerator<string> IEnumerable<string>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    /// <summary>The word at <paramref name="index"/> as its bytes, without making a string of it: false
+    /// when it has a character of 128 or above (no letter a to z, so no word the prefix tree takes).</summary>
+    internal bool TryGetAscii(int index, out ReadOnlySpan<byte> word)
+    {
+        var entry = entries[index];
+        if (entry.Start >= 0)
+        {
+            word = text.AsSpan(entry.Start, entry.Length);
+            return true;
+        }
+        var other = others![~entry.Start];
+        if (!Ascii.IsValid(other))
+        {
+            word = default;
+            return false;
+        }
+        // Words added as strings, not read from a file: few, and a copy each.
+        word = Encoding.ASCII.GetBytes(other);
+        return true;
+    }
 
     private string Word(Entry entry) => entry.Start < 0 ? others![~entry.Start] : Encoding.ASCII.GetString(text!, entry.Start, entry.Length);
 

@@ -53,21 +53,70 @@ public static class WordMeanings
         return shown;
     }
 
-    /// <summary>The lines of <paramref name="wanted"/> words, as the file has them.</summary>
+    /// <summary>The lines of <paramref name="wanted"/> words, as the file has them. The unpacked text goes
+    /// through one small buffer and only the lines asked for become strings: the whole file makes megabytes
+    /// of lines, nearly all of them thrown away.</summary>
     private static Dictionary<string, string> Scan(Stream gzip, HashSet<string> wanted)
     {
         var found = new Dictionary<string, string>(StringComparer.Ordinal);
         var lookup = wanted.GetAlternateLookup<ReadOnlySpan<char>>();
-        using var reader = new StreamReader(new GZipStream(gzip, CompressionMode.Decompress, leaveOpen: true), Encoding.UTF8);
-        while (found.Count < wanted.Count && reader.ReadLine() is { } line)
+        using var unpacked = new GZipStream(gzip, CompressionMode.Decompress, leaveOpen: true);
+        var buffer = new byte[16 * 1024];
+        var kept = 0;
+        var first = true;
+        while (found.Count < wanted.Count)
         {
-            var tab = line.IndexOf('\t');
-            if (tab > 0 && lookup.TryGetValue(line.AsSpan(0, tab), out var word))
+            if (kept == buffer.Length)
             {
-                found[word] = line[(tab + 1)..];
+                // A line longer than the buffer: room for the rest of it.
+                Array.Resize(ref buffer, buffer.Length * 2);
             }
+            var read = unpacked.Read(buffer, kept, buffer.Length - kept);
+            var text = buffer.AsSpan(0, kept + read);
+            if (first && text.StartsWith("\uFEFF"u8))
+            {
+                text = text[3..];
+            }
+            first = false;
+            int newline;
+            while (found.Count < wanted.Count && (newline = text.IndexOf((byte)'\n')) >= 0)
+            {
+                Match(text[..newline], lookup, found);
+                text = text[(newline + 1)..];
+            }
+            if (read == 0)
+            {
+                // The last line, without a newline after it.
+                if (!text.IsEmpty && found.Count < wanted.Count)
+                {
+                    Match(text, lookup, found);
+                }
+                break;
+            }
+            text.CopyTo(buffer);
+            kept = text.Length;
         }
         return found;
+    }
+
+    private static void Match(ReadOnlySpan<byte> line, HashSet<string>.AlternateLookup<ReadOnlySpan<char>> wanted, Dictionary<string, string> found)
+    {
+        if (line.EndsWith("\r"u8))
+        {
+            line = line[..^1];
+        }
+        var tab = line.IndexOf((byte)'\t');
+        // No word asked for is longer than a board has tiles.
+        if (tab <= 0 || tab > 128)
+        {
+            return;
+        }
+        Span<char> name = stackalloc char[128];
+        var length = Encoding.UTF8.GetChars(line[..tab], name);
+        if (wanted.TryGetValue(name[..length], out var word))
+        {
+            found[word] = Encoding.UTF8.GetString(line[(tab + 1)..]);
+        }
     }
 
     private static (string Relation, string Base)? Inflected(string meaning)

@@ -72,18 +72,47 @@ public sealed class WordTrie
     /// when given, is about how many there are, so that the working list is made at its size once.</summary>
     public static WordTrie Build(IEnumerable<string> words, int capacity = 0)
     {
-        var list = new List<string>(capacity);
+        var letters = new Letters(capacity);
         foreach (var w in words)
         {
             if (IsTraceable(w))
             {
-                list.Add(w);
+                letters.Add(w);
             }
         }
-        if (!IsSorted(list))
+        return Build(letters);
+    }
+
+    /// <summary>The tree of the traceable words of <paramref name="buckets"/>, read from their bytes: no
+    /// string is made of a word, so that building it beside the last game's words stays small.</summary>
+    public static WordTrie Build(IReadOnlyCollection<WordBucket> buckets)
+    {
+        var (words, length) = (0, 0);
+        foreach (var bucket in buckets)
         {
-            list.Sort(StringComparer.Ordinal);
+            words += bucket.Count;
+            length += bucket.Letters;
         }
+        var letters = new Letters(words, length);
+        foreach (var bucket in buckets)
+        {
+            for (var i = 0; i < bucket.Count; i++)
+            {
+                if (bucket.TryGetAscii(i, out var word) && IsTraceable(word))
+                {
+                    letters.Add(word);
+                }
+            }
+        }
+        return Build(letters);
+    }
+
+    private static bool IsTraceable(ReadOnlySpan<byte> word) =>
+        word.Length >= MinimumLength && !word.ContainsAnyExceptInRange((byte)'a', (byte)'z');
+
+    private static WordTrie Build(Letters list)
+    {
+        list.Sort();
 
         // The arrays are made at their final size, counted first: a word adds a node for each letter past
         // what it shares with the word before it. Growing them instead left several megabytes of
@@ -91,7 +120,7 @@ public sealed class WordTrie
         var nodes = 1;
         for (var i = 0; i < list.Count; i++)
         {
-            nodes += list[i].Length - (i == 0 ? 0 : SharedPrefix(list[i - 1], list[i]));
+            nodes += list[i].Length - (i == 0 ? 0 : list[i - 1].CommonPrefixLength(list[i]));
         }
         var masks = new int[nodes];
         var first = new int[nodes];
@@ -146,8 +175,6 @@ public sealed class WordTrie
         return new WordTrie(masks, first, wordCount);
     }
 
-    private static int SharedPrefix(string a, string b) => a.AsSpan().CommonPrefixLength(b);
-
     /// <summary>The child of <paramref name="node"/> for letter index 0 to 25, or -1.</summary>
     public int Child(int node, int letter)
     {
@@ -176,15 +203,78 @@ public sealed class WordTrie
         return word.Length >= MinimumLength && EndsWord(node);
     }
 
-    private static bool IsSorted(List<string> list)
+    /// <summary>The words a tree is built from, their letters packed in one array, a byte a letter (only a
+    /// to z are taken): a tenth of what a string a word costs.</summary>
+    private sealed class Letters
     {
-        for (var i = 1; i < list.Count; i++)
+        private byte[] bytes;
+        private int[] starts;
+
+        public Letters(int capacity, int letters = 0)
         {
-            if (string.CompareOrdinal(list[i - 1], list[i]) > 0)
+            starts = new int[Math.Max(capacity, 16) + 1];
+            bytes = new byte[letters > 0 ? letters : starts.Length * 8];
+        }
+
+        public int Count { get; private set; }
+
+        public ReadOnlySpan<byte> this[int index] => bytes.AsSpan(starts[index], starts[index + 1] - starts[index]);
+
+        public void Add(ReadOnlySpan<byte> word) => word.CopyTo(Room(word.Length));
+
+        /// <summary>A word of letters a to z only.</summary>
+        public void Add(string word)
+        {
+            var room = Room(word.Length);
+            for (var i = 0; i < word.Length; i++)
             {
-                return false;
+                room[i] = (byte)word[i];
             }
         }
-        return true;
+
+        private Span<byte> Room(int length)
+        {
+            if (Count + 1 == starts.Length)
+            {
+                Array.Resize(ref starts, starts.Length * 2);
+            }
+            var at = starts[Count];
+            if (at + length > bytes.Length)
+            {
+                Array.Resize(ref bytes, Math.Max(bytes.Length * 2, at + length));
+            }
+            starts[++Count] = at + length;
+            return bytes.AsSpan(at, length);
+        }
+
+        /// <summary>Sorts the words by letter, unless they already are (as the word file lists them).</summary>
+        public void Sort()
+        {
+            var sorted = true;
+            for (var i = 1; i < Count && sorted; i++)
+            {
+                sorted = this[i - 1].SequenceCompareTo(this[i]) <= 0;
+            }
+            if (sorted)
+            {
+                return;
+            }
+            var order = new int[Count];
+            for (var i = 0; i < order.Length; i++)
+            {
+                order[i] = i;
+            }
+            Array.Sort(order, (a, b) => this[a].SequenceCompareTo(this[b]));
+            var oldBytes = bytes;
+            var oldStarts = starts;
+            bytes = new byte[oldStarts[Count]];
+            starts = new int[Count + 1];
+            for (var i = 0; i < order.Length; i++)
+            {
+                var word = oldBytes.AsSpan(oldStarts[order[i]], oldStarts[order[i] + 1] - oldStarts[order[i]]);
+                word.CopyTo(bytes.AsSpan(starts[i]));
+                starts[i + 1] = starts[i] + word.Length;
+            }
+        }
     }
 }

@@ -43,6 +43,37 @@ public sealed class ButtonRouter
     public Button? ButtonAt(float x, float y)
     {
         var floor = ModalFloor();
+        OrderCanvases();
+        Button? hit = null;
+        foreach (var c in ordered)
+        {
+            if (c.SortOrder >= floor)
+            {
+                Hit(c.SceneObject, x, y, ref hit);
+            }
+        }
+        return hit;
+    }
+
+    /// <summary>The <see cref="VisibleButtons"/>, in the same order, into a list the caller keeps: the
+    /// event log's walk after every frame that changed, without allocating.</summary>
+    internal void VisibleButtons(List<Button> into)
+    {
+        into.Clear();
+        var floor = ModalFloor();
+        OrderCanvases();
+        foreach (var c in ordered)
+        {
+            if (c.SortOrder >= floor)
+            {
+                Collect(c.SceneObject, into);
+            }
+        }
+    }
+
+    // The active canvases in draw order (the order of a stable sort by sort order) into the reused list.
+    private void OrderCanvases()
+    {
         ordered.Clear();
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -58,15 +89,25 @@ public sealed class ButtonRouter
             }
             ordered.Insert(at, c);
         }
-        Button? hit = null;
-        foreach (var c in ordered)
+    }
+
+    private static void Collect(SceneObject o, List<Button> into)
+    {
+        if (!o.ActiveInHierarchy)
         {
-            if (c.SortOrder >= floor)
+            return;
+        }
+        foreach (var c in o.ComponentList)
+        {
+            if (c is Button b && b.Enabled && !b.destroyed)
             {
-                Hit(c.SceneObject, x, y, ref hit);
+                into.Add(b);
             }
         }
-        return hit;
+        foreach (var child in o.ChildList)
+        {
+            Collect(child, into);
+        }
     }
 
     private static void Hit(SceneObject o, float x, float y, ref Button? hit)

@@ -1,4 +1,3 @@
-using System.Text;
 using Lexivault.Platform;
 
 namespace Lexivault.Engine;
@@ -7,11 +6,14 @@ namespace Lexivault.Engine;
 /// The event log's "buttons" lines, by which scripts find what a player can press and where: written
 /// after a frame whenever the buttons on screen, their captions, places or states, or the window changed.
 /// Those are all drawn, so a frame that left every change mark as it was has nothing new to report: the
-/// buttons are listed only after frames where something drawn changed.
+/// buttons are listed only after frames where something drawn changed, and compared with the last ones
+/// written in lists kept from frame to frame, so that a frame in play (every one changes something)
+/// allocates nothing here unless a line is written.
 /// </summary>
 internal sealed class ButtonsReport(IEventLog events, ScreenInfo screen, ChangeMarks marks)
 {
-    private string lastSignature = "";
+    private readonly List<Button> visible = [];
+    private readonly List<ButtonInfo> written = [];
     private int lastScreenVersion = -1;
     private long lastMark = -1;
 
@@ -23,25 +25,31 @@ internal sealed class ButtonsReport(IEventLog events, ScreenInfo screen, ChangeM
             return;
         }
         lastMark = marks.Last;
-        var list = router.VisibleButtons().Select(b =>
+        router.VisibleButtons(visible);
+        var same = screen.Version == lastScreenVersion && visible.Count == written.Count;
+        for (var i = 0; same && i < visible.Count; i++)
         {
-            var r = b.WindowRect;
-            return new ButtonInfo(b.SceneObject.Name, b.Caption, (int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height), b.Interactable);
-        }).ToList();
-        var sig = new StringBuilder();
-        foreach (var b in list)
-        {
-            sig.Append(b.name).Append('\u0001').Append(b.text).Append('\u0001').Append(b.x).Append(',').Append(b.y).Append(',').Append(b.w).Append(',').Append(b.h).Append(b.interactable ? '+' : '-').Append('\u0002');
+            same = Info(visible[i]) == written[i];
         }
-        var s = sig.ToString();
-        if (s == lastSignature && screen.Version == lastScreenVersion)
+        if (same)
         {
             return;
         }
-        lastSignature = s;
         lastScreenVersion = screen.Version;
-        events.Write(new { @event = "buttons", scene, buttons = list });
+        written.Clear();
+        foreach (var b in visible)
+        {
+            written.Add(Info(b));
+        }
+        // The line gets a copy of its own: the kept list changes with the next frame's buttons.
+        events.Write(new { @event = "buttons", scene, buttons = written.ToArray() });
     }
 
-    private sealed record ButtonInfo(string name, string text, int x, int y, int w, int h, bool interactable);
+    private static ButtonInfo Info(Button b)
+    {
+        var r = b.WindowRect;
+        return new ButtonInfo(b.SceneObject.Name, b.Caption, (int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height), b.Interactable);
+    }
+
+    private readonly record struct ButtonInfo(string name, string text, int x, int y, int w, int h, bool interactable);
 }

@@ -9,6 +9,10 @@ public interface IPlatformServices
     /// <summary>The whole of a file as bytes; throws IOException (or UnauthorizedAccessException) when it cannot be read.</summary>
     byte[] ReadAllBytes(string path);
 
+    /// <summary>A file to read through once or twice, seekable; throws as <see cref="ReadAllBytes"/> does.
+    /// Read from the disk as it goes where the host can, so that a big file is not held whole.</summary>
+    Stream OpenRead(string path) => new MemoryStream(ReadAllBytes(path), writable: false);
+
     /// <summary>
     /// Starts fetching a text by address. The task never faults; it completes on the main thread in a later
     /// frame, so a coroutine waiting on it resumes as for any other wait.

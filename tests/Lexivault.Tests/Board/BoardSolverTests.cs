@@ -56,6 +56,29 @@ public sealed class BoardSolverTests
         Assert.False(trie.Contains("ze"));
     }
 
+    [Fact]
+    public void The_tree_of_the_dictionary_as_read_is_the_tree_of_its_words()
+    {
+        var map = WordData.ParseWordFile(File.ReadAllBytes(Path.Combine(TestGame.ShippedData, WordData.WordsFileName))).Map;
+        // Words added as strings too, out of order, some a board cannot spell.
+        var extra = new WordBucket();
+        foreach (var word in new[] { "zzyzx", "ab", "caf\u00e9", "aardwolf", "Zulu", "quoxq" })
+        {
+            extra.Add(word);
+        }
+        map['\u0001'] = extra;
+
+        var read = WordTrie.Build(map.Values);
+        var strings = WordTrie.Build(map.Values.SelectMany(bucket => bucket));
+
+        Assert.Equal(strings.NodeCount, read.NodeCount);
+        Assert.Equal(strings.WordCount, read.WordCount);
+        var board = "catsdogxeranpliz".ToCharArray();
+        Assert.Equal(new BoardSolver(strings).Solve(board, 4, 4).Select(w => w.Word), new BoardSolver(read).Solve(board, 4, 4).Select(w => w.Word));
+        Assert.True(read.Contains("zzyzx") && read.Contains("quoxq") && read.Contains("aardvark"));
+        Assert.False(read.Contains("ab") || read.Contains("zulu"));
+    }
+
     [Theory]
     [InlineData(9, 14, 1)]
     [InlineData(9, 14, 2)]

@@ -47,6 +47,34 @@ public sealed class WordMeaningsTests
     }
 
     [Fact]
+    public void Lines_are_found_across_the_reading_buffer_whatever_their_length_and_ending()
+    {
+        // Thousands of lines before and between, so that lines straddle every place the unpacked text is cut;
+        // one meaning far longer than any buffer; Windows line ends; the last line without a newline.
+        var text = new StringBuilder("\uFEFFaardvark\tnoun: an ant eater\r\n");
+        for (var i = 0; i < 5000; i++)
+        {
+            text.Append("filler").Append(i).Append("\tnoun: a word of no interest\n");
+        }
+        var longMeaning = "noun: " + new string('x', 70_000);
+        text.Append("gnu\t").Append(longMeaning).Append('\n');
+        for (var i = 5000; i < 9000; i++)
+        {
+            text.Append("filler").Append(i).Append("\tnoun: a word of no interest\r\n");
+        }
+        text.Append("zebra\tnoun: a striped horse");
+        using var file = Gzip(text.ToString());
+
+        var meanings = WordMeanings.LookUp(file, ["aardvark", "filler4999", "gnu", "filler8999", "zebra"]);
+
+        Assert.Equal("(noun) an ant eater", meanings["aardvark"]);
+        Assert.Equal("(noun) a word of no interest", meanings["filler4999"]);
+        Assert.Equal("(noun) " + new string('x', 70_000), meanings["gnu"]);
+        Assert.Equal("(noun) a word of no interest", meanings["filler8999"]);
+        Assert.Equal("(noun) a striped horse", meanings["zebra"]);
+    }
+
+    [Fact]
     public void The_shipped_meanings_cover_a_word_and_its_plural()
     {
         using var file = File.OpenRead(Path.Combine(TestGame.ShippedData, WordMeanings.FileName));

@@ -32,7 +32,7 @@ public sealed class JsonLinesEventLogTests
         new { @event = "numbers", i = -7, l = long.MaxValue, u = ulong.MaxValue, b = (byte)255, d = 0.1, f = 1.5f, big = 1e300, m = 12.50m },
         new { @event = "text", c = 'q', quote = "<a href=\"x\">&amp;</a>", control = "tab\there\u0001", emoji = "👍 ✓", empty = "" },
         new { @event = "kinds", yes = true, no = false, none = (string?)null, day = DayOfWeek.Friday },
-        new { @event = "lists", ints = new List<int> { 1, 2, 3 }, words = new[] { "a", "b" }, empty = Array.Empty<int>(), chars = new List<char> { 'x' } },
+        new { @event = "lists", ints = new List<int> { 1, 2, 3 }, words = new[] { "a", "b" }, empty = Array.Empty<int>(), chars = new List<char> { 'x' }, spots = new[] { new Spot(3, true) }, doubled = Enumerable.Range(1, 3).Select(i => i * 2) },
         new { @event = "nested", tiles = new List<Tile> { new(0, 1, "E"), new(2, 3, "Q") }, inner = new { deeper = new { n = 1 } }, pairs = new[] { new { word = "tea", points = 3 } } },
         new Tile(4, 5, "Z"),
     };
@@ -124,6 +124,8 @@ public sealed class JsonLinesEventLogTests
     }
 
     private sealed record Tile(int column, int row, string letter);
+
+    private readonly record struct Spot(int x, bool on);
 
     private sealed class Loop
     {
