@@ -17,7 +17,10 @@ namespace Lexivault.Desktop.Rendering;
 /// as one opaque quad, which also stands in for clearing the window. The layer always holds the background
 /// and the canvases below 0; the world's sprites that stand still (a board at rest, all but the falling
 /// tiles) and the canvases over them while they stand still too (a menu; the game between ticks of the
-/// clock): see <see cref="LayerPlan"/>. Whatever keeps changing is drawn straight onto the window over it.
+/// clock): see <see cref="LayerPlan"/>. When something in the layer changes, the layer is drawn again only
+/// where that part was and now is (<see cref="LayerDamage"/>): a tile picked redraws the tile and the word.
+/// Whatever keeps changing is drawn straight onto the window over it, and where a live sprite goes (a falling
+/// tile), what lies there is drawn again over it in order, so the canvases the layer holds stay on top.
 /// Everything is quads in raylib's batch from a few textures: the pages that sprites and panels are baked
 /// into, the glyph pages, and the layer. Bakes are made at the window's pixel size and dropped when the
 /// window's size or the scene changes.
