@@ -425,28 +425,35 @@ internal sealed class Renderer : IDisposable
         targets.EndTexture();
         var a = Raylib.LoadImageFromTexture(drawn.Texture);
         var b = Raylib.LoadImageFromTexture(whole.Texture);
-        var pa = (uint*)a.Data;
-        var pb = (uint*)b.Data;
-        int x0 = w, y0 = h, x1 = -1, y1 = -1;
-        for (var y = 0; y < h; y++)
-        {
-            for (var x = 0; x < w; x++)
-            {
-                if (pa[(y * w) + x] != pb[(y * w) + x])
-                {
-                    (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
-                }
-            }
-        }
+        var differ = Differ((uint*)a.Data, w, 0, 0, (uint*)b.Data, w, h, 0xffffffff);
         Raylib.UnloadImage(a);
         Raylib.UnloadImage(b);
         DrawTargets.Release(whole);
         checkedLayers++;
-        if (x1 >= 0)
+        if (differ is { } d)
         {
             differedLayers++;
-            Log.Info($"layer drawn in part differs from it drawn whole in x {x0}-{x1}, y {y0}-{y1} (parts drawn: {string.Join(", ", rects)})");
+            Log.Info($"layer drawn in part differs from it drawn whole in x {d.X0}-{d.X1}, y {d.Y0}-{d.Y1} (parts drawn: {string.Join(", ", rects)})");
         }
+    }
+
+    /// <summary>Where a <paramref name="w"/> by <paramref name="h"/> picture <paramref name="b"/> differs
+    /// from the one at (<paramref name="x"/>, <paramref name="y"/>) in <paramref name="a"/>, rows of
+    /// <paramref name="stride"/> texels, in the bits of <paramref name="mask"/>; null where it does not.</summary>
+    private static unsafe (int X0, int Y0, int X1, int Y1)? Differ(uint* a, int stride, int x, int y, uint* b, int w, int h, uint mask)
+    {
+        int x0 = w, y0 = h, x1 = -1, y1 = -1;
+        for (var row = 0; row < h; row++)
+        {
+            for (var col = 0; col < w; col++)
+            {
+                if (((a[((row + y) * stride) + col + x] ^ b[(row * w) + col]) & mask) != 0)
+                {
+                    (x0, y0, x1, y1) = (Math.Min(x0, col), Math.Min(y0, row), Math.Max(x1, col), Math.Max(y1, row));
+                }
+            }
+        }
+        return x1 < 0 ? null : (x0, y0, x1, y1);
     }
 
     /// <summary>The frame drawn over the layer, live sprites and what lies over them drawn again, against
@@ -469,28 +476,16 @@ internal sealed class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var shown = Raylib.LoadImageFromScreen();
         var b = Raylib.LoadImageFromTexture(whole.Texture);
-        var pa = (uint*)shown.Data;
-        var pb = (uint*)b.Data;
-        int x0 = w, y0 = h, x1 = -1, y1 = -1;
-        for (var row = 0; row < h; row++)
-        {
-            for (var col = 0; col < w; col++)
-            {
-                // The window has no alpha to speak of: colours only.
-                if (((pa[((row + y) * shown.Width) + col + x] ^ pb[(row * w) + col]) & 0x00ffffff) != 0)
-                {
-                    (x0, y0, x1, y1) = (Math.Min(x0, col), Math.Min(y0, row), Math.Max(x1, col), Math.Max(y1, row));
-                }
-            }
-        }
+        // The window has no alpha to speak of: colours only.
+        var differ = Differ((uint*)shown.Data, shown.Width, x, y, (uint*)b.Data, w, h, 0x00ffffff);
         Raylib.UnloadImage(shown);
         Raylib.UnloadImage(b);
         DrawTargets.Release(whole);
         checkedFrames++;
-        if (x1 >= 0)
+        if (differ is { } d)
         {
             differedFrames++;
-            Log.Info($"frame drawn over the layer differs from it drawn whole in x {x0}-{x1}, y {y0}-{y1}");
+            Log.Info($"frame drawn over the layer differs from it drawn whole in x {d.X0}-{d.X1}, y {d.Y0}-{d.Y1}");
         }
     }
 
