@@ -69,9 +69,30 @@ internal static partial class Http
     /// <summary>The body as <typeparamref name="T"/>, or the 4xx reply that refuses it.</summary>
     public static async Task<(T? Body, IResult? Refusal)> ReadAsync<T>(HttpRequest request, int limit) where T : class
     {
-        if (request.ContentLength > limit)
+        if (await ReadBytesAsync(request, limit) is not { } bytes)
         {
             return (null, Error(StatusCodes.Status413PayloadTooLarge, $"the body is over {limit} bytes"));
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<T>(bytes, Json) is { } body
+                ? (body, null)
+                : (null, Error(StatusCodes.Status400BadRequest, "the body is empty"));
+        }
+        catch (JsonException e)
+        {
+            var message = $"malformed JSON: {e.Message}";
+            return (null, FieldsOf(e) is { Length: > 0 } fields ? Invalid(message, fields) : Error(StatusCodes.Status400BadRequest, message));
+        }
+    }
+
+    /// <summary>The body's bytes, or null when it is over <paramref name="limit"/>: one announced as longer is
+    /// refused before it is read, and any other is read no further than a byte past the limit.</summary>
+    public static async Task<byte[]?> ReadBytesAsync(HttpRequest request, int limit)
+    {
+        if (request.ContentLength > limit)
+        {
+            return null;
         }
         var buffer = new byte[Math.Min(limit + 1, (int)(request.ContentLength ?? limit + 1))];
         var length = 0;
@@ -86,23 +107,9 @@ internal static partial class Http
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
             // A chunked body past the server's own limit, which no length announced.
-            return (null, Error(StatusCodes.Status413PayloadTooLarge, $"the body is over {limit} bytes"));
+            return null;
         }
-        if (length > limit)
-        {
-            return (null, Error(StatusCodes.Status413PayloadTooLarge, $"the body is over {limit} bytes"));
-        }
-        try
-        {
-            return JsonSerializer.Deserialize<T>(buffer.AsSpan(0, length), Json) is { } body
-                ? (body, null)
-                : (null, Error(StatusCodes.Status400BadRequest, "the body is empty"));
-        }
-        catch (JsonException e)
-        {
-            var message = $"malformed JSON: {e.Message}";
-            return (null, FieldsOf(e) is { Length: > 0 } fields ? Invalid(message, fields) : Error(StatusCodes.Status400BadRequest, message));
-        }
+        return length > limit ? null : buffer[..length];
     }
 
     /// <summary>The body fields a reading failure was at: the path it stopped on, or the required fields it missed.</summary>

@@ -62,31 +62,11 @@ internal static class LeaderboardRoutes
         return Results.Json(new ScorePostedBody(posted.Best, posted.Improved, replay.Score), Http.Json);
     }
 
-    /// <summary>The body's bytes, up to one past <see cref="RoundLog.MaxBytes"/>; a longer one is refused
-    /// before it is read through.</summary>
-    internal static async Task<(byte[]? Log, IResult? Refusal)> ReadLogAsync(HttpRequest request)
-    {
-        var tooLong = Http.Error(StatusCodes.Status422UnprocessableEntity, $"a log over {RoundLog.MaxBytes / 1024} KiB");
-        if (request.ContentLength > RoundLog.MaxBytes)
-        {
-            return (null, tooLong);
-        }
-        var buffer = new byte[RoundLog.MaxBytes + 1];
-        var length = 0;
-        int read;
-        try
-        {
-            while (length < buffer.Length && (read = await request.Body.ReadAsync(buffer.AsMemory(length), request.HttpContext.RequestAborted)) > 0)
-            {
-                length += read;
-            }
-        }
-        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
-        {
-            return (null, tooLong);
-        }
-        return length > RoundLog.MaxBytes ? (null, tooLong) : (buffer[..length], null);
-    }
+    /// <summary>The log's bytes; one over <see cref="RoundLog.MaxBytes"/> is refused, unread when its length says so.</summary>
+    internal static async Task<(byte[]? Log, IResult? Refusal)> ReadLogAsync(HttpRequest request) =>
+        await Http.ReadBytesAsync(request, RoundLog.MaxBytes) is { } log
+            ? (log, null)
+            : (null, Http.Error(StatusCodes.Status422UnprocessableEntity, $"a log over {RoundLog.MaxBytes / 1024} KiB"));
 
     private static async Task<IResult> TopAsync(string id, HttpContext context, GameStore store, ServerSettings settings)
     {
