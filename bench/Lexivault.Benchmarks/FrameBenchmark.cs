@@ -225,7 +225,7 @@ internal static class FrameBenchmark
             }
             if (host.FrameChecks.Checked > 0)
             {
-                Console.Error.WriteLine($"{scene}: {host.FrameChecks.Checked} frames with live sprites, {host.FrameChecks.Differed} of them unlike the frame drawn whole");
+                Console.Error.WriteLine($"{scene}: {host.FrameChecks.Checked} frames drawn in part over the layer or the last frame, {host.FrameChecks.Differed} of them unlike the frame drawn whole");
             }
             return meter.Result;
         }

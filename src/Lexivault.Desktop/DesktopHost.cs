@@ -262,7 +262,7 @@ public sealed class DesktopHost
             if ((changed && !held) || last || (changed && clock.Elapsed - heldSince > MaxHold))
             {
                 Raylib.BeginDrawing();
-                renderer.Draw(engine, lone);
+                renderer.Draw(engine, lone, keepable: !(last && options.ScreenshotFile is not null));
                 shotFailed = last && options.ScreenshotFile is { } file && !SaveScreenshot(file);
                 Raylib.EndDrawing();
                 FramesDrawn++;

@@ -88,6 +88,22 @@ internal sealed class Renderer : IDisposable
     private RenderTexture2D? under;
     private int firstOver;
 
+    // Where the window keeps its last frame: what that frame showed, so the next draws only where it changes.
+    private KeptWindow? kept;
+    private bool keptChecked;
+    private bool lastLayered;
+    private bool lastLiveCanvases;
+    private bool lastCanvasesKnown;
+    private readonly List<PixelRect> liveCanvasParts = [];
+    private readonly List<PixelRect> lastLiveCanvasParts = [];
+    private PixelRect lastView;
+    private readonly List<PixelRect> lastLive = [];
+    private readonly List<PixelRect> windowChanged = [];
+    private readonly List<(int X, int Y, int W, int H)> windowRects = [];
+
+    // Past this many objects drawn live, learning where they are costs more than it saves.
+    private const int MaxLiveCanvasParts = 64;
+
     public Renderer(string fontPath)
     {
         // Nothing here is drawn back to front in 3D; culling would only drop mirrored quads.
@@ -109,9 +125,17 @@ internal sealed class Renderer : IDisposable
     /// none soon: what changed is drawn straight onto the window, over the layer of what lies under the
     /// world, instead of into the second layer first and then copied, which would touch every pixel twice
     /// more for a picture kept for nothing.</summary>
-    public void Draw(GameEngine engine, bool lone = false)
+    /// <param name="keepable">False for a frame that is kept as a picture (a screenshot): it must show
+    /// nothing but the game.</param>
+    public void Draw(GameEngine engine, bool lone = false, bool keepable = true)
     {
         var screen = engine.Screen;
+        if (!keptChecked)
+        {
+            keptChecked = true;
+            kept = KeptWindow.ForWindow();
+        }
+        var windowHeld = kept?.Begin(screen.Width, screen.Height) == true && lastLayered && lastView == screen.ViewRect;
         if (screen.Version != screenVersion)
         {
             screenVersion = screen.Version;
@@ -136,7 +160,7 @@ internal sealed class Renderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var background = (camera?.Background ?? NoCameraBackground).WithAlpha(1);
         var coversWindow = view.X <= 0 && view.Y <= 0 && view.X + view.Width >= screen.Width && view.Y + view.Height >= screen.Height;
-        if (!coversWindow)
+        if (!coversWindow && !windowHeld)
         {
             Raylib.ClearBackground(BarColor.ToRaylib());
         }
@@ -151,7 +175,14 @@ internal sealed class Renderer : IDisposable
             plan.AddCanvas(canvases[i], DrawMarks.Of(canvases[i]));
         }
         plan.EndFrame();
-        var inLayer = DrawLayer(background, coversWindow, lone);
+        var liveCanvases = firstOver + plan.CanvasesInLayer < canvases.Count;
+        liveCanvasParts.Clear();
+        var canvasesKnown = liveCanvases && kept?.Known == true && GatherLiveCanvases();
+        // Where canvases drawn live last frame went is known only if it was learnt then; else the window
+        // is drawn whole.
+        var keepWindow = windowHeld && (!lastLiveCanvases || lastCanvasesKnown) && (!liveCanvases || canvasesKnown);
+        // With the window kept, a lone change costs only its own place through the layer.
+        var inLayer = DrawLayer(background, coversWindow, lone && !windowHeld, keepWindow);
         Raylib.BeginShaderMode(quadShader);
         painter.Resume = quadShader;
         if (inLayer)
@@ -169,7 +200,7 @@ internal sealed class Renderer : IDisposable
             }
             targets.Bound(null);
             DrawCanvases(firstOver + plan.CanvasesInLayer, canvases.Count);
-            if (CheckLayer && plan.LiveBounds.Count > 0 && plan.CanvasesInLayer + plan.WorldInLayer > 0)
+            if (CheckLayer && (plan.LiveBounds.Count > 0 || keepWindow) && plan.CanvasesInLayer + plan.WorldInLayer > 0)
             {
                 CheckFrame(background);
             }
@@ -183,6 +214,15 @@ internal sealed class Renderer : IDisposable
         painter.Resume = null;
         Raylib.EndShaderMode();
         Raylib.EndBlendMode();
+        lastLayered = inLayer;
+        lastLiveCanvases = liveCanvases;
+        lastCanvasesKnown = canvasesKnown;
+        lastLiveCanvasParts.Clear();
+        lastLiveCanvasParts.AddRange(liveCanvasParts);
+        lastView = view;
+        lastLive.Clear();
+        lastLive.AddRange(plan.LiveBounds);
+        kept?.End(keepable);
     }
 
     public void Dispose()
@@ -264,7 +304,7 @@ internal sealed class Renderer : IDisposable
     /// canvases are drawn again, not everything under them. False when there is no layer of the world and
     /// the canvases this frame: then they are all drawn live.
     /// </summary>
-    private bool DrawLayer(Color background, bool coversWindow, bool lone)
+    private bool DrawLayer(Color background, bool coversWindow, bool lone, bool keepWindow)
     {
         var hasUnder = firstOver > 0;
         var holdsMore = !lone && (plan.WorldInLayer > 0 || plan.CanvasesInLayer > 0);
@@ -317,6 +357,7 @@ internal sealed class Renderer : IDisposable
         if (full is { } fullTarget)
         {
             var held = layer.IsValid && layerUnder == underSignature;
+            windowChanged.Clear();
             if (!layer.Holds(HashCode.Combine(underSignature, plan.Signature)))
             {
                 if (!held || !FindDamage())
@@ -342,14 +383,71 @@ internal sealed class Renderer : IDisposable
                     {
                         CheckParts(fullTarget, background, w, h, offset);
                     }
+                    foreach (var r in rects)
+                    {
+                        windowChanged.Add(new PixelRect(r.X, r.Y, r.W, r.H));
+                    }
                 }
                 layerUnder = underSignature;
             }
-            Copy(fullTarget, x, y, w, h);
+            if (keepWindow)
+            {
+                CopyChanged(fullTarget, x, y, w, h);
+            }
+            else
+            {
+                Copy(fullTarget, x, y, w, h);
+            }
             return true;
         }
         DrawUnder(background);
         return false;
+    }
+
+    /// <summary>
+    /// The window still shows the last frame: the layer is copied only where the frame changes, that is
+    /// where the layer was drawn again and where live sprites were and are (each drawn again over the copy
+    /// afterwards); nothing at all when nothing changed.
+    /// </summary>
+    private void CopyChanged(RenderTexture2D source, int x, int y, int w, int h)
+    {
+        windowChanged.AddRange(lastLive);
+        windowChanged.AddRange(plan.LiveBounds);
+        windowChanged.AddRange(lastLiveCanvasParts);
+        windowChanged.AddRange(liveCanvasParts);
+        if (windowChanged.Count == 0)
+        {
+            return;
+        }
+        if (!LayerDamage.Merge(windowChanged, view, windowRects))
+        {
+            Copy(source, x, y, w, h);
+            return;
+        }
+        foreach (var r in windowRects)
+        {
+            targets.Bound(r);
+            Copy(source, x, y, w, h);
+        }
+        targets.Bound(null);
+    }
+
+    /// <summary>Learns what the canvases drawn live this frame cover, object by object, by drawing them with
+    /// nothing let through; false when that is too many places to be worth it.</summary>
+    private bool GatherLiveCanvases()
+    {
+        targets.Bound((0, 0, 0, 0));
+        for (var i = firstOver + plan.CanvasesInLayer; i < canvases.Count; i++)
+        {
+            parts.Clear();
+            DrawUiTree(canvases[i].SceneObject, canvasScale, isRoot: true, gather: parts);
+            foreach (var part in parts)
+            {
+                liveCanvasParts.Add(part.Rect);
+            }
+        }
+        targets.Bound(null);
+        return liveCanvasParts.Count <= MaxLiveCanvasParts;
     }
 
     /// <summary>
@@ -404,7 +502,8 @@ internal sealed class Renderer : IDisposable
     /// <summary>Layers drawn again in part and checked, and those of them that differed from the layer drawn whole.</summary>
     public (long Checked, long Differed) LayerChecks => (checkedLayers, differedLayers);
 
-    /// <summary>Frames with live sprites checked against the frame drawn whole, and those that differed.</summary>
+    /// <summary>Frames drawn in part (live sprites over the layer, or only where the kept window changed) checked
+    /// against the frame drawn whole, and those that differed.</summary>
     public (long Checked, long Differed) FrameChecks => (checkedFrames, differedFrames);
 
     private long checkedLayers;
