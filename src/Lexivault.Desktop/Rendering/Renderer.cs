@@ -15,9 +15,9 @@ namespace Lexivault.Desktop.Rendering;
 /// <para>
 /// What does not change is drawn into a layer of its own when it does change, and copied onto the window
 /// as one opaque quad, which also stands in for clearing the window. The layer always holds the background
-/// and the canvases below 0 (drawn afresh wherever the layer is drawn again: not kept apart); the world's sprites that stand still (a board at rest, all but the falling
-/// tiles) and the canvases over them while they stand still too (a menu; the game between ticks of the
-/// clock): see <see cref="LayerPlan"/>. When something in the layer changes, the layer is drawn again only
+/// and the canvases below 0 (drawn afresh wherever the layer is drawn again, not kept apart); the world's
+/// sprites that stand still (a board at rest, all but the falling tiles) and the canvases over them while
+/// they stand still too (a menu; the game between ticks of the clock): see <see cref="LayerPlan"/>. When something in the layer changes, the layer is drawn again only
 /// where that part was and now is (<see cref="LayerDamage"/>): a tile picked redraws the tile and the word.
 /// Whatever keeps changing is drawn straight onto the window over it, and where a live sprite goes (a falling
 /// tile), what lies there is drawn again over it in order, so the canvases the layer holds stay on top.
@@ -104,9 +104,9 @@ internal sealed class Renderer : IDisposable
 
     /// <summary>Draws one frame; call between BeginDrawing and EndDrawing. A <paramref name="lone"/> frame
     /// (the first after a still spell, such as the reward countdown's next second) is likely followed by
-    /// none soon: what changed is drawn straight onto the window, over what lies under the world,
-    /// instead of into the layer first and then copied, which would touch every pixel twice
-    /// more for a picture kept for nothing.</summary>
+    /// none soon: what changed is drawn straight onto the window, over what lies under the world, instead
+    /// of into the layer first and then copied, which would touch every pixel twice more for a picture kept
+    /// for nothing.</summary>
     public void Draw(GameEngine engine, bool lone = false)
     {
         var screen = engine.Screen;
