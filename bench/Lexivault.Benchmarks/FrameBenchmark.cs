@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Lexivault.Desktop;
+using Lexivault.Desktop.Rendering;
 using Lexivault.Engine;
 using Lexivault.Platform;
 using Raylib_cs;
@@ -97,6 +98,7 @@ internal static class FrameBenchmark
         }
         finally
         {
+            DrawBatch.Release();
             Raylib.CloseWindow();
         }
 
