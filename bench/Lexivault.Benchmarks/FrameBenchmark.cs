@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Lexivault.Desktop;
-using Lexivault.Desktop.Rendering;
 using Lexivault.Engine;
 using Lexivault.Platform;
 using Raylib_cs;
@@ -98,7 +97,6 @@ internal static class FrameBenchmark
         }
         finally
         {
-            DrawBatch.Release();
             Raylib.CloseWindow();
         }
 

@@ -103,7 +103,6 @@ public sealed class DesktopHost
         }
         finally
         {
-            DrawBatch.Release();
             Raylib.CloseWindow();
             startTimes?.Dispose();
         }
@@ -180,7 +179,6 @@ public sealed class DesktopHost
             WindowFailed(WindowFailure.Describe(WindowFailure.VersionUnavailable, $"the driver gave {Rlgl.GetVersion()}"));
         }
         X11Errors.Install();
-        DrawBatch.Install();
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
         // The loop paces itself (see WaitForNextFrame), so that it can read input while it waits.
         Raylib.SetTargetFPS(0);

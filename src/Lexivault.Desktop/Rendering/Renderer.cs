@@ -15,9 +15,9 @@ namespace Lexivault.Desktop.Rendering;
 /// <para>
 /// What does not change is drawn into a layer of its own when it does change, and copied onto the window
 /// as one opaque quad, which also stands in for clearing the window. The layer always holds the background
-/// and the canvases below 0 (drawn afresh wherever the layer is drawn again, not kept apart); the world's
-/// sprites that stand still (a board at rest, all but the falling tiles) and the canvases over them while
-/// they stand still too (a menu; the game between ticks of the clock): see <see cref="LayerPlan"/>. When something in the layer changes, the layer is drawn again only
+/// and the canvases below 0; the world's sprites that stand still (a board at rest, all but the falling
+/// tiles) and the canvases over them while they stand still too (a menu; the game between ticks of the
+/// clock): see <see cref="LayerPlan"/>. When something in the layer changes, the layer is drawn again only
 /// where that part was and now is (<see cref="LayerDamage"/>): a tile picked redraws the tile and the word.
 /// Whatever keeps changing is drawn straight onto the window over it, and where a live sprite goes (a falling
 /// tile), what lies there is drawn again over it in order, so the canvases the layer holds stay on top.
@@ -79,11 +79,13 @@ internal sealed class Renderer : IDisposable
     private int screenVersion = -1;
     private float textScale = 1;
     private Scene scene = Scene.None;
+    private readonly CachedLayer underLayer = new();
     private readonly CachedLayer layer = new();
     private readonly LayerDamage damage = new();
     private readonly List<(object Key, long Mark, PixelRect Rect)> parts = [];
     private readonly List<(int X, int Y, int W, int H)> rects = [];
     private int layerUnder;
+    private RenderTexture2D? under;
     private int firstOver;
 
     // Where the window keeps its last frame: what that frame showed, so the next draws only where it changes.
@@ -115,14 +117,14 @@ internal sealed class Renderer : IDisposable
 
     /// <summary>What the renderer holds now, for benchmarks: texture pages and their bytes, bakes, glyphs.</summary>
     public (int Pages, long TextureBytes, int Bakes, int Glyphs) Resident =>
-        (pages.PageCount, pages.Bytes + fonts.TextureBytes + layer.Bytes,
+        (pages.PageCount, pages.Bytes + fonts.TextureBytes + underLayer.Bytes + layer.Bytes,
             painter.BakedCount + baker.Count, fonts.GlyphCount);
 
     /// <summary>Draws one frame; call between BeginDrawing and EndDrawing. A <paramref name="lone"/> frame
     /// (the first after a still spell, such as the reward countdown's next second) is likely followed by
-    /// none soon: what changed is drawn straight onto the window, over what lies under the world, instead
-    /// of into the layer first and then copied, which would touch every pixel twice more for a picture kept
-    /// for nothing.</summary>
+    /// none soon: what changed is drawn straight onto the window, over the layer of what lies under the
+    /// world, instead of into the second layer first and then copied, which would touch every pixel twice
+    /// more for a picture kept for nothing.</summary>
     /// <param name="keepable">False for a frame that is kept as a picture (a screenshot): it must show
     /// nothing but the game.</param>
     public void Draw(GameEngine engine, bool lone = false, bool keepable = true)
@@ -140,6 +142,7 @@ internal sealed class Renderer : IDisposable
             scene = engine.ActiveScene;
             DropBakes();
             fonts.Clear();
+            underLayer.Release();
             layer.Release();
         }
         else if (engine.ActiveScene != scene || pages.PageCount > MaxPages)
@@ -226,6 +229,7 @@ internal sealed class Renderer : IDisposable
     {
         Raylib.UnloadShader(quadShader);
         Raylib.UnloadShader(blitShader);
+        underLayer.Release();
         layer.Release();
         pages.Dispose();
         painter.Dispose();
@@ -244,6 +248,7 @@ internal sealed class Renderer : IDisposable
         pages.Clear();
         painter.Clear();
         baker.Clear();
+        underLayer.Invalidate();
         layer.Invalidate();
     }
 
@@ -293,10 +298,11 @@ internal sealed class Renderer : IDisposable
     }
 
     /// <summary>
-    /// Copies onto the window what stands still, drawing it again first where it changed: what lies under
-    /// the world and over it what <see cref="LayerPlan"/> keeps of the world and the canvases. False when
-    /// there is no layer of the world and the canvases this frame: then what lies under the world is drawn
-    /// straight onto the window, and they are all drawn live over it.
+    /// Copies onto the window what stands still, drawing it again first where it changed: the layer of what
+    /// lies under the world, and over it, in a layer of its own, what <see cref="LayerPlan"/> keeps of the
+    /// world and the canvases. Two layers, so that when a tile is picked or lands only the world and the
+    /// canvases are drawn again, not everything under them. False when there is no layer of the world and
+    /// the canvases this frame: then they are all drawn live.
     /// </summary>
     private bool DrawLayer(Color background, bool coversWindow, bool lone, bool keepWindow)
     {
@@ -326,6 +332,26 @@ internal sealed class Renderer : IDisposable
         hash.Add(view);
         DrawMarks.AddCanvases(ref hash, canvases, 0, firstOver);
         var underSignature = hash.ToHashCode();
+
+        under = null;
+        if (hasUnder)
+        {
+            under = underLayer.Target(targets, w, h);
+            if (under is not { } target)
+            {
+                // No texture to keep it in: draw it straight onto the window every frame.
+                FillView(background);
+                DrawCanvases(0, firstOver);
+                return false;
+            }
+            if (!underLayer.Holds(underSignature))
+            {
+                targets.BeginTexture(target, clear: true, offset);
+                FillView(background);
+                DrawCanvases(0, firstOver);
+                targets.EndTexture();
+            }
+        }
 
         var full = holdsMore ? layer.Target(targets, w, h) : null;
         if (full is { } fullTarget)
@@ -562,13 +588,19 @@ internal sealed class Renderer : IDisposable
         }
     }
 
-    /// <summary>What lies under the world: the background and the canvases below 0. It is drawn afresh
-    /// wherever it is needed rather than kept in a layer of its own: it is one backdrop, about as cheap to
-    /// draw as a copy, and a texture of the view's size is 2 MB at 540 x 960.</summary>
+    /// <summary>What lies under the world: its layer where there is one, else the bare background.</summary>
     private void DrawUnder(Color background)
     {
-        FillView(background);
-        DrawCanvases(0, firstOver);
+        if (under is { } u)
+        {
+            var x = (int)MathF.Floor(view.X);
+            var y = (int)MathF.Floor(view.Y);
+            Copy(u, x, y, (int)MathF.Ceiling(view.X + view.Width) - x, (int)MathF.Ceiling(view.Y + view.Height) - y);
+        }
+        else
+        {
+            FillView(background);
+        }
     }
 
     private void FillView(Color background) =>
