@@ -91,18 +91,16 @@ internal sealed class Renderer : IDisposable
     // Where the window keeps its last frame: what that frame showed, so the next draws only where it changes.
     private KeptWindow? kept;
     private bool keptChecked;
-    private bool lastLayered;
-    private bool lastLiveCanvases;
-    private bool lastCanvasesKnown;
-    private readonly List<PixelRect> liveCanvasParts = [];
-    private readonly List<PixelRect> lastLiveCanvasParts = [];
+    // The last frame is known part by part: what the canvases drawn live showed (liveShown), and the live
+    // sprites' places (lastLive); the rest is in the layers.
+    private bool lastKnown;
     private PixelRect lastView;
+    private readonly LayerDamage liveShown = new();
     private readonly List<PixelRect> lastLive = [];
     private readonly List<PixelRect> windowChanged = [];
     private readonly List<(int X, int Y, int W, int H)> windowRects = [];
-
-    // Past this many objects drawn live, learning where they are costs more than it saves.
-    private const int MaxLiveCanvasParts = 64;
+    // This frame draws only within windowRects (nothing when there are none).
+    private bool windowInPart;
 
     public Renderer(string fontPath)
     {
@@ -135,7 +133,7 @@ internal sealed class Renderer : IDisposable
             keptChecked = true;
             kept = KeptWindow.ForWindow();
         }
-        var windowHeld = kept?.Begin(screen.Width, screen.Height) == true && lastLayered && lastView == screen.ViewRect;
+        var windowHeld = kept?.Begin(screen.Width, screen.Height) == true && lastKnown && lastView == screen.ViewRect;
         if (screen.Version != screenVersion)
         {
             screenVersion = screen.Version;
@@ -175,14 +173,20 @@ internal sealed class Renderer : IDisposable
             plan.AddCanvas(canvases[i], DrawMarks.Of(canvases[i]));
         }
         plan.EndFrame();
-        var liveCanvases = firstOver + plan.CanvasesInLayer < canvases.Count;
-        liveCanvasParts.Clear();
-        var canvasesKnown = liveCanvases && kept?.Known == true && GatherLiveCanvases();
-        // Where canvases drawn live last frame went is known only if it was learnt then; else the window
-        // is drawn whole.
-        var keepWindow = windowHeld && (!lastLiveCanvases || lastCanvasesKnown) && (!liveCanvases || canvasesKnown);
-        // With the window kept, a lone change costs only its own place through the layer.
-        var inLayer = DrawLayer(background, coversWindow, lone && !windowHeld, keepWindow);
+        // Which canvases are drawn live follows DrawLayer: those past the layer's, or all without a layer.
+        var layered = !lone && (plan.WorldInLayer > 0 || plan.CanvasesInLayer > 0);
+        var firstLive = firstOver + (layered ? plan.CanvasesInLayer : 0);
+        // Without a layer the world's sprites would all be drawn live, and nothing follows what they
+        // showed: the window is then drawn whole (a menu has no world).
+        var known = kept?.Known == true && (layered || world.Count == 0);
+        if (known)
+        {
+            FindLiveChanges(firstLive, whole: !windowHeld);
+        }
+        var keepWindow = windowHeld && known;
+        windowInPart = false;
+        var inLayer = DrawLayer(background, coversWindow, lone, keepWindow);
+        known &= inLayer == layered;
         Raylib.BeginShaderMode(quadShader);
         painter.Resume = quadShader;
         if (inLayer)
@@ -199,8 +203,8 @@ internal sealed class Renderer : IDisposable
                 DrawCanvases(firstOver, firstOver + plan.CanvasesInLayer);
             }
             targets.Bound(null);
-            DrawCanvases(firstOver + plan.CanvasesInLayer, canvases.Count);
-            if (CheckLayer && (plan.LiveBounds.Count > 0 || keepWindow) && plan.CanvasesInLayer + plan.WorldInLayer > 0)
+            DrawLiveCanvases(firstOver + plan.CanvasesInLayer);
+            if (CheckLayer && (plan.LiveBounds.Count > 0 || windowInPart) && plan.CanvasesInLayer + plan.WorldInLayer > 0)
             {
                 CheckFrame(background);
             }
@@ -208,17 +212,17 @@ internal sealed class Renderer : IDisposable
         else
         {
             DrawWorld(live: true, all: true);
-            DrawCanvases(firstOver, canvases.Count);
+            DrawLiveCanvases(firstOver);
+            if (CheckLayer && windowInPart)
+            {
+                CheckFrame(background);
+            }
         }
         targets.Unclip();
         painter.Resume = null;
         Raylib.EndShaderMode();
         Raylib.EndBlendMode();
-        lastLayered = inLayer;
-        lastLiveCanvases = liveCanvases;
-        lastCanvasesKnown = canvasesKnown;
-        lastLiveCanvasParts.Clear();
-        lastLiveCanvasParts.AddRange(liveCanvasParts);
+        lastKnown = known;
         lastView = view;
         lastLive.Clear();
         lastLive.AddRange(plan.LiveBounds);
@@ -308,8 +312,19 @@ internal sealed class Renderer : IDisposable
     {
         var hasUnder = firstOver > 0;
         var holdsMore = !lone && (plan.WorldInLayer > 0 || plan.CanvasesInLayer > 0);
+        windowChanged.Clear();
         if (!hasUnder && !holdsMore)
         {
+            if (keepWindow && FindWindowRects())
+            {
+                foreach (var r in windowRects)
+                {
+                    targets.Bound(r);
+                    FillView(background);
+                }
+                targets.Bound(null);
+                return false;
+            }
             // Nothing but the background to keep: a clear is cheaper than a copy.
             if (coversWindow)
             {
@@ -334,6 +349,7 @@ internal sealed class Renderer : IDisposable
         var underSignature = hash.ToHashCode();
 
         under = null;
+        var underChanged = false;
         if (hasUnder)
         {
             under = underLayer.Target(targets, w, h);
@@ -346,6 +362,7 @@ internal sealed class Renderer : IDisposable
             }
             if (!underLayer.Holds(underSignature))
             {
+                underChanged = true;
                 targets.BeginTexture(target, clear: true, offset);
                 FillView(background);
                 DrawCanvases(0, firstOver);
@@ -357,7 +374,6 @@ internal sealed class Renderer : IDisposable
         if (full is { } fullTarget)
         {
             var held = layer.IsValid && layerUnder == underSignature;
-            windowChanged.Clear();
             if (!layer.Holds(HashCode.Combine(underSignature, plan.Signature)))
             {
                 if (!held || !FindDamage())
@@ -400,6 +416,16 @@ internal sealed class Renderer : IDisposable
             }
             return true;
         }
+        if (keepWindow && !underChanged && world.Count == 0 && FindWindowRects())
+        {
+            foreach (var r in windowRects)
+            {
+                targets.Bound(r);
+                DrawUnder(background);
+            }
+            targets.Bound(null);
+            return false;
+        }
         DrawUnder(background);
         return false;
     }
@@ -413,13 +439,7 @@ internal sealed class Renderer : IDisposable
     {
         windowChanged.AddRange(lastLive);
         windowChanged.AddRange(plan.LiveBounds);
-        windowChanged.AddRange(lastLiveCanvasParts);
-        windowChanged.AddRange(liveCanvasParts);
-        if (windowChanged.Count == 0)
-        {
-            return;
-        }
-        if (!LayerDamage.Merge(windowChanged, view, windowRects))
+        if (!FindWindowRects())
         {
             Copy(source, x, y, w, h);
             return;
@@ -432,22 +452,54 @@ internal sealed class Renderer : IDisposable
         targets.Bound(null);
     }
 
-    /// <summary>Learns what the canvases drawn live this frame cover, object by object, by drawing them with
-    /// nothing let through; false when that is too many places to be worth it.</summary>
-    private bool GatherLiveCanvases()
+    /// <summary>The places where this frame differs from the last as the window shows it: those already
+    /// in <see cref="windowChanged"/> and the live canvases' changes, merged. False when the window is best
+    /// drawn whole; true, and this frame draws only there, otherwise.</summary>
+    private bool FindWindowRects()
     {
-        targets.Bound((0, 0, 0, 0));
-        for (var i = firstOver + plan.CanvasesInLayer; i < canvases.Count; i++)
+        windowChanged.AddRange(liveShown.Changed);
+        windowRects.Clear();
+        windowInPart = windowChanged.Count == 0 || LayerDamage.Merge(windowChanged, view, windowRects);
+        return windowInPart;
+    }
+
+    /// <summary>The canvases drawn live, from <paramref name="from"/> on: only within the places that
+    /// changed when the window keeps its last frame, else whole.</summary>
+    private void DrawLiveCanvases(int from)
+    {
+        if (!windowInPart)
         {
-            parts.Clear();
-            DrawUiTree(canvases[i].SceneObject, canvasScale, isRoot: true, gather: parts);
-            foreach (var part in parts)
+            DrawCanvases(from, canvases.Count);
+            return;
+        }
+        foreach (var r in windowRects)
+        {
+            targets.Bound(r);
+            DrawCanvases(from, canvases.Count);
+        }
+        targets.Bound(null);
+    }
+
+    /// <summary>Finds where the canvases drawn live from <paramref name="from"/> on differ from what they
+    /// showed last frame, object by object, as the layer does: those whose mark moved are drawn with
+    /// nothing let through to learn what each object now covers. When <paramref name="whole"/>, what they
+    /// showed is forgotten (the window is drawn whole this frame).</summary>
+    private void FindLiveChanges(int from, bool whole)
+    {
+        liveShown.Begin(whole);
+        targets.Bound((0, 0, 0, 0));
+        for (var i = from; i < canvases.Count; i++)
+        {
+            var mark = DrawMarks.Of(canvases[i]);
+            if (!liveShown.Holds(canvases[i], mark))
             {
-                liveCanvasParts.Add(part.Rect);
+                parts.Clear();
+                DrawUiTree(canvases[i].SceneObject, canvasScale, isRoot: true, gather: parts);
+                liveShown.Canvas(canvases[i], mark, parts);
             }
         }
         targets.Bound(null);
-        return liveCanvasParts.Count <= MaxLiveCanvasParts;
+        liveShown.End();
     }
 
     /// <summary>
