@@ -487,19 +487,27 @@ internal sealed class Renderer : IDisposable
     private void FindLiveChanges(int from, bool whole)
     {
         liveShown.Begin(whole);
+        GatherCanvases(liveShown, from, canvases.Count);
+        liveShown.End();
+    }
+
+    /// <summary>Tells <paramref name="record"/> the canvases from <paramref name="from"/> up to
+    /// <paramref name="to"/>, those whose mark moved found object by object by drawing them with nothing
+    /// let through.</summary>
+    private void GatherCanvases(LayerDamage record, int from, int to)
+    {
         targets.Bound((0, 0, 0, 0));
-        for (var i = from; i < canvases.Count; i++)
+        for (var i = from; i < to; i++)
         {
             var mark = DrawMarks.Of(canvases[i]);
-            if (!liveShown.Holds(canvases[i], mark))
+            if (!record.Holds(canvases[i], mark))
             {
                 parts.Clear();
                 DrawUiTree(canvases[i].SceneObject, canvasScale, isRoot: true, gather: parts);
-                liveShown.Canvas(canvases[i], mark, parts);
+                record.Canvas(canvases[i], mark, parts);
             }
         }
         targets.Bound(null);
-        liveShown.End();
     }
 
     /// <summary>
@@ -527,22 +535,10 @@ internal sealed class Renderer : IDisposable
                 damage.Sprite(world[i].Renderer, world[i].Mark, world[i].Bounds);
             }
         }
-        if (!gather)
+        if (gather)
         {
-            return;
+            GatherCanvases(damage, firstOver, firstOver + plan.CanvasesInLayer);
         }
-        targets.Bound((0, 0, 0, 0));
-        for (var i = firstOver; i < firstOver + plan.CanvasesInLayer; i++)
-        {
-            var mark = DrawMarks.Of(canvases[i]);
-            if (!damage.Holds(canvases[i], mark))
-            {
-                parts.Clear();
-                DrawUiTree(canvases[i].SceneObject, canvasScale, isRoot: true, gather: parts);
-                damage.Canvas(canvases[i], mark, parts);
-            }
-        }
-        targets.Bound(null);
     }
 
     /// <summary>
