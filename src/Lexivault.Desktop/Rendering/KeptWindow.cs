@@ -32,7 +32,6 @@ internal sealed unsafe class KeptWindow
 
     private enum State
     {
-        Unknown,
         Probing,
         Kept,
         NotKept,

@@ -173,7 +173,8 @@ internal sealed class Renderer : IDisposable
             plan.AddCanvas(canvases[i], DrawMarks.Of(canvases[i]));
         }
         plan.EndFrame();
-        // Which canvases are drawn live follows DrawLayer: those past the layer's, or all without a layer.
+        // Whether the layer holds more than what lies under the world this frame (not in a lone frame), and
+        // so which canvases are drawn live: those past the layer's, or all without a layer.
         var layered = !lone && (plan.WorldInLayer > 0 || plan.CanvasesInLayer > 0);
         var firstLive = firstOver + (layered ? plan.CanvasesInLayer : 0);
         // Without a layer the world's sprites would all be drawn live, and nothing follows what they
@@ -185,7 +186,7 @@ internal sealed class Renderer : IDisposable
         }
         var keepWindow = windowHeld && known;
         windowInPart = false;
-        var inLayer = DrawLayer(background, coversWindow, lone, keepWindow);
+        var inLayer = DrawLayer(background, coversWindow, layered, keepWindow);
         known &= inLayer == layered;
         Raylib.BeginShaderMode(quadShader);
         painter.Resume = quadShader;
@@ -308,10 +309,9 @@ internal sealed class Renderer : IDisposable
     /// canvases are drawn again, not everything under them. False when there is no layer of the world and
     /// the canvases this frame: then they are all drawn live.
     /// </summary>
-    private bool DrawLayer(Color background, bool coversWindow, bool lone, bool keepWindow)
+    private bool DrawLayer(Color background, bool coversWindow, bool holdsMore, bool keepWindow)
     {
         var hasUnder = firstOver > 0;
-        var holdsMore = !lone && (plan.WorldInLayer > 0 || plan.CanvasesInLayer > 0);
         windowChanged.Clear();
         if (!hasUnder && !holdsMore)
         {
